@@ -1,0 +1,108 @@
+// A component with an enabled flag, lifecycle callbacks, timed calls and routines.
+using System.Collections;
+using HueVox.Platform.Physics;
+
+namespace HueVox.Platform.Core;
+
+/// <summary>
+/// A component with logic. The engine calls, in this order over a behaviour's life:
+/// <list type="number">
+/// <item><see cref="Awake"/>: once, when its object is first active in the hierarchy
+/// (for objects made by a scene builder or by Instantiate, after all their fields are set).</item>
+/// <item><see cref="OnEnable"/>: after Awake, and whenever it becomes enabled and active again.</item>
+/// <item><see cref="Start"/>: once, before its first Update, at the start of the next update phase.</item>
+/// <item><see cref="Update"/>: every frame while enabled and active, only if the class overrides it
+/// and <see cref="ReceivesUpdates"/> is true; a behaviour that does nothing per frame costs nothing per frame.</item>
+/// <item>Pointer callbacks, before Update in the frame: <see cref="OnPointerDown"/>, <see cref="OnPointerEnter"/>,
+/// <see cref="OnPointerOver"/> (each frame while over), <see cref="OnPointerExit"/>,
+/// <see cref="OnPointerUp"/> (to the object pressed, wherever released); and <see cref="OnTriggerEnter"/>
+/// from the physics step.</item>
+/// <item><see cref="OnDisable"/>: when disabled or its object deactivated, and before destruction.</item>
+/// <item><see cref="OnDestroy"/>: once, when destroyed at the end of the frame (only if it was awoken).</item>
+/// </list>
+/// Timed calls (<see cref="Invoke"/>) and routines (<see cref="StartCoroutine(IEnumerator)"/>) run after Update.
+/// Routines stop when the object is deactivated or destroyed; timed calls stop only when it is destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool _awoken;
+    internal bool _started;
+    internal bool _enabledCalled;
+    internal bool _inUpdateList;
+    private bool _receivesUpdates = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Engine.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>True when enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && _owner is { ActiveInHierarchy: true } && !IsDestroyed;
+
+    /// <summary>
+    /// Whether Update is called (only matters when the class overrides Update). Components that need
+    /// per-frame work only now and then switch this on and off, so idle ones are never visited.
+    /// </summary>
+    protected bool ReceivesUpdates
+    {
+        get => _receivesUpdates;
+        set
+        {
+            if (_receivesUpdates == value) return;
+            _receivesUpdates = value;
+            Engine.RefreshUpdateRegistration(this);
+        }
+    }
+
+    internal bool WantsUpdate => _receivesUpdates && Engine.OverridesUpdate(GetType());
+
+    private protected override void ResetEngineStateForClone()
+    {
+        _awoken = false;
+        _started = false;
+        _enabledCalled = false;
+        _inUpdateList = false;
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnPointerDown() { }
+    protected internal virtual void OnPointerUp() { }
+    protected internal virtual void OnPointerOver() { }
+    protected internal virtual void OnPointerEnter() { }
+    protected internal virtual void OnPointerExit() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this behaviour after <paramref name="delay"/> seconds.</summary>
+    public void Invoke(string methodName, float delay) => Scheduler.Invoke(this, methodName, delay, -1f);
+
+    /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> seconds, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) => Scheduler.Invoke(this, methodName, delay, repeatRate);
+
+    /// <summary>Cancels the pending timed calls of this behaviour to <paramref name="methodName"/>.</summary>
+    public void CancelInvoke(string methodName) => Scheduler.CancelInvoke(this, methodName);
+
+    /// <summary>Cancels every pending timed call of this behaviour.</summary>
+    public void CancelInvoke() => Scheduler.CancelInvoke(this, null);
+
+    public bool IsInvoking(string methodName) => Scheduler.IsInvoking(this, methodName);
+
+    /// <summary>Starts a routine; it runs at once up to its first yield.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => Scheduler.StartRoutine(this, routine);
+
+    public void StopCoroutine(Coroutine routine) => Scheduler.StopRoutine(routine);
+
+    public void StopAllCoroutines() => Scheduler.StopRoutines(this);
+}

@@ -1,0 +1,263 @@
+// The lifecycle bookkeeping behind GameObject and Behaviour: awaking, enabling, starting, updating, destroying.
+// WARNING: lists walked during a frame (updaters, starts, destroys) are never changed while walked; changes
+// go to the list and the walk uses a snapshot taken when the list last changed.
+using System.Reflection;
+
+namespace HueVox.Platform.Core;
+
+internal static class Engine
+{
+    private static int s_deferDepth;
+    private static readonly List<Behaviour> s_deferred = [];
+    private static readonly List<Behaviour> s_startQueue = [];
+    private static readonly List<Behaviour> s_updaters = [];
+    private static Behaviour[] s_updaterSnapshot = [];
+    private static bool s_updatersChanged;
+    private static readonly List<object> s_destroyQueue = [];
+    private static readonly Dictionary<Type, bool> s_overridesUpdate = [];
+    private static readonly List<Action> s_resets = [];
+
+    /// <summary>Number of behaviours visited by Update each frame (for tests and stats).</summary>
+    public static int UpdaterCount => s_updaters.Count;
+
+    /// <summary>When set, an exception thrown by a callback is rethrown instead of logged (tests).</summary>
+    public static bool RethrowCallbackExceptions { get; set; }
+
+    /// <summary>Registers a reset of some process-wide engine state, run by <see cref="ResetAll"/>.</summary>
+    public static void RegisterReset(Action reset)
+    {
+        lock (s_resets) s_resets.Add(reset);
+    }
+
+    /// <summary>Returns the whole engine to its state at process start (tests call it between cases).</summary>
+    public static void ResetAll()
+    {
+        s_deferDepth = 0;
+        s_deferred.Clear();
+        s_startQueue.Clear();
+        s_updaters.Clear();
+        s_updaterSnapshot = [];
+        s_updatersChanged = false;
+        s_destroyQueue.Clear();
+        Scheduler.Reset();
+        SceneManager.Reset();
+        Time.Reset();
+        Action[] resets;
+        lock (s_resets) resets = [.. s_resets];
+        foreach (var r in resets) r();
+    }
+
+    /// <summary>While the returned scope is open, new behaviours wait for Awake until it closes (scene building, Instantiate).</summary>
+    public static DeferScope DeferLifecycle()
+    {
+        s_deferDepth++;
+        return new DeferScope();
+    }
+
+    internal readonly struct DeferScope : IDisposable
+    {
+        public void Dispose()
+        {
+            if (--s_deferDepth > 0) return;
+            while (s_deferred.Count > 0)
+            {
+                var batch = s_deferred.ToArray();
+                s_deferred.Clear();
+                foreach (var b in batch) Activate(b);
+            }
+        }
+    }
+
+    public static bool OverridesUpdate(Type type)
+    {
+        if (s_overridesUpdate.TryGetValue(type, out var v)) return v;
+        var m = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        v = m is not null && m.DeclaringType != typeof(Behaviour);
+        s_overridesUpdate[type] = v;
+        return v;
+    }
+
+    public static void OnBehaviourAdded(Behaviour b)
+    {
+        if (s_deferDepth > 0) s_deferred.Add(b);
+        else Activate(b);
+    }
+
+    private static void Activate(Behaviour b)
+    {
+        if (b.IsDestroyed || b._owner is null || !b._owner.ActiveInHierarchy) return;
+        if (!b._awoken)
+        {
+            b._awoken = true;
+            Call(b, static x => x.Awake());
+        }
+        if (b.IsActiveAndEnabled && !b._enabledCalled) EnableNow(b);
+    }
+
+    private static void EnableNow(Behaviour b)
+    {
+        b._enabledCalled = true;
+        Call(b, static x => x.OnEnable());
+        if (!b._started && !s_startQueue.Contains(b)) s_startQueue.Add(b);
+        RefreshUpdateRegistration(b);
+    }
+
+    private static void DisableNow(Behaviour b)
+    {
+        if (!b._enabledCalled) return;
+        b._enabledCalled = false;
+        Call(b, static x => x.OnDisable());
+        RefreshUpdateRegistration(b);
+    }
+
+    public static void OnEnabledChanged(Behaviour b)
+    {
+        if (!b._awoken) return;
+        if (b.IsActiveAndEnabled && !b._enabledCalled) EnableNow(b);
+        else if (!b.IsActiveAndEnabled && b._enabledCalled) DisableNow(b);
+    }
+
+    public static void OnActiveInHierarchyChanged(GameObject go, bool active)
+    {
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is not Behaviour b || b.IsDestroyed) continue;
+            if (active)
+            {
+                if (!b._awoken && s_deferDepth > 0 && s_deferred.Contains(b)) continue;
+                Activate(b);
+            }
+            else
+            {
+                DisableNow(b);
+                Scheduler.StopRoutines(b);
+            }
+        }
+    }
+
+    public static void RefreshUpdateRegistration(Behaviour b)
+    {
+        var should = b._enabledCalled && !b.IsDestroyed && b.WantsUpdate;
+        if (should == b._inUpdateList) return;
+        b._inUpdateList = should;
+        if (should) s_updaters.Add(b);
+        else s_updaters.Remove(b);
+        s_updatersChanged = true;
+    }
+
+    /// <summary>Runs pending Start calls, then Update of every registered behaviour.</summary>
+    public static void RunStartAndUpdate()
+    {
+        if (s_startQueue.Count > 0)
+        {
+            var starts = s_startQueue.ToArray();
+            s_startQueue.Clear();
+            foreach (var b in starts)
+            {
+                if (b._started || !b.IsActiveAndEnabled) continue;
+                b._started = true;
+                Call(b, static x => x.Start());
+            }
+        }
+
+        if (s_updatersChanged)
+        {
+            s_updaterSnapshot = [.. s_updaters];
+            s_updatersChanged = false;
+        }
+        foreach (var b in s_updaterSnapshot)
+        {
+            if (!b._inUpdateList || !b._started || !b.IsActiveAndEnabled) continue;
+            Call(b, static x => x.Update());
+        }
+    }
+
+    /// <summary>Calls a callback of a behaviour; a failure is logged and the frame goes on.</summary>
+    public static void Call(Behaviour b, Action<Behaviour> callback)
+    {
+        if (RethrowCallbackExceptions)
+        {
+            callback(b);
+            return;
+        }
+        try
+        {
+            callback(b);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{ex.GetType().Name} in {b.GetType().Name} on '{b._owner?.Name}': {ex.Message}\n{ex.StackTrace}");
+        }
+    }
+
+    public static void Destroy(GameObject? go, float delay)
+    {
+        if (go is null || go.IsDestroyed || go.DestroyQueued) return;
+        if (delay > 0f)
+        {
+            Scheduler.InvokeAction(() => Destroy(go, 0f), delay);
+            return;
+        }
+        go.DestroyQueued = true;
+        s_destroyQueue.Add(go);
+    }
+
+    public static void Destroy(Component? c)
+    {
+        if (c is null || c.IsDestroyed) return;
+        if (c is Transform) throw new InvalidOperationException("Destroy the object, not its Transform.");
+        s_destroyQueue.Add(c);
+    }
+
+    /// <summary>Carries out the destructions requested during the frame (the frame's last step).</summary>
+    public static void ProcessDestroyQueue()
+    {
+        while (s_destroyQueue.Count > 0)
+        {
+            var batch = s_destroyQueue.ToArray();
+            s_destroyQueue.Clear();
+            foreach (var item in batch)
+            {
+                if (item is GameObject go) DestroyNow(go);
+                else if (item is Component c) DestroyComponentNow(c);
+            }
+        }
+    }
+
+    /// <summary>Destroys an object tree at once (scene unloading and the end-of-frame queue).</summary>
+    public static void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        DestroyTree(go);
+        go.Transform.DetachFromParentForDestroy();
+        go.Scene?.RemoveRoot(go);
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is Behaviour b) FinishBehaviour(b);
+            c.IsDestroyed = true;
+        }
+        go.IsDestroyed = true;
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b) FinishBehaviour(b);
+        c.IsDestroyed = true;
+        c._owner?.RemoveComponent(c);
+    }
+
+    private static void FinishBehaviour(Behaviour b)
+    {
+        DisableNow(b);
+        Scheduler.CancelAll(b);
+        if (b._awoken) Call(b, static x => x.OnDestroy());
+        b.IsDestroyed = true;
+        RefreshUpdateRegistration(b);
+    }
+}

@@ -1,0 +1,196 @@
+// A named, tagged node of the scene with a Transform and components.
+namespace HueVox.Platform.Core;
+
+public sealed class GameObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    /// <summary>Creates an active object at the root of the active scene.</summary>
+    public GameObject(string name = "GameObject") : this(name, SceneManager.ActiveSceneOrDefault) { }
+
+    internal GameObject(string name, Scene? scene)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        _components.Add(Transform);
+        Scene = scene;
+        scene?.AddRoot(this);
+        _activeInHierarchy = true;
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public Scene? Scene { get; private set; }
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyQueued { get; set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        var c = (Component)(Activator.CreateInstance(type) ?? throw new InvalidOperationException($"Cannot create {type}."));
+        Attach(c);
+        return c;
+    }
+
+    internal void Attach(Component c)
+    {
+        if (c is Transform) throw new InvalidOperationException("An object has exactly one Transform.");
+        c._owner = this;
+        _components.Add(c);
+        if (c is Behaviour b) Engine.OnBehaviourAdded(b);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return [.. list];
+    }
+
+    /// <summary>The first component of type T on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return [.. list];
+
+        static void Collect(GameObject go, List<T> into, bool inactive)
+        {
+            if (!inactive && !go._activeInHierarchy) return;
+            foreach (var c in go._components)
+                if (c is T t && !c.IsDestroyed) into.Add(t);
+            foreach (var child in go.Transform.Children) Collect(child.GameObject, into, inactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var now = _activeSelf && (parent is null || parent.GameObject._activeInHierarchy) && !IsDestroyed;
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        Engine.OnActiveInHierarchyChanged(this, now);
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActiveInHierarchy();
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    internal void MoveToScene(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var child in Transform.Children) child.GameObject.MoveToScene(scene);
+    }
+
+    internal void SetSceneForRoot(Scene? scene)
+    {
+        Scene?.RemoveRoot(this);
+        MoveToScene(scene);
+        scene?.AddRoot(this);
+    }
+
+    // ---- Static helpers, in the familiar shape.
+
+    /// <summary>Copies a template tree (see <see cref="Instantiator"/>) as the last child of <paramref name="parent"/>.</summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false) =>
+        Instantiator.Instantiate(template, parent, worldPositionStays);
+
+    public static T Instantiate<T>(T template, Transform? parent = null) where T : Component =>
+        (T)Instantiator.InstantiateComponent(template, parent);
+
+    /// <summary>Destroys at the end of the frame (after <paramref name="delay"/> seconds if given).</summary>
+    public static void Destroy(GameObject? go, float delay = 0f) => Engine.Destroy(go, delay);
+
+    public static void Destroy(Component? component) => Engine.Destroy(component);
+
+    /// <summary>Keeps a root object alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject go) => SceneManager.MoveToPersistentScene(go.Transform.Root.GameObject);
+
+    /// <summary>The first active object called <paramref name="name"/> in any loaded scene.</summary>
+    public static GameObject? Find(string name)
+    {
+        foreach (var scene in SceneManager.LoadedScenes)
+            foreach (var root in scene.Roots)
+            {
+                var found = FindIn(root, name);
+                if (found is not null) return found;
+            }
+        return null;
+
+        static GameObject? FindIn(GameObject go, string name)
+        {
+            if (!go._activeInHierarchy) return null;
+            if (go.Name == name) return go;
+            foreach (var c in go.Transform.Children)
+            {
+                var f = FindIn(c.GameObject, name);
+                if (f is not null) return f;
+            }
+            return null;
+        }
+    }
+
+    public override string ToString() => $"GameObject '{Name}'";
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace HueVox.Platform.Input;
+
+/// <summary>What a backend reads from the device each frame, before the desktop gesture mapping.</summary>
+public sealed class RawInput
+{
+    /// <summary>Mouse position in window pixels, origin top-left (as raylib gives it).</summary>
+    public Vector2 MousePosition { get; set; }
+    public bool LeftButton { get; set; }
+    public bool RightButton { get; set; }
+    public bool MiddleButton { get; set; }
+    public float Wheel { get; set; }
+    /// <summary>Real touch points (id, top-left pixels); used directly when there are two or more.</summary>
+    public List<(int Id, Vector2 Position)> TouchPoints { get; } = [];
+    public HashSet<KeyCode> KeysHeld { get; } = [];
+    public string Text { get; set; } = "";
+}
+
+public interface IInputSource
+{
+    /// <summary>The device state now.</summary>
+    RawInput Read();
+}

@@ -1,0 +1,53 @@
+// The input the game reads, in the shape a phone gives it: touches, plus the mouse, wheel and keys.
+// Positions are screen pixels, origin bottom-left, y up.
+using System.Numerics;
+
+namespace HueVox.Platform.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+public enum KeyCode { None, Escape, Backspace, Return, Space, Tab, Delete, LeftControl, RightControl, LeftShift, RightShift, LeftArrow, RightArrow, UpArrow, DownArrow, F12 }
+
+public static partial class Input
+{
+    internal static InputFrame Frame { get; set; } = new();
+
+    /// <summary>Touches this frame: made from the mouse on a desktop (see the gesture table), or real touch points.</summary>
+    public static IReadOnlyList<Touch> Touches => Frame.Touches;
+    public static int TouchCount => Frame.Touches.Count;
+    public static Touch GetTouch(int index) => Frame.Touches[index];
+
+    public static Vector2 MousePosition => Frame.MousePosition;
+    /// <summary>Wheel movement this frame (y: positive away from the player).</summary>
+    public static Vector2 MouseScrollDelta => Frame.Scroll;
+
+    /// <summary>0 left, 1 right, 2 middle.</summary>
+    public static bool GetMouseButton(int button) => Frame.Held[button];
+    public static bool GetMouseButtonDown(int button) => Frame.Down[button];
+    public static bool GetMouseButtonUp(int button) => Frame.Up[button];
+
+    public static bool GetKey(KeyCode key) => Frame.KeysHeld.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => Frame.KeysDown.Contains(key);
+
+    /// <summary>The device back key this frame (Escape or Backspace on a desktop).</summary>
+    public static bool BackKeyDown => Frame.KeysDown.Contains(KeyCode.Escape) || Frame.KeysDown.Contains(KeyCode.Backspace);
+
+    /// <summary>Characters typed this frame, for text fields.</summary>
+    public static string InputString => Frame.Text;
+}
+
+/// <summary>One frame's worth of input after the desktop mapping.</summary>
+internal sealed class InputFrame
+{
+    public List<Touch> Touches { get; } = [];
+    public Vector2 MousePosition { get; set; }
+    public Vector2 Scroll { get; set; }
+    public bool[] Held { get; } = new bool[3];
+    public bool[] Down { get; } = new bool[3];
+    public bool[] Up { get; } = new bool[3];
+    public HashSet<KeyCode> KeysHeld { get; } = [];
+    public HashSet<KeyCode> KeysDown { get; } = [];
+    public string Text { get; set; } = "";
+}

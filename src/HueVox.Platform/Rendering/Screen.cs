@@ -1,0 +1,14 @@
+namespace HueVox.Platform.Rendering;
+
+/// <summary>The window's size in pixels, set by the host each frame.</summary>
+public static class Screen
+{
+    public static int Width { get; internal set; } = 540;
+    public static int Height { get; internal set; } = 960;
+
+    internal static void Set(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}

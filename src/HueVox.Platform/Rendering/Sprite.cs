@@ -1,0 +1,17 @@
+using System.Numerics;
+using HueVox.Platform.Mathematics;
+
+namespace HueVox.Platform.Rendering;
+
+/// <summary>A region of a texture drawn by UI images, with an optional 9-slice border (pixels: left, bottom, right, top).</summary>
+public sealed class Sprite(Texture2D texture, Rect rect, Vector4 border = default)
+{
+    public Texture2D Texture { get; } = texture;
+    /// <summary>Pixel rectangle inside the texture, origin top-left.</summary>
+    public Rect Rect { get; } = rect;
+    public Vector4 Border { get; } = border;
+    public string Name { get; set; } = "";
+
+    public static Sprite Create(Texture2D texture, Vector4 border = default) =>
+        new(texture, new Rect(0, 0, texture.Width, texture.Height), border) { Name = texture.Name };
+}
