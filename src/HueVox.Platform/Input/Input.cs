@@ -50,4 +50,7 @@ internal sealed class InputFrame
     public HashSet<KeyCode> KeysHeld { get; } = [];
     public HashSet<KeyCode> KeysDown { get; } = [];
     public string Text { get; set; } = "";
+
+    /// <summary>Set by the UI each frame: the pointer is over a UI control or its press began on one, so 3D objects must not get it.</summary>
+    public bool UiHasPointer { get; set; }
 }

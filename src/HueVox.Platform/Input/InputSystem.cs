@@ -1,7 +1,10 @@
 namespace HueVox.Platform.Input;
 
-internal static class InputSystem
+public static class InputSystem
 {
+    /// <summary>Where raw input comes from; set by the host (raylib in a window, a scripted source headless).</summary>
+    public static IInputSource? Source { get; set; }
+
     /// <summary>Reads the input source for this frame (the frame's first step).</summary>
-    public static void BeginFrame() { }
+    internal static void BeginFrame() { }
 }
