@@ -1,0 +1,166 @@
+// Start-up and construction: the model file becomes grey placeholders grouped by colour, one numbered
+// button per group, and the per-group lists that every other duty indexes by group number.
+using System.Globalization;
+using HueVox.Platform.Core;
+using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.Storage;
+using HueVox.Platform.UI;
+using HueVox.State;
+
+namespace HueVox.Build;
+
+public sealed partial class GameManager
+{
+    /// <summary>The model read at start-up, or null when its file could not be read.</summary>
+    public ModelData? Model { get; private set; }
+
+    /// <summary>The build scene's start-up sequence.</summary>
+    public void initilization()
+    {
+        GlobalValues.isGestureUnlock = false;
+        GlobalValues.isPanelOpen = true;
+
+        colorList = [];
+        greyColorList = [];
+        colorMaterialList = [];
+        greyMaterialList = [];
+        GlobalValues.currentLayer = 0;
+
+        if (numberofHint is not null) numberofHint.Value = Prefs.GetInt("numberofBucketPaint", 5).ToString(CultureInfo.InvariantCulture);
+
+        GlobalValues.colorProgressBar = colorProgressBar;
+        GlobalValues.modelProgressBar = modelProgressBar;
+        GlobalValues.voxelEffectsParent = voxelEffectsParent;
+        GlobalValues.longPressEffect = longPressEffect;
+
+        if (!modelCreationFromJSON())
+        {
+            ShowModelError();
+            return;
+        }
+
+        var cam = GetComponent<Camera>()!;
+        initialZoom = cam.FieldOfView;
+        initialRotation = Transform.EulerAngles;
+        initialPosition = Transform.Position;
+
+        GlobalValues.giveCoins = true;
+
+        var progress = Prefs.GetFloat(Prefs.ProgressKey(GlobalValues.currentCategory, GlobalValues.currentModel), 0f);
+        if (progress == 0f)
+        {
+            defaultColors();
+            setButtonsActive();
+        }
+
+        if (Magnet is not null && Magnet.Transform.ChildCount > 0) magnetVoxelPos = Magnet.Transform.GetChild(0).Position;
+        Invoke(nameof(unlockGesture), 1f);
+    }
+
+    /// <summary>Builds the model from its installed file; false (logged) when the file is missing or malformed.</summary>
+    public bool modelCreationFromJSON()
+    {
+        var path = Path.Combine(AppFolders.PersistentDataPath, ModelFile.RelativePath(GlobalValues.currentCategory, GlobalValues.currentModel));
+        ModelData model;
+        try
+        {
+            model = ModelFile.Load(path);
+        }
+        catch (ModelFormatException ex)
+        {
+            Log.Error($"Model file {path} could not be opened: {ex.Message}");
+            return false;
+        }
+        Model = model;
+        Build(model);
+        return true;
+    }
+
+    private void Build(ModelData model)
+    {
+        var holder = character!.Transform;
+        Magnet?.Transform.LocalScale = model.Scale;
+        holder.LocalScale = model.Scale;
+        holder.Position = model.Position;
+        holder.EulerAngles = model.Rotation;
+
+        var root = holder.GetChild(0);
+        character = root.GameObject;
+
+        var boundaryHolder = root.GetChild(0);
+        for (var k = 0; k < model.Boundaries.Length; k++)
+        {
+            // The scene has four markers; a file may name more, which then get markers of their own.
+            while (boundaryHolder.ChildCount <= k) new GameObject($"Marker {boundaryHolder.ChildCount}").Transform.SetParent(boundaryHolder, false);
+            boundaryHolder.GetChild(k).LocalPosition = model.Boundaries[k];
+        }
+
+        for (var i = 0; i < model.Groups.Length; i++)
+        {
+            var group = model.Groups[i];
+            var node = GameObject.Instantiate(voxelParentTemplate!, root);
+            node.Transform.SetSiblingIndex(root.ChildCount - 2);
+
+            var grey = new Material(grayMaterial!) { MainTexture = null, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
+            greyMaterialList.Add(grey);
+
+            var rotation = Euler.ToQuaternion(group.Rotation);
+            var name = i.ToString(CultureInfo.InvariantCulture);
+            foreach (var p in group.Positions)
+            {
+                var voxel = GameObject.Instantiate(voxelTemplate!, node.Transform);
+                voxel.Name = name;
+                voxel.Transform.Position = p;
+                voxel.Transform.Rotation = rotation;
+                voxel.GetComponent<MeshRenderer>()!.SharedMaterial = grey;
+                totalCells++;
+            }
+
+            colorList.Add(group.Color);
+            var y = group.Color.Grayscale;
+            var shade = new Color(y, y, y, 1f);
+            greyColorList.Add(shade);
+            grey.Color = shade;
+
+            node.Name = node.Transform.ChildCount.ToString(CultureInfo.InvariantCulture);
+
+            var button = GameObject.Instantiate(colorButton!, buttonList!);
+            button.Name = name;
+            button.GetComponent<Image>()!.Color = group.Color;
+            var bt = button.Transform;
+            for (var c = 0; c < bt.ChildCount - 3; c++)
+                if (bt.GetChild(c).GameObject.GetComponent<Image>() is { } img) img.Color = group.Color;
+            bt.GetChild(7).GetChild(0).GameObject.GetComponent<Text>()!.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
+
+            var colored = new Material(colorMaterial!);
+            colored.SetColor(Material.BaseColorProperty, group.Color);
+            node.GetComponent<ColorCompletion>()!.initilization(colored);
+            colorMaterialList.Add(colored);
+        }
+
+        character.Name = totalCells.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Deletes the stored custom colour of every group of this model.</summary>
+    public void defaultColors()
+    {
+        var groups = character!.Transform.ChildCount - 1;
+        for (var g = 0; g < groups; g++)
+            Prefs.DeleteKey(Prefs.CustomColorKey(GlobalValues.currentCategory, GlobalValues.currentModel, g));
+    }
+
+    /// <summary>Makes every colour button and the paint bucket interactable.</summary>
+    public void setButtonsActive()
+    {
+        foreach (var b in buttonList!.Children)
+            if (b.GameObject.GetComponent<Button>() is { } button) button.Interactable = true;
+        if (paintBucket?.GetComponent<Button>() is { } bucket) bucket.Interactable = true;
+    }
+
+    private void ShowModelError()
+    {
+        modelErrorPanel?.SetActive(true);
+        if (buttonList is not null) buttonList.GameObject.SetActive(false);
+    }
+}

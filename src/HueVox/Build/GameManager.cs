@@ -1,0 +1,87 @@
+// The build scene's controller, on the main camera. Its duties are split over partial files:
+// GameManager.Construction.cs builds the model from its file; later duties (layers, palette, completion,
+// progress, camera reset, panels, snapshots, custom colours) each get a file of their own.
+using System.Numerics;
+using HueVox.Platform.Core;
+using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.UI;
+using HueVox.Social;
+
+namespace HueVox.Build;
+
+public sealed partial class GameManager : AdsCalling
+{
+    public GameObject? coinsPanel;
+    public Text? coins;
+    public GameObject? fireCrackers;
+    public Font? fontAwesome;
+    public Transform? buttonList;
+    public GameObject? colorButton;
+    public GameObject? topIcons, middleIcons, bottomIcons, zoomButton;
+    public GameObject? colorPallete;
+    public Transform? voxelEffectsParent;
+    public ParticleSystem? longPressEffect;
+    public Material? colorMaterial;
+    public Image? defaultColorinColorPallete;
+    public Image? currentColorinColorPallete;
+    public Color CurColor;
+    public Image? colorProgressBar;
+    public Image? modelProgressBar;
+    public GameObject? paintBucket;
+    public Sprite?[] paintBucketSprites = new Sprite?[2];
+    public GameObject? adsPanel;
+    public GameObject? character;
+    public int colorIdentifer = -1;
+    public float imageSizeLimit = 280;
+    public List<Color> colorList = [];
+    public List<Color> greyColorList = [];
+    public List<Material> greyMaterialList = [];
+    public List<Material> colorMaterialList = [];
+    public Vector3 initialRotation;
+    public Vector3 initialPosition;
+    public float initialZoom;
+    public bool canReset = true;
+    public bool isVideoComplete = true;
+    public Texture2D? texture;
+    public int totalCells;
+    public bool isFirstTimeColorChange = true;
+    public Rect rect;
+    public GameObject? colorPalleteGameobject;
+    public Text? numberofHint;
+    public GameObject? voxelParentTemplate;
+    public GameObject? voxelTemplate;
+    public GameObject? videoPlayerObject;
+    public Image? AdsBar;
+    public Material? grayMaterial;
+    public GameObject? chestbox, rewardPanel, ratePanel, starParent;
+    public Sprite? filledStar;
+    public GameObject? Magnet;
+    public Vector3 magnetVoxelPos;
+    public bool isFirstLayer = true;
+    public List<List<string>> layersInfo = [];
+    public List<int> colorsInLayer = [];
+    public List<Transform> objects = [];
+    public float delay;
+
+    /// <summary>Shown instead of the model when its file cannot be read.</summary>
+    public GameObject? modelErrorPanel;
+
+    protected internal override void Start() => initilization();
+
+    protected internal override void Update()
+    {
+        GlobalValues.time += Time.DeltaTime;
+
+        // Until the build scene has its own back action, the back key returns to the model menu.
+        if (HueVox.Platform.Input.Input.BackKeyDown) SceneManager.LoadScene("Gallery");
+    }
+
+    public void unlockGesture()
+    {
+        GlobalValues.isGestureUnlock = true;
+        GlobalValues.isPanelOpen = false;
+    }
+
+    public void click() => HueVox.Menus.MusicManager.controller?.click();
+}

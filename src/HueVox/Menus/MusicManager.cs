@@ -1,0 +1,41 @@
+// The one audio controller: survives scene loads, plays the music loop and the four interface sounds.
+using HueVox.Platform.Audio;
+using HueVox.Platform.Core;
+using HueVox.State;
+
+namespace HueVox.Menus;
+
+public sealed class MusicManager : Behaviour
+{
+    public static MusicManager? controller;
+
+    public AudioSource? backgroundSource;
+    public AudioSource? clickSource;
+    public AudioSource? colorSource;
+    public AudioSource? colorButtonSource;
+    public AudioSource? layerCompletionSource;
+
+    protected internal override void Start()
+    {
+        GameObject.DontDestroyOnLoad(GameObject);
+        controller = this;
+        if (Prefs.GetInt("IsMusicOn", 1) == 0 && backgroundSource is not null) backgroundSource.Mute = true;
+        sound(Prefs.GetInt("IsSoundOn", 1) == 0);
+    }
+
+    public void click() => clickSource?.Play();
+    public void colorVoxelSound() => colorSource?.Play();
+    public void colorButtonSound() => colorButtonSource?.Play();
+    public void layerCompletionSound() => layerCompletionSource?.Play();
+
+    public void music(bool mute)
+    {
+        if (backgroundSource is not null) backgroundSource.Mute = mute;
+    }
+
+    public void sound(bool mute)
+    {
+        foreach (var s in new[] { clickSource, colorSource, colorButtonSource, layerCompletionSource })
+            if (s is not null) s.Mute = mute;
+    }
+}

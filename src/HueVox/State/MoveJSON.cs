@@ -1,0 +1,70 @@
+// The installer: empties the store once for this version line, then copies the packaged model files into
+// the persistent data folder whenever the application version grows. It runs to the end before the
+// start-up scene draws its first frame.
+using System.Globalization;
+using System.Text.RegularExpressions;
+using HueVox.Platform.Core;
+using HueVox.Platform.Storage;
+
+namespace HueVox.State;
+
+public sealed partial class MoveJSON : Behaviour
+{
+    protected internal override void Start()
+    {
+        deleteOldProgress();
+
+        if (!TryParseVersion(Application.Version, out var version))
+        {
+            Log.Error($"Application version \"{Application.Version}\" is not a plain decimal number; model files were not installed.");
+            return;
+        }
+        if (!(version > Prefs.GetFloat("appVersion", 0f))) return;
+
+        Directory.CreateDirectory(Path.Combine(AppFolders.PersistentDataPath, "Json Files"));
+        for (var c = 0; c < GlobalValues.totalModels.Length; c++)
+        {
+            Directory.CreateDirectory(Path.Combine(AppFolders.PersistentDataPath, "Json Files", c.ToString(CultureInfo.InvariantCulture)));
+            for (var m = 0; m < GlobalValues.totalModels[c]; m++)
+                moveJSONData(ModelFile.RelativePath(c, m));
+        }
+        Prefs.SetFloat("appVersion", version);
+    }
+
+    public void deleteOldProgress()
+    {
+        if (Prefs.GetInt("isDeleted", 0) != 0) return;
+        Prefs.DeleteAll();
+        Prefs.SetInt("isDeleted", 1);
+    }
+
+    public void moveJSONData(string database)
+    {
+        var destination = Path.Combine(AppFolders.PersistentDataPath, database);
+        var source = JoinSource(AppFolders.PackageDataPath, database);
+
+        if (source.Contains("://", StringComparison.Ordinal))
+        {
+            var request = UrlRequest.Get(source);
+            // NOTE: installation is synchronous by design; the request has its own time-out, so this ends.
+            while (!request.IsDone) Thread.Sleep(1);
+            if (request.Error is null && request.Bytes is { } bytes) File.WriteAllBytes(destination, bytes);
+            return;
+        }
+        if (File.Exists(source)) File.Copy(source, destination, overwrite: true);
+    }
+
+    /// <summary>A version is a plain decimal ("1.5"); "1.10" reads as 1.1.</summary>
+    public static bool TryParseVersion(string text, out float version)
+    {
+        version = 0f;
+        return VersionPattern().IsMatch(text)
+            && float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out version);
+    }
+
+    private static string JoinSource(string root, string relative) =>
+        root.Contains("://", StringComparison.Ordinal) ? root.TrimEnd('/') + "/" + Uri.EscapeDataString(relative).Replace("%2F", "/", StringComparison.Ordinal) : Path.Combine(root, relative);
+
+    [GeneratedRegex(@"^[0-9]+(\.[0-9]+)?$")]
+    private static partial Regex VersionPattern();
+}

@@ -1,0 +1,26 @@
+// The game's view of the settings store: absent store or key → the default the caller gives.
+using HueVox.Platform.Storage;
+
+namespace HueVox.State;
+
+public static class Prefs
+{
+    public static int GetInt(string key, int defaultValue = 0) => SettingsStore.Current?.GetInt(key, defaultValue) ?? defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => SettingsStore.Current?.GetFloat(key, defaultValue) ?? defaultValue;
+    public static string GetString(string key, string defaultValue = "") => SettingsStore.Current?.GetString(key, defaultValue) ?? defaultValue;
+    public static void SetInt(string key, int value) => SettingsStore.Current?.SetInt(key, value);
+    public static void SetFloat(string key, float value) => SettingsStore.Current?.SetFloat(key, value);
+    public static void SetString(string key, string value) => SettingsStore.Current?.SetString(key, value);
+    public static bool HasKey(string key) => SettingsStore.Current?.HasKey(key) ?? false;
+    public static void DeleteKey(string key) => SettingsStore.Current?.DeleteKey(key);
+    public static void DeleteAll() => SettingsStore.Current?.DeleteAll();
+
+    /// <summary>P{c}-{m}: the model's coloured percentage.</summary>
+    public static string ProgressKey(int category, int model) => $"P{category}-{model}";
+    /// <summary>P{c}-{m}-{g}: a group's uncoloured percentage.</summary>
+    public static string GroupProgressKey(int category, int model, int group) => $"P{category}-{model}-{group}";
+    public static string StateKey(int category, int model) => $"S{category}-{model}";
+    public static string LayersKey(int category, int model) => $"L{category}-{model}";
+    public static string CustomColorKey(int category, int model, int group) => $"C{category}-{model}-{group}";
+    public static string PaintModeKey(int category, int model) => $"M{category}-{model}";
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using HueVox.State;
+
+namespace HueVox.Tests.State;
+
+public class ModelFileTests
+{
+    private const string Example = """
+        {"info":[{"Positions":"0,0,0|1,0,0","Rotation":"0,0,0","Color":"1,0,0"},
+                 {"Positions":"0,1,0","Rotation":"0,0,0","Color":"0,0.5,1"}],
+         "Boundries":"1.5,0.5,0|-0.5,0.5,0|0.5,1.5,0|0.5,-0.5,0",
+         "ParentValues":"1,1,1|0,0,0|0,0,0"}
+        """;
+
+    [Fact]
+    public void Parse_ReadsTheTwoGroupExample()
+    {
+        var m = ModelFile.Parse(Example);
+        Assert.Equal(2, m.Groups.Length);
+        Assert.Equal(3, m.VoxelCount);
+        Assert.Equal([new Vector3(0, 0, 0), new Vector3(1, 0, 0)], m.Groups[0].Positions);
+        Assert.Equal(new Vector3(0, 0.5f, 1), new Vector3(m.Groups[1].Color.R, m.Groups[1].Color.G, m.Groups[1].Color.B));
+        Assert.Equal(1f, m.Groups[1].Color.A);
+        Assert.Equal(new Vector3(1.5f, 0.5f, 0), m.Boundaries[0]);
+        Assert.Equal(Vector3.One, m.Scale);
+    }
+
+    [Fact]
+    public void Parse_UsesOnlyTheFirstRotationTriple()
+    {
+        var m = ModelFile.Parse(Example.Replace("\"Rotation\":\"0,0,0\",\"Color\":\"1,0,0\"", "\"Rotation\":\"0,90,0|10,10,10\",\"Color\":\"1,0,0\""));
+        Assert.Equal(new Vector3(0, 90, 0), m.Groups[0].Rotation);
+    }
+
+    [Theory]
+    [InlineData("\"ParentValues\":\"1,1,1|0,0,0|0,0,0\"", "", "ParentValues")]
+    [InlineData("\"Boundries\":\"1.5,0.5,0|-0.5,0.5,0|0.5,1.5,0|0.5,-0.5,0\",", "", "Boundries")]
+    [InlineData("\"Positions\":\"0,1,0\"", "\"Positions\":\"0,1\"", "not three")]
+    [InlineData("\"Color\":\"1,0,0\"", "\"Color\":\"1,zero,0\"", "not a number")]
+    [InlineData("\"Color\":\"1,0,0\"", "\"Color\":\"1,0,0 \"", "not a number")]
+    [InlineData("\"Positions\":\"0,1,0\"", "\"Positions\":\"0,1,0|\"", "not three")]
+    [InlineData("0,0,0|0,0,0\"", "0,0,0\"", "ParentValues holds 2")]
+    public void Parse_RejectsMalformedMembers(string find, string replace, string reason)
+    {
+        var text = Example.Replace(find, replace);
+        Assert.NotEqual(Example, text);
+        var ex = Assert.Throws<ModelFormatException>(() => ModelFile.Parse(text));
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("{\"Boundries\":\"0,0,0|0,0,0|0,0,0|0,0,0\",\"ParentValues\":\"1,1,1|0,0,0|0,0,0\"}")]
+    [InlineData("{\"info\":[],\"Boundries\":\"0,0,0|0,0,0|0,0,0|0,0,0\",\"ParentValues\":\"1,1,1|0,0,0|0,0,0\"}")]
+    public void Parse_RejectsDocumentsThatAreNotModels(string text) =>
+        Assert.Throws<ModelFormatException>(() => ModelFile.Parse(text));
+
+    [Fact]
+    public void Load_ReportsAMissingFile()
+    {
+        var ex = Assert.Throws<ModelFormatException>(() => ModelFile.Load(Path.Combine(Path.GetTempPath(), "no-such-huevox-model.json")));
+        Assert.Contains("does not exist", ex.Message);
+    }
+
+    [Fact]
+    public void PackagedModels_AreAllValid()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "assets", "Json Files", "0");
+        var files = Directory.GetFiles(dir, "*.json");
+        Assert.NotEmpty(files);
+        foreach (var f in files)
+        {
+            var m = ModelFile.Load(f);
+            var seen = new HashSet<Vector3>();
+            foreach (var g in m.Groups)
+                foreach (var p in g.Positions)
+                    Assert.True(seen.Add(p), $"{Path.GetFileName(f)} has two voxels at {p}");
+        }
+    }
+}
