@@ -1,6 +1,57 @@
+// Start-up: the command line, the data folders, the log and the settings store, then the first scene.
+using HueVox.Platform.Core;
+using HueVox.Platform.Hosting;
+using HueVox.Platform.Storage;
+using HueVox.Scenes;
+using HueVox.State;
+
 namespace HueVox;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (!HostOptions.TryParse(args, out var options, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return HostOptions.BadUsageExitCode;
+        }
+        if (options.HelpRequested)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        GameScenes.RegisterAll();
+        if (!SceneManager.IsRegistered(options.Scene))
+        {
+            Console.Error.WriteLine($"unknown scene \"{options.Scene}\" (scenes: {string.Join(", ", SceneManager.RegisteredScenes)}); {HostOptions.Usage}");
+            return HostOptions.BadUsageExitCode;
+        }
+
+        using var host = GameHost.Create(options);
+        host.Started += _ => Begin(options);
+        return host.Run();
+    }
+
+    /// <summary>Opens the game's folders and store and loads the first scene (the host has started).</summary>
+    public static void Begin(HostOptions options)
+    {
+        AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
+        Log.OpenFile(Path.Combine(AppFolders.PersistentDataPath, "Player.log"));
+        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
+        Application.Quitting += () =>
+        {
+            SettingsStore.Current?.Dispose();
+            SettingsStore.Current = null;
+            Log.CloseFile();
+        };
+
+        if (options.Category is { } c) GlobalValues.currentCategory = c;
+        if (options.Model is { } m) GlobalValues.currentModel = m;
+
+        // Started past the splash scene (a developer's shortcut), the models still need installing first.
+        if (options.Scene != SplashScene.Name) MoveJSON.InstallNow();
+
+        SceneManager.LoadSceneNow(options.Scene);
+    }
 }

@@ -10,7 +10,17 @@ namespace HueVox.State;
 
 public sealed partial class MoveJSON : Behaviour
 {
-    protected internal override void Start()
+    protected internal override void Start() => Install();
+
+    /// <summary>Runs the installation outside a scene (a start straight into a later scene).</summary>
+    public static void InstallNow()
+    {
+        var go = new GameObject("Installer");
+        go.AddComponent<MoveJSON>().Install();
+        GameObject.Destroy(go);
+    }
+
+    private void Install()
     {
         deleteOldProgress();
 

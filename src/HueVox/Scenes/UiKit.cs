@@ -1,0 +1,106 @@
+// Short-hands for scene builders: UI objects placed by anchors in the 1080 × 1920 reference canvas.
+using System.Numerics;
+using HueVox.Platform.Core;
+using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.Storage;
+using HueVox.Platform.UI;
+
+namespace HueVox.Scenes;
+
+public static class UiKit
+{
+    public static readonly Color Ink = new(0.2f, 0.22f, 0.3f, 1f);
+    public static readonly Color Paper = new(1f, 1f, 1f, 1f);
+    public static readonly Color Accent = new(0.38f, 0.55f, 1f, 1f);
+    public static readonly Color Gold = new(1f, 0.78f, 0.22f, 1f);
+
+    private static Font? s_bold;
+    private static Font? s_black;
+
+    public static Font? BoldFont => s_bold ??= Resources.Load<Font>("Fonts/Nunito-Bold");
+    public static Font? BlackFont => s_black ??= Resources.Load<Font>("Fonts/Nunito-Black");
+
+    public static GameObject Canvas(string name, int sortOrder = 0)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<RectTransform>();
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        return go;
+    }
+
+    /// <summary>A UI object anchored at one point of its parent (anchor = pivot), at an offset from it.</summary>
+    public static GameObject Node(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        go.Transform.SetParent(parent, false);
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = offset;
+        return go;
+    }
+
+    /// <summary>A UI object stretched over its parent, inset by the given margins.</summary>
+    public static GameObject Fill(Transform parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        go.Transform.SetParent(parent, false);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.OffsetMin = new Vector2(left, bottom);
+        rt.OffsetMax = new Vector2(-right, -top);
+        return go;
+    }
+
+    public static Image AddImage(GameObject go, Sprite? sprite, Color color, bool raycast = false)
+    {
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = raycast;
+        if (sprite is { Border.X: > 0 }) img.Type = ImageType.Sliced;
+        return img;
+    }
+
+    public static Image Image(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Sprite? sprite, Color color) =>
+        AddImage(Node(parent, name, anchor, size, offset), sprite, color);
+
+    public static Text AddText(GameObject go, string value, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Font? font = null)
+    {
+        var t = go.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = alignment;
+        t.Font = font ?? BoldFont;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, string value, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Font? font = null) =>
+        AddText(Node(parent, name, anchor, size, offset), value, fontSize, color, alignment, font);
+
+    /// <summary>A rounded button with a text label; <paramref name="onClick"/> runs on a click.</summary>
+    public static Button TextButton(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, string label, Color color, Action onClick, float fontSize = 56f)
+    {
+        var go = Node(parent, name, anchor, size, offset);
+        AddImage(go, SpriteArt.RoundedRect(48), color, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        AddText(Fill(go.Transform, "Label"), label, fontSize, Paper, TextAnchor.MiddleCenter, BlackFont);
+        return button;
+    }
+
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+}

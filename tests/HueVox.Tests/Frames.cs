@@ -1,0 +1,21 @@
+using HueVox.Platform.Core;
+
+namespace HueVox.Tests;
+
+/// <summary>Steps the engine's per-frame logic on a fixed clock, without drawing.</summary>
+internal static class Frames
+{
+    public static void Step(int frames, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Time.BeginFrame(dt);
+            Engine.RunStartAndUpdate();
+            Scheduler.Tick();
+            HueVox.Platform.Tweening.TweenEngine.Tick();
+            Scheduler.RunEndOfFrame();
+            Engine.ProcessDestroyQueue();
+            SceneManager.ProcessPendingLoad();
+        }
+    }
+}
