@@ -61,13 +61,15 @@ public sealed class SettingsStore : IDisposable
     private SettingsStore(string filePath) => FilePath = filePath;
 
     /// <summary>
-    /// Opens the store at <paramref name="path"/>: the database file, or a folder that holds (or will hold)
-    /// settings.db. A missing file starts an empty store; an unreadable one is moved aside first.
+    /// Opens the store at <paramref name="path"/>: an existing folder (or one written with a trailing separator)
+    /// means settings.db inside it, anything else is the database file itself. A missing file starts an empty
+    /// store; an unreadable one is moved aside first.
     /// </summary>
     public static SettingsStore Open(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var file = Path.GetFullPath(Directory.Exists(path) ? Path.Combine(path, FileName) : path);
+        var isFolder = Directory.Exists(path) || Path.EndsInDirectorySeparator(path);
+        var file = Path.GetFullPath(isFolder ? Path.Combine(path, FileName) : path);
         var store = new SettingsStore(file);
         store.OpenFile();
         return store;

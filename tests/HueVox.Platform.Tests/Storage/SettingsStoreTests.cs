@@ -319,6 +319,15 @@ public class SettingsStoreTests : StorageTest
     }
 
     [Fact]
+    public void SettingsStore_OpensAFolderOrAFile()
+    {
+        using (var store = SettingsStore.Open(InFolder("new") + Path.DirectorySeparatorChar)) store.SetInt("a", 1);
+        Assert.True(File.Exists(InFolder("new", SettingsStore.FileName)));
+        using (var store = SettingsStore.Open(InFolder("new", SettingsStore.FileName))) Assert.Equal(1, store.GetInt("a"));
+        using (var store = SettingsStore.Open(InFolder("elsewhere.db"))) Assert.Equal(InFolder("elsewhere.db"), store.FilePath);
+    }
+
+    [Fact]
     public void SettingsStore_EngineResetClosesTheCurrentStore_AfterCommitting()
     {
         var store = OpenStore();
