@@ -1,0 +1,161 @@
+// Where the game keeps its files: the package data shipped beside the executable, the player's persistent data
+// (settings, downloaded models, thumbnails, the log) and the device gallery (pictures folder / album).
+// The command line decides first, then HUEVOX_DATA_DIR, then the platform's usual place.
+using System.Diagnostics;
+using HueVox.Platform.Core;
+
+namespace HueVox.Platform.Storage;
+
+/// <summary>The folders the game reads and writes.</summary>
+public static class AppFolders
+{
+    /// <summary>The environment variable that moves the persistent data folder.</summary>
+    public const string DataDirVariable = "HUEVOX_DATA_DIR";
+
+    // NOTE: the data folder keeps this name even if the display name changes, or players would lose their progress.
+    private const string DataFolderName = "HueVox";
+
+    private static string? s_dataDir;
+    private static string? s_picturesDir;
+    private static string? s_packageDir;
+    private static string? s_persistentCache;
+    private static string? s_picturesCache;
+
+    /// <summary>Environment lookup (tests replace it so they never read the real home).</summary>
+    internal static Func<string, string?> EnvironmentLookup { get; set; } = Environment.GetEnvironmentVariable;
+
+    /// <summary>The user's home folder.</summary>
+    internal static Func<string> HomeFolder { get; set; } = DefaultHome;
+
+    /// <summary>Asks the desktop for the user's pictures folder; null when it cannot say.</summary>
+    internal static Func<string?> UserPicturesQuery { get; set; } = () => RunUserDirQuery("xdg-user-dir");
+
+    static AppFolders() => Engine.RegisterReset(Reset);
+
+    /// <summary>
+    /// Sets the folders chosen on the command line (null keeps the default) and points
+    /// <see cref="Resources.Root"/> at the package data's Resources folder.
+    /// </summary>
+    public static void Configure(string? dataDir = null, string? picturesDir = null, string? packageDir = null)
+    {
+        s_dataDir = Full(dataDir);
+        s_picturesDir = Full(picturesDir);
+        s_packageDir = Full(packageDir);
+        s_persistentCache = null;
+        s_picturesCache = null;
+        Resources.Root = Path.Combine(PackageDataPath, "Resources");
+    }
+
+    /// <summary>The player's data folder (settings.db, Json Files/, List/, Player.log); created when missing.</summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            if (s_persistentCache is not null) return s_persistentCache;
+            var path = s_dataDir ?? Full(EnvironmentLookup(DataDirVariable)) ?? DefaultDataPath();
+            Directory.CreateDirectory(path);
+            return s_persistentCache = path;
+        }
+    }
+
+    /// <summary>The read-only data shipped with the game (assets/ beside the executable).</summary>
+    public static string PackageDataPath => s_packageDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The device gallery: the user's pictures folder.</summary>
+    public static string PicturesPath => s_picturesCache ??= s_picturesDir ?? DefaultPicturesPath();
+
+    /// <summary>The game's album inside the pictures folder (not created until something is saved there).</summary>
+    public static string AlbumPath => Path.Combine(PicturesPath, Application.ProductName);
+
+    /// <summary>The platform's user data folder for the game.</summary>
+    internal static string DefaultDataPath()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var local = EnvironmentLookup("LOCALAPPDATA");
+            if (string.IsNullOrEmpty(local)) local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return Path.Combine(local, DataFolderName);
+        }
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(HomeFolder(), "Library", "Application Support", DataFolderName);
+
+        // NOTE: the XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+        var xdg = EnvironmentLookup("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(HomeFolder(), ".local", "share");
+        return Path.Combine(root, DataFolderName);
+    }
+
+    private static string DefaultPicturesPath()
+    {
+        var home = HomeFolder();
+        if (OperatingSystem.IsWindows())
+        {
+            var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+            return string.IsNullOrEmpty(pictures) ? Path.Combine(home, "Pictures") : pictures;
+        }
+        if (!OperatingSystem.IsMacOS())
+        {
+            var asked = UserPicturesQuery();
+            // NOTE: xdg-user-dir answers the home folder itself when no pictures folder is set up;
+            // the album must not land in the home folder then.
+            if (!string.IsNullOrWhiteSpace(asked) && Path.IsPathRooted(asked) && !SamePath(asked, home)) return asked;
+        }
+        return Path.Combine(home, "Pictures");
+    }
+
+    /// <summary>Runs <c><paramref name="program"/> PICTURES</c> without a shell; null when it fails or hangs.</summary>
+    internal static string? RunUserDirQuery(string program)
+    {
+        try
+        {
+            var info = new ProcessStartInfo(program)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                CreateNoWindow = true,
+            };
+            info.ArgumentList.Add("PICTURES");
+            using var process = Process.Start(info);
+            if (process is null) return null;
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(2)))
+            {
+                try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                return null;
+            }
+            if (process.ExitCode != 0 || !output.Wait(TimeSpan.FromSeconds(1))) return null;
+            var path = output.Result.Trim();
+            return path.Length == 0 ? null : path;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    private static bool SamePath(string a, string b) =>
+        string.Equals(Path.TrimEndingDirectorySeparator(Path.GetFullPath(a)), Path.TrimEndingDirectorySeparator(Path.GetFullPath(b)),
+            OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+
+    private static string? Full(string? path) => string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+
+    private static string DefaultHome()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? EnvironmentLookup("HOME") ?? "." : home;
+    }
+
+    private static void Reset()
+    {
+        s_dataDir = null;
+        s_picturesDir = null;
+        s_packageDir = null;
+        s_persistentCache = null;
+        s_picturesCache = null;
+        EnvironmentLookup = Environment.GetEnvironmentVariable;
+        HomeFolder = DefaultHome;
+        UserPicturesQuery = () => RunUserDirQuery("xdg-user-dir");
+    }
+}
