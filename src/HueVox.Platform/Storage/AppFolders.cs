@@ -40,10 +40,11 @@ public static class AppFolders
     {
         s_dataDir = Full(dataDir);
         s_picturesDir = Full(picturesDir);
-        s_packageDir = Full(packageDir);
+        // The package folder may be an address (a package read through the URL loader); keep it as given.
+        s_packageDir = packageDir is not null && packageDir.Contains("://", StringComparison.Ordinal) ? packageDir : Full(packageDir);
         s_persistentCache = null;
         s_picturesCache = null;
-        Resources.Root = Path.Combine(PackageDataPath, "Resources");
+        if (!PackageDataPath.Contains("://", StringComparison.Ordinal)) Resources.Root = Path.Combine(PackageDataPath, "Resources");
     }
 
     /// <summary>The player's data folder (settings.db, Json Files/, List/, Player.log); created when missing.</summary>
