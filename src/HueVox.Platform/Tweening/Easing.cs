@@ -17,7 +17,9 @@ public static class Easing
     /// </summary>
     public static float Evaluate(EaseType ease, float t)
     {
-        t = t <= 0f ? 0f : t >= 1f ? 1f : t;
+        // NOTE: the ends are pinned: several curves (exponential, elastic, back in float) only come near them.
+        if (t <= 0f) return 0f;
+        if (t >= 1f) return ease == EaseType.EasePunch ? 0f : 1f;
         switch (ease)
         {
             case EaseType.Linear: return t;
@@ -42,11 +44,9 @@ public static class Easing
             case EaseType.EaseOutQuint: return 1f - Pow5(1f - t);
             case EaseType.EaseInOutQuint: return t < 0.5f ? 16f * Pow5(t) : 1f - Pow5(-2f * t + 2f) / 2f;
 
-            // NOTE: the exponential curves never reach their ends on their own; the ends are pinned so a tween lands exactly.
-            case EaseType.EaseInExpo: return t == 0f ? 0f : t == 1f ? 1f : MathF.Pow(2f, 10f * t - 10f);
-            case EaseType.EaseOutExpo: return t == 1f ? 1f : 1f - MathF.Pow(2f, -10f * t);
+            case EaseType.EaseInExpo: return MathF.Pow(2f, 10f * t - 10f);
+            case EaseType.EaseOutExpo: return 1f - MathF.Pow(2f, -10f * t);
             case EaseType.EaseInOutExpo:
-                if (t == 0f || t == 1f) return t;
                 return t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
 
             case EaseType.EaseInCirc: return 1f - MathF.Sqrt(1f - t * t);
@@ -64,13 +64,10 @@ public static class Easing
                     : (Pow2(2f * t - 2f) * ((BackOvershootInOut + 1f) * (2f * t - 2f) + BackOvershootInOut) + 2f) / 2f;
 
             case EaseType.EaseInElastic:
-                if (t == 0f || t == 1f) return t;
                 return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((10f * t - 10.75f) * ElasticPeriod);
             case EaseType.EaseOutElastic:
-                if (t == 0f || t == 1f) return t;
                 return MathF.Pow(2f, -10f * t) * MathF.Sin((10f * t - 0.75f) * ElasticPeriod) + 1f;
             case EaseType.EaseInOutElastic:
-                if (t == 0f || t == 1f) return t;
                 return t < 0.5f
                     ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticPeriodInOut)) / 2f
                     : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticPeriodInOut) / 2f + 1f;
@@ -84,7 +81,6 @@ public static class Easing
                 return (MathF.Sin(t * MathF.PI * (0.2f + 2.5f * t * t * t)) * MathF.Pow(1f - t, 2.2f) + t) * (1f + 1.2f * (1f - t));
 
             case EaseType.EasePunch:
-                if (t == 0f || t == 1f) return 0f;
                 return MathF.Pow(2f, -10f * t) * MathF.Sin(t * (2f * MathF.PI) / PunchPeriod);
 
             default:
