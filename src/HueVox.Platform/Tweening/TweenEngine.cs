@@ -22,8 +22,8 @@ internal static class TweenEngine
         get
         {
             var n = 0;
-            foreach (var t in s_active) if (!t.IsDone) n++;
-            foreach (var t in s_pending) if (!t.IsDone) n++;
+            foreach (var t in s_active) if (t.IsLive) n++;
+            foreach (var t in s_pending) if (t.IsLive) n++;
             return n;
         }
     }
@@ -86,7 +86,7 @@ internal static class TweenEngine
     }
 
     private static bool Matches(TweenHandle t, GameObject? go, TweenKind? kind, int? id) =>
-        !t.IsDone
+        t.IsLive
         && (go is null || t.GameObject == go)
         && (kind is null || t.Kind == kind)
         && (id is null || t.Id == id);

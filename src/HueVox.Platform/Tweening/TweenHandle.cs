@@ -77,6 +77,9 @@ public sealed class TweenHandle
     /// <summary>True once the tween has completed, was cancelled, or lost its object.</summary>
     public bool IsDone { get; private set; }
 
+    /// <summary>Not done and its object still there (a destroyed object's tweens are dropped at the next step).</summary>
+    internal bool IsLive => !IsDone && !_go.IsDestroyed;
+
     public TweenHandle SetTime(float seconds)
     {
         _duration = MathF.Max(0f, seconds);
