@@ -10,7 +10,8 @@ namespace HueVox.Platform.Tweening;
 /// Starts tweens on objects. Every tween is tied to a <see cref="GameObject"/>: it is dropped silently when the
 /// object is destroyed, and <see cref="Cancel(GameObject)"/> stops all of an object's tweens. Tweens advance after
 /// Update, timed calls and routines, by <see cref="Core.Time.DeltaTime"/>; a tween started during a frame first
-/// moves in that frame's tween step (or the next frame's, when started from a tween callback).
+/// moves in that frame's tween step (or the next frame's, when started from a tween callback). Tweens keep running
+/// while their object is inactive. Callbacks that throw are logged and the other tweens go on.
 /// </summary>
 public static class Tween
 {

@@ -41,6 +41,7 @@ public sealed class TweenHandle
     private Vector3 _rotationAxis;
     private float _degrees;
     private Quaternion _startRotation = Quaternion.Identity;
+    private Vector4? _fromOverride;
 
     private Action<float>? _onUpdate;
     private Action<Vector3>? _onUpdateVector3;
@@ -167,9 +168,30 @@ public sealed class TweenHandle
     /// </summary>
     public TweenHandle SetOnComplete(GameObject target, string methodName, object? parameter = null)
     {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
         _messageTarget = target;
         _messageName = methodName;
         _completeParameter = parameter;
+        return this;
+    }
+
+    /// <summary>
+    /// Starts a move, scale or Euler rotation from <paramref name="from"/> instead of the object's value when the
+    /// delay ends (an offset tween then goes by its offset from here); for a Vector3 value tween, replaces its start.
+    /// </summary>
+    public TweenHandle SetFrom(Vector3 from)
+    {
+        if (_property is TweenProperty.Vector3) _from = new Vector4(from, 0f);
+        else if (!_started) _fromOverride = new Vector4(from, 0f);
+        return this;
+    }
+
+    /// <summary>Starts a single-axis move from <paramref name="from"/>; for a float value tween, replaces its start.</summary>
+    public TweenHandle SetFrom(float from)
+    {
+        if (_property is TweenProperty.Float) _from = new Vector4(from, 0f, 0f, 0f);
+        else if (!_started) _fromOverride = new Vector4(from, 0f, 0f, 0f);
         return this;
     }
 
@@ -260,7 +282,7 @@ public sealed class TweenHandle
             case TweenProperty.LocalScale: Capture(tr.LocalScale); break;
             case TweenProperty.LocalEuler:
                 // Each angle takes the short way round, so 350° → 10° turns 20°, not 340° back.
-                var e = tr.LocalEulerAngles;
+                var e = _fromOverride?.AsVector3() ?? tr.LocalEulerAngles;
                 _from = new Vector4(e, 0f);
                 _to = new Vector4(e.X + DeltaAngle(e.X, _target.X), e.Y + DeltaAngle(e.Y, _target.Y), e.Z + DeltaAngle(e.Z, _target.Z), 0f);
                 break;
@@ -279,6 +301,7 @@ public sealed class TweenHandle
 
     private void Capture(Vector3 current)
     {
+        if (_fromOverride is { } from) current = _axis < 0 ? from.AsVector3() : new Vector3(from.X, from.X, from.X);
         if (_axis < 0)
         {
             _from = new Vector4(current, 0f);

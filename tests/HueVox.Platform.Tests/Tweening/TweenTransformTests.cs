@@ -244,5 +244,22 @@ public class TweenTransformTests : TweenTest
         Assert.Equal(startRotation, turned.Transform.LocalRotation);
         Assert.Equal(0, Tween.RunningCount);
     }
-}
 
+    [Fact]
+    public void SetFrom_StartsTheTweenThereInsteadOfAtTheObjectsValue()
+    {
+        var popup = new GameObject("popup");
+        var slider = new GameObject("slider");
+        var fade = new List<float>();
+        Tween.Scale(popup, Vector3.One, 0.5f).SetEase(EaseType.Linear).SetFrom(Vector3.Zero);
+        Tween.MoveLocalX(slider, 0f, 0.5f).SetEase(EaseType.Linear).SetFrom(-100f);
+        Tween.Value(popup, 0f, 1f, 0.5f).SetEase(EaseType.Linear).SetFrom(0.5f).SetOnUpdate(fade.Add);
+        Frames(1);
+        Near(Vector3.One * 0.5f, popup.Transform.LocalScale);
+        Assert.Equal(-50f, slider.Transform.LocalPosition.X, 1e-4);
+        Assert.Equal(0.75f, fade[0], 1e-5);
+        Frames(1);
+        Assert.Equal(Vector3.One, popup.Transform.LocalScale);
+        Assert.Equal(0f, slider.Transform.LocalPosition.X);
+    }
+}
