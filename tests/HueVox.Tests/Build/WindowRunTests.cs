@@ -1,0 +1,46 @@
+using HueVox.Platform.Rendering;
+
+namespace HueVox.Tests.Build;
+
+/// <summary>The build scene in a real window (under Xvfb on machines without a display).</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("huevox-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void BuildScene_ShowsGreyPlaceholdersAndColouredButtons()
+    {
+        if (!ProcessRuns.HasDisplay) return;
+        var shot = Path.Combine(_dir, "main.png");
+        var run = ProcessRuns.Run("--scene", "Main", "--model", "2", "--frames", "60", "--screenshot", shot, "--data-dir", _dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var image = ImageCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+
+        // The model sits in the middle band: grey pixels (equal channels, not the pale background).
+        var grey = 0;
+        for (var y = image.Height / 4; y < image.Height * 3 / 4; y += 2)
+            for (var x = image.Width / 8; x < image.Width * 7 / 8; x += 2)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                if (Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r < 215 && r > 20) grey++;
+            }
+        Assert.True(grey > 500, $"only {grey} grey pixels where the model should be");
+
+        // The palette strip near the bottom carries the groups' colours: strongly saturated pixels.
+        var saturated = 0;
+        for (var y = image.Height - 125; y < image.Height - 10; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 90) saturated++;
+            }
+        Assert.True(saturated > 800, $"only {saturated} coloured pixels in the palette strip");
+    }
+}

@@ -1,0 +1,64 @@
+using Microsoft.Data.Sqlite;
+
+namespace HueVox.Tests.State;
+
+/// <summary>The installer as a player meets it: the real executable started headless on an empty data folder.</summary>
+public sealed class InstallRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("huevox-run-").FullName;
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private Dictionary<string, (string Type, object Value)> ReadStore()
+    {
+        using var c = new SqliteConnection($"Data Source={Path.Combine(_dir, "settings.db")};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key, type, value FROM prefs";
+        using var r = cmd.ExecuteReader();
+        var d = new Dictionary<string, (string, object)>();
+        while (r.Read()) d[r.GetString(0)] = (r.GetString(1), r.GetValue(2));
+        return d;
+    }
+
+    [Fact]
+    public void HeadlessStart_InstallsEveryPackagedModelOnce()
+    {
+        var run = ProcessRuns.Run("--headless", "--frames", "30", "--data-dir", _dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        var store = ReadStore();
+        Assert.Equal(("int", (object)1L), store["isDeleted"]);
+        Assert.Equal("float", store["appVersion"].Type);
+        Assert.Equal(1.0, Convert.ToDouble(store["appVersion"].Value), 6);
+
+        var package = Path.Combine(Path.GetDirectoryName(ProcessRuns.GameDll)!, "assets", "Json Files", "0");
+        var packaged = Directory.GetFiles(package, "*.json");
+        Assert.NotEmpty(packaged);
+        foreach (var f in packaged)
+            Assert.Equal(File.ReadAllBytes(f), File.ReadAllBytes(Path.Combine(_dir, "Json Files", "0", Path.GetFileName(f))));
+
+        // A second start of the same version copies nothing: a changed installed file stays changed.
+        var installed = Path.Combine(_dir, "Json Files", "0", Path.GetFileName(packaged[0]));
+        File.WriteAllText(installed, "changed by the player's machine");
+        Assert.Equal(0, ProcessRuns.Run("--headless", "--frames", "30", "--data-dir", _dir).ExitCode);
+        Assert.Equal("changed by the player's machine", File.ReadAllText(installed));
+        Assert.True(File.Exists(Path.Combine(_dir, "Player.log")));
+    }
+
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--frames", "many")]
+    [InlineData("--window", "800")]
+    [InlineData("--scene", "Nowhere")]
+    public void BadCommandLine_ExitsWithStatusTwoAndOneLine(params string[] args)
+    {
+        var run = ProcessRuns.Run([.. args, "--headless", "--data-dir", _dir]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}
