@@ -19,6 +19,7 @@ public static class EventSystem
     private static bool s_pressed;
     private static bool s_pressBeganOnUi;
     private static bool s_overUi;
+    private static bool s_gestureTouches;
     private static Vector2 s_lastPosition;
 
     static EventSystem() => Engine.RegisterReset(Reset);
@@ -66,12 +67,15 @@ public static class EventSystem
         if (touching && phase == TouchPhase.Began)
         {
             if (s_pressed) Release(null, click: false);
-            Press(hit, position);
+            // NOTE: fingers that land together are a gesture (the desktop pan and pinch make two at once),
+            // never a press on whatever control lies under the first of them.
+            s_gestureTouches = touches.Count > 1;
+            if (!s_gestureTouches) Press(hit, position);
         }
         else if (touching && phase is TouchPhase.Moved or TouchPhase.Stationary)
         {
-            if (!s_pressed) Press(hit, position);
-            else Hold();
+            if (s_pressed) Hold();
+            else if (!s_gestureTouches) Press(hit, position);
         }
         else if (s_pressed)
         {
@@ -79,6 +83,8 @@ public static class EventSystem
             releasedThisFrame = true;
             Release(hit, click: touching && phase == TouchPhase.Ended);
         }
+
+        if (!touching || phase is TouchPhase.Ended or TouchPhase.Canceled) s_gestureTouches = false;
 
         var wheel = frame.Scroll;
         if (wheel != Vector2.Zero)
@@ -220,6 +226,7 @@ public static class EventSystem
         s_pressed = false;
         s_pressBeganOnUi = false;
         s_overUi = false;
+        s_gestureTouches = false;
         s_lastPosition = Vector2.Zero;
         DragThreshold = 10f;
     }

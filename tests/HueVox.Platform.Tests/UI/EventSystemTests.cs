@@ -1,5 +1,6 @@
 using System.Numerics;
 using HueVox.Platform.Core;
+using HueVox.Platform.Input;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.UI;
 
@@ -251,6 +252,29 @@ public class EventSystemTests : UiTest
 
         template.OnClick.RemoveAllListeners();
         Assert.Equal(2, copy.OnClick.ListenerCount);
+    }
+
+    [Fact]
+    public void TwoFingersLandingTogether_AreAGesture_NotAPress()
+    {
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var button = CentreButton(canvas);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        foreach (var phase in new[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Ended })
+        {
+            var frame = new InputFrame { MousePosition = Centre };
+            frame.Touches.Add(new Touch(0, Centre, Vector2.Zero, phase));
+            frame.Touches.Add(new Touch(1, Centre + new Vector2(0, 40), Vector2.Zero, phase));
+            HueVox.Platform.Input.Input.Frame = frame;
+            EventSystem.ProcessPointer();
+            Assert.False(button.IsPressed);
+        }
+
+        Assert.Equal(0, clicks);
+        Tap(Centre);
+        Assert.Equal(1, clicks);
     }
 
     private sealed class DragRecorder : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
