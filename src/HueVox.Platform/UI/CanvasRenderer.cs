@@ -53,15 +53,16 @@ internal static class CanvasRenderer
         var multiplier = new Color(1f, 1f, 1f, alpha);
         foreach (var c in components)
         {
-            if (c is not Graphic { Enabled: true, IsDestroyed: false } g) continue;
-            if (s_batch.Clip is { } clip && !Overlaps(clip, PixelBounds(g.RectTransform.Rect, toPixels))) continue;
+            if (c is not Graphic { Enabled: true, IsDestroyed: false } g || g.FindRectTransform() is not { } rt) continue;
+            if (s_batch.Clip is { } clip && !Overlaps(clip, PixelBounds(rt.Rect, toPixels))) continue;
             g.Render(s_batch, toPixels, multiplier);
         }
 
         Rect? restore = null;
-        if (mask is not null) restore = s_batch.PushClip(PixelBounds(mask.RectTransform.Rect, toPixels));
+        var maskRect = mask?.FindRectTransform();
+        if (maskRect is not null) restore = s_batch.PushClip(PixelBounds(maskRect.Rect, toPixels));
         for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), alpha, canvasToPixels);
-        if (mask is not null) s_batch.PopClip(restore);
+        if (maskRect is not null) s_batch.PopClip(restore);
     }
 
     /// <summary>The window-aligned pixel box (top-left origin) around a rect drawn with <paramref name="toPixels"/>.</summary>

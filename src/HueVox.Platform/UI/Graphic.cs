@@ -13,6 +13,7 @@ public abstract class Graphic : Behaviour
     private List<UiVertex> _mesh = [];
     private bool _meshDirty = true;
     private Rect _meshRect;
+    private RectTransform? _rectTransform;
 
     public Color Color
     {
@@ -26,7 +27,15 @@ public abstract class Graphic : Behaviour
     /// <summary>A multiplier on <see cref="Color"/> owned by a selectable's colour transition, so user colours are kept.</summary>
     internal Color TintColor { get; set; } = Color.White;
 
-    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    /// <summary>The object's rect (added if the object has none yet).</summary>
+    public RectTransform RectTransform => FindRectTransform() ?? GameObject.AddComponent<RectTransform>();
+
+    // NOTE: drawing and raycasting walk component lists, so they must never add the rect a graphic lacks.
+    internal RectTransform? FindRectTransform()
+    {
+        if (_rectTransform is null || _rectTransform.IsDestroyed) _rectTransform = _owner?.GetComponent<RectTransform>();
+        return _rectTransform;
+    }
 
     /// <summary>The texture the triangles sample (null: plain colour).</summary>
     public virtual Texture2D? MainTexture => null;
@@ -38,12 +47,14 @@ public abstract class Graphic : Behaviour
     protected abstract void PopulateMesh(List<UiVertex> into, Rect rect);
 
     /// <summary>Whether a point in rect space hits this graphic (the whole rect by default).</summary>
-    public virtual bool Raycast(Vector2 localPoint) => RectTransform.Rect.Contains(localPoint);
+    public virtual bool Raycast(Vector2 localPoint) => FindRectTransform()?.Rect.Contains(localPoint) ?? false;
 
     /// <summary>The graphic's triangles in rect space, rebuilt when dirty or when the rect changed.</summary>
     internal List<UiVertex> GetMesh()
     {
-        var rect = RectTransform.Rect;
+        var rt = FindRectTransform();
+        if (rt is null) return [];
+        var rect = rt.Rect;
         if (_meshDirty || rect != _meshRect)
         {
             _mesh.Clear();
@@ -60,6 +71,11 @@ public abstract class Graphic : Behaviour
         var mesh = GetMesh();
         if (mesh.Count == 0) return;
         batch.Add(MainTexture, mesh, toPixels, _color * TintColor * multiplier);
+    }
+
+    protected internal override void Awake()
+    {
+        if (FindRectTransform() is null) GameObject.AddComponent<RectTransform>();
     }
 
     protected internal override void OnCloned()

@@ -6,5 +6,19 @@ namespace HueVox.Platform.UI;
 
 public sealed class RectMask : Behaviour
 {
-    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    private RectTransform? _rectTransform;
+
+    /// <summary>The object's rect (added if the object has none yet).</summary>
+    public RectTransform RectTransform => FindRectTransform() ?? GameObject.AddComponent<RectTransform>();
+
+    internal RectTransform? FindRectTransform()
+    {
+        if (_rectTransform is null || _rectTransform.IsDestroyed) _rectTransform = _owner?.GetComponent<RectTransform>();
+        return _rectTransform;
+    }
+
+    protected internal override void Awake()
+    {
+        if (FindRectTransform() is null) GameObject.AddComponent<RectTransform>();
+    }
 }

@@ -64,7 +64,9 @@ public sealed class Text : Graphic
         var color = Color * TintColor * multiplier;
         if (color.A <= 0f) return;
 
-        var rect = RectTransform.Rect;
+        var rt = FindRectTransform();
+        if (rt is null) return;
+        var rect = rt.Rect;
         var p0 = Vector3.Transform(new Vector3(rect.XMin, rect.YMax, 0), toPixels);
         var p1 = Vector3.Transform(new Vector3(rect.XMax, rect.YMin, 0), toPixels);
         var box = Rect.MinMax(MathF.Min(p0.X, p1.X), MathF.Min(p0.Y, p1.Y), MathF.Max(p0.X, p1.X), MathF.Max(p0.Y, p1.Y));

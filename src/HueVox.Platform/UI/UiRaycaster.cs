@@ -39,7 +39,7 @@ internal static class UiRaycaster
                     return;
                 case RectMask { Enabled: true } mask:
                     local ??= ToLocal(t, world);
-                    if (!mask.RectTransform.Rect.Contains(local.Value)) return;
+                    if (mask.FindRectTransform() is { } maskRect && !maskRect.Rect.Contains(local.Value)) return;
                     break;
             }
         }

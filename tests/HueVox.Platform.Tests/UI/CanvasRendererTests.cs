@@ -50,6 +50,18 @@ public class CanvasRendererTests : UiTest
     }
 
     [Fact]
+    public void ImageOnABareObject_GetsARectAndDraws()
+    {
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var go = new HueVox.Platform.Core.GameObject("Bare");
+        go.Transform.SetParent(canvas.Transform, false);
+        go.AddComponent<Image>();
+
+        Assert.NotNull(go.GetComponent<RectTransform>());
+        Assert.Equal(6, Draw().AllVertices.Count());
+    }
+
+    [Fact]
     public void DrawOrder_CanvasesBySortOrder_ThenParentsBeforeChildren_SkippingHiddenOnes()
     {
         var top = UIFactory.CreateCanvas("Top", sortOrder: 2);
