@@ -82,7 +82,6 @@ public static class UIFactory
         toggle.TargetGraphic = box;
         toggle.Graphic = check;
         toggle.SetIsOnWithoutNotify(isOn);
-        check.Enabled = isOn;
         return toggle;
     }
 }
