@@ -12,12 +12,18 @@ public sealed class RaylibHost(HostOptions options) : GameHost(options)
 
     private bool _windowOpen;
 
+    /// <summary>
+    /// Asks for 4× multisampling. NOTE: off by default: under software OpenGL (llvmpipe) it took a 2,000-cube
+    /// frame from the 16.7 ms cap to about 23 ms; on a GPU it is nearly free.
+    /// </summary>
+    public static bool Multisample { get; set; }
+
     protected override bool SilentAudio => false;
 
     protected override IGraphicsDevice OpenDevice()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Core.Application.ProductName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?). Use --headless to run without one.");
         _windowOpen = true;

@@ -171,8 +171,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        BeginBatch(DrawMode.Quads, tex.Id);
         for (var i = 0; i < centres.Length; i++)
         {
             Rlgl.CheckRenderBatchLimit(4);
@@ -222,8 +221,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var n = vertices.Length - vertices.Length % 3;
         if (n == 0) return;
         var tex = texture is null ? _white : Upload(texture);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        BeginBatch(DrawMode.Triangles, tex.Id);
         for (var i = 0; i < n; i += 3)
         {
             // Keeps each triangle inside one batch buffer.
@@ -417,6 +415,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         else handle = new GpuFont(this, Raylib.GetFontDefault());
         font.DeviceHandle = handle;
         return handle.Font;
+    }
+
+    // WARNING: rlBegin with a new mode resets the pending draw's texture to the default one, and a draw entry
+    // opened by rlSetTexture keeps a stale mode. Starting from a flushed batch, then Begin, then SetTexture,
+    // gives one draw with the right mode and texture (a flush per call, as the draw-call count says).
+    private static void BeginBatch(DrawMode mode, uint textureId)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin((int)mode);
+        Rlgl.SetTexture(textureId);
     }
 
     private void ApplyClip(Rect r) =>

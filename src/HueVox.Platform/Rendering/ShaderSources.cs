@@ -100,7 +100,7 @@ internal static class ShaderSources
             float key = max(dot(n, lightDir), 0.0);
             vec3 v = normalize(viewPos - fragWorld);
             float sheen = pow(max(dot(reflect(-lightDir, n), v), 0.0), 12.0);
-            float light = 0.36 + 0.64 * key;
+            float light = 0.40 + 0.60 * key + 0.08 * max(dot(n, -lightDir), 0.0);
             vec3 base = colDiffuse.rgb;
             base = clamp(mix(vec3(luma(base)), base, 1.25), 0.0, 1.0);
             float stroke = luma(texture(texture0, fragTexCoord).rgb);
