@@ -63,6 +63,9 @@ public class HostOptionsTests
         Assert.Equal(line.Contains("--headless"), o.Headless);
     }
 
+    [Fact]
+    public void Help_IsReportedRatherThanRun() => Assert.True(Parse("--help").HelpRequested);
+
     [Theory]
     [InlineData("--ads fail", AdsMode.Fail)]
     [InlineData("--ads fill", AdsMode.Fill)]
