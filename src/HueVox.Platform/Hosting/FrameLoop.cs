@@ -23,6 +23,9 @@ public sealed class FrameLoop(IGraphicsDevice device)
     public IGraphicsDevice Device { get; } = device;
     public int FramesRun { get; private set; }
 
+    /// <summary>Runs after end-of-frame routines, while the drawn frame can still be read (the host's --screenshot).</summary>
+    public Action<IGraphicsDevice>? BeforePresent { get; set; }
+
     /// <summary>Runs one frame that lasted <paramref name="deltaTime"/> seconds.</summary>
     public void RunFrame(float deltaTime)
     {
@@ -43,7 +46,16 @@ public sealed class FrameLoop(IGraphicsDevice device)
         Device.BeginFrame(Color.Black);
         RenderPipeline.Render(Device);
         CanvasRenderer.Draw(Device);
-        Scheduler.RunEndOfFrame();
+        ScreenCapture.BeginReadable(Device);
+        try
+        {
+            Scheduler.RunEndOfFrame();
+            BeforePresent?.Invoke(Device);
+        }
+        finally
+        {
+            ScreenCapture.EndReadable();
+        }
         var calls = Device.DrawCalls;
         Device.EndFrame();
 

@@ -27,31 +27,35 @@ public sealed class Mesh
 
     private static Mesh BuildCube()
     {
-        // Face order: +x, -x, +y, -y, +z, -z. Each face is a quad with uvs 0..1 so a face texture sits upright.
-        var faces = new (Vector3 N, Vector3 U, Vector3 V)[]
+        // Each face: its outward normal and the direction that is "up" on its texture. Tops and bottoms take +z
+        // and -z as up so a face texture reads upright from a camera in front of the cube (looking along +z).
+        var faces = new (Vector3 N, Vector3 Up)[]
         {
-            (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-            (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
-            (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-            (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitX, Vector3.UnitY),
+            (-Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitZ),
+            (-Vector3.UnitY, -Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitY),
+            (-Vector3.UnitZ, Vector3.UnitY),
         };
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
         var idx = new List<ushort>();
-        foreach (var (normal, u, up) in faces)
+        foreach (var (normal, up) in faces)
         {
-            // Left-handed: looking at the face from outside, u points left-to-right... mirrored for +z seen from +z.
+            // NOTE: left-handed, a viewer facing the face (looking along -normal) has its right at up × (-normal),
+            // which is normal × up. Using the right-handed formula here would mirror every face texture.
+            var right = Vector3.Cross(normal, up);
             var c = normal * 0.5f;
             var b = (ushort)v.Count;
-            v.Add(c - u * 0.5f - up * 0.5f); uv.Add(new Vector2(0, 1));
-            v.Add(c + u * 0.5f - up * 0.5f); uv.Add(new Vector2(1, 1));
-            v.Add(c + u * 0.5f + up * 0.5f); uv.Add(new Vector2(1, 0));
-            v.Add(c - u * 0.5f + up * 0.5f); uv.Add(new Vector2(0, 0));
+            v.Add(c - right * 0.5f - up * 0.5f); uv.Add(new Vector2(0, 1));
+            v.Add(c + right * 0.5f - up * 0.5f); uv.Add(new Vector2(1, 1));
+            v.Add(c + right * 0.5f + up * 0.5f); uv.Add(new Vector2(1, 0));
+            v.Add(c - right * 0.5f + up * 0.5f); uv.Add(new Vector2(0, 0));
             for (var i = 0; i < 4; i++) n.Add(normal);
-            idx.AddRange([b, (ushort)(b + 1), (ushort)(b + 2), b, (ushort)(b + 2), (ushort)(b + 3)]);
+            // Bottom-left, top-left, top-right: clockwise as the viewer sees it.
+            idx.AddRange([b, (ushort)(b + 3), (ushort)(b + 2), b, (ushort)(b + 2), (ushort)(b + 1)]);
         }
         return new Mesh([.. v], [.. n], [.. uv], [.. idx], "Cube");
     }

@@ -1,10 +1,111 @@
+// The 3D pass: every enabled camera in ascending depth, one instanced draw per (mesh, material) batch,
+// then the particles that camera sees.
+// NOTE: batches change only when renderers are enabled, disabled or change material, which never happens
+// while Render walks them (drawing runs no game code apart from the particle pass, which does not touch renderers).
+using HueVox.Platform.Core;
+
 namespace HueVox.Platform.Rendering;
 
 internal static class RenderPipeline
 {
+    private static readonly Dictionary<(Mesh, Material), RenderBatch> s_byKey = [];
+    private static readonly List<RenderBatch> s_batches = [];
+    private static Camera[] s_cameraOrder = new Camera[4];
+
+    static RenderPipeline() => Engine.RegisterReset(Reset);
+
     /// <summary>Cube instances drawn in the last frame.</summary>
     public static int LastInstanceCount { get; private set; }
 
+    /// <summary>Non-empty batches: the draw calls a camera that sees everything issues.</summary>
+    public static int BatchCount => s_batches.Count;
+
+    /// <summary>Renderers currently registered for drawing.</summary>
+    public static int RendererCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in s_batches) n += b.Count;
+            return n;
+        }
+    }
+
+    internal static void Join(MeshRenderer renderer)
+    {
+        var material = renderer.SharedMaterial;
+        if (material is null || renderer.Batch is not null) return;
+        var key = (renderer.Mesh, material);
+        if (!s_byKey.TryGetValue(key, out var batch))
+        {
+            batch = new RenderBatch(renderer.Mesh, material);
+            s_byKey[key] = batch;
+            s_batches.Add(batch);
+        }
+        batch.Add(renderer);
+    }
+
+    internal static void Leave(MeshRenderer renderer)
+    {
+        var batch = renderer.Batch;
+        if (batch is null) return;
+        batch.Remove(renderer);
+        if (batch.Count > 0) return;
+        // NOTE: an empty batch is dropped so materials made and thrown away (custom colours) do not pile up.
+        s_byKey.Remove((batch.Mesh, batch.Material));
+        s_batches.Remove(batch);
+    }
+
     /// <summary>Draws every enabled camera's 3D pass, in camera depth order.</summary>
-    public static void Render(IGraphicsDevice device) { }
+    public static void Render(IGraphicsDevice device)
+    {
+        var cameras = SortedCameras(out var cameraCount);
+        var instances = 0;
+        for (var c = 0; c < cameraCount; c++)
+        {
+            var camera = cameras[c];
+            cameras[c] = null!;
+            device.Begin3D(camera.View);
+            var mask = camera.CullingMask;
+            foreach (var batch in s_batches)
+            {
+                var matrices = batch.Collect(mask);
+                if (matrices.Length == 0) continue;
+                device.DrawMeshInstanced(batch.Mesh, batch.Material, matrices);
+                instances += matrices.Length;
+            }
+            ParticleSystem.DrawAll(device, camera);
+            device.End3D();
+        }
+        LastInstanceCount = instances;
+    }
+
+    private static Camera[] SortedCameras(out int count)
+    {
+        var all = Camera.AllCameras;
+        if (s_cameraOrder.Length < all.Count) s_cameraOrder = new Camera[all.Count * 2];
+        count = 0;
+        foreach (var cam in all)
+        {
+            if (!cam.IsActiveAndEnabled) continue;
+            // Insertion sort, stable: cameras of equal depth draw in the order they were enabled.
+            var i = count++;
+            while (i > 0 && s_cameraOrder[i - 1].Depth > cam.Depth)
+            {
+                s_cameraOrder[i] = s_cameraOrder[i - 1];
+                i--;
+            }
+            s_cameraOrder[i] = cam;
+        }
+        return s_cameraOrder;
+    }
+
+    private static void Reset()
+    {
+        foreach (var b in s_batches) b.Clear();
+        s_byKey.Clear();
+        s_batches.Clear();
+        Array.Clear(s_cameraOrder);
+        LastInstanceCount = 0;
+    }
 }

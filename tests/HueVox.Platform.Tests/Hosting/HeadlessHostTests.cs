@@ -1,0 +1,145 @@
+using System.Numerics;
+using HueVox.Platform.Core;
+using HueVox.Platform.Hosting;
+using HueVox.Platform.Input;
+using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+
+namespace HueVox.Platform.Tests.Hosting;
+
+public class HeadlessHostTests : EngineTest
+{
+    private sealed class QuitAfter : Behaviour
+    {
+        public int Frames = int.MaxValue;
+        public int Updates;
+
+        protected internal override void Update()
+        {
+            if (++Updates >= Frames) Application.Quit();
+        }
+    }
+
+    [Fact]
+    public void Run_StopsAfterFrames_WithAFixedStep_AndShutsDownInOrder()
+    {
+        var events = new List<string>();
+        var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 12, WindowWidth = 300, WindowHeight = 200 });
+        host.Started += h =>
+        {
+            events.Add("started");
+            new GameObject("Ticker").AddComponent<QuitAfter>();
+        };
+        Application.Quitting += () => events.Add("quitting");
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(12, host.FramesRun);
+        Assert.Equal(12 / 60f, Time.Now, 4);
+        Assert.Equal(1f / 60f, Time.DeltaTime);
+        Assert.Equal(["started", "quitting"], events);
+        Assert.True(host.IsShutDown);
+        Assert.Equal((300, 200), (Screen.Width, Screen.Height));
+        Assert.Same(host.Input, InputSystem.Source);
+    }
+
+    [Fact]
+    public void Run_StopsOnApplicationQuit()
+    {
+        QuitAfter? ticker = null;
+        var host = new HeadlessHost(new HostOptions { Headless = true, FixedDeltaTime = 0.05f });
+        host.Started += _ => ticker = new GameObject("Ticker").AddComponent<QuitAfter>();
+        host.Start();
+        ticker!.Frames = 7;
+
+        host.Run();
+
+        Assert.Equal(7, host.FramesRun);
+        Assert.Equal(7, ticker.Updates);
+        Assert.Equal(0.35f, Time.Now, 4);
+    }
+
+    [Fact]
+    public void RunFrames_StopsEarlyOnceFinished()
+    {
+        using var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 5 });
+        Assert.Equal(3, host.RunFrames(3));
+        Assert.Equal(2, host.RunFrames(10));
+        Assert.True(host.IsFinished);
+    }
+
+    [Fact]
+    public void Screenshot_WritesTheLastFrameAsPng_CreatingFolders()
+    {
+        var dir = Directory.CreateTempSubdirectory("huevox-shot-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "a", "b", "shot.png");
+            var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 3, Screenshot = path, WindowWidth = 40, WindowHeight = 30 });
+            host.Started += _ => new GameObject("Camera").AddComponent<Camera>().BackgroundColor = new Color(1, 0, 0);
+            host.Run();
+
+            var image = ImageCodec.Decode(File.ReadAllBytes(path));
+            Assert.Equal((40, 30), (image.Width, image.Height));
+            Assert.Equal((255, 0, 0, 255), image.GetPixel(39, 29));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Stats_PrintsTheFrameSummaryAtQuit()
+    {
+        var mat = new Material(Shader.Find("Standard"));
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 4, Stats = true });
+            host.Started += _ =>
+            {
+                new GameObject("Camera").AddComponent<Camera>();
+                for (var i = 0; i < 3; i++) new GameObject("Cube").AddComponent<MeshRenderer>().SharedMaterial = mat;
+            };
+            host.Run();
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("stats frames=4 ", line);
+        Assert.Contains(" draw_calls=1 voxels=3", line);
+    }
+
+    [Fact]
+    public void ScriptedInput_AppliesOneStepPerFrame_AndOneShotValuesOnce()
+    {
+        var source = new ScriptedInputSource();
+        source.MoveTo(new Vector2(5, 6));
+        source.Then(s => { s.SetButton(0, true); s.Scroll(2); s.Type("ab"); s.TapKey(KeyCode.Escape); })
+              .Wait(1)
+              .Then(s => s.SetButton(0, false));
+
+        var first = source.Read();
+        var second = source.Read();
+        var third = source.Read();
+
+        Assert.True(first.LeftButton);
+        Assert.Equal(2f, first.Wheel);
+        Assert.Equal("ab", first.Text);
+        Assert.Contains(KeyCode.Escape, first.KeysHeld);
+        Assert.Equal(new Vector2(5, 6), first.MousePosition);
+
+        Assert.True(second.LeftButton);
+        Assert.Equal(0f, second.Wheel);
+        Assert.Equal("", second.Text);
+        Assert.Empty(second.KeysHeld);
+
+        Assert.False(third.LeftButton);
+        Assert.Equal(0, source.PendingSteps);
+    }
+}
