@@ -1,7 +1,9 @@
 // Start-up: the command line, the data folders, the log and the settings store, then the first scene.
 using HueVox.Platform.Core;
 using HueVox.Platform.Hosting;
+using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
+using HueVox.Platform.UI;
 using HueVox.Scenes;
 using HueVox.State;
 
@@ -45,6 +47,8 @@ public static class Program
             SettingsStore.Current = null;
             Log.CloseFile();
         };
+
+        Text.DefaultFont = Resources.Load<Font>("Fonts/Nunito-Bold");
 
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;

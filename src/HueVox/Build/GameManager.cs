@@ -6,7 +6,9 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
+using Image = HueVox.Platform.UI.Image;
 using HueVox.Social;
+using HueVox.State;
 
 namespace HueVox.Build;
 
@@ -67,9 +69,9 @@ public sealed partial class GameManager : AdsCalling
     /// <summary>Shown instead of the model when its file cannot be read.</summary>
     public GameObject? modelErrorPanel;
 
-    protected internal override void Start() => initilization();
+    protected override void Start() => initilization();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         GlobalValues.time += Time.DeltaTime;
 

@@ -11,7 +11,7 @@ public sealed class PaletteStrip : Behaviour
 
     private int _laidOut = -1;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Transform.ChildCount == _laidOut) return;
         _laidOut = Transform.ChildCount;

@@ -6,7 +6,7 @@ namespace HueVox.Menus;
 
 public sealed class DestroyParticle : Behaviour
 {
-    protected internal override void Start()
+    protected override void Start()
     {
         var system = GetComponent<ParticleSystem>();
         GameObject.Destroy(GameObject, system?.Duration ?? 0f);

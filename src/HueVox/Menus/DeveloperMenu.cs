@@ -13,7 +13,7 @@ public sealed class DeveloperMenu : Behaviour
     public Transform? grid;
     public int columns = 4;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var c = GlobalValues.currentCategory;
         var cell = 0;

@@ -5,7 +5,7 @@ namespace HueVox.Menus;
 
 public sealed class LoadNextScene : Behaviour
 {
-    protected internal override void Start() => Invoke(nameof(loadScene), 4.5f);
+    protected override void Start() => Invoke(nameof(loadScene), 4.5f);
 
     public void loadScene() => SceneManager.LoadScene("Home");
 }

@@ -7,6 +7,6 @@ namespace HueVox.Menus;
 
 public sealed class LoadingRotation : Behaviour
 {
-    protected internal override void Start() =>
+    protected override void Start() =>
         Tween.RotateAround(GameObject, Vector3.UnitZ, 360f, 1f).SetEase(EaseType.Linear).SetRepeat(-1);
 }

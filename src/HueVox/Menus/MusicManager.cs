@@ -15,7 +15,7 @@ public sealed class MusicManager : Behaviour
     public AudioSource? colorButtonSource;
     public AudioSource? layerCompletionSource;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GameObject.DontDestroyOnLoad(GameObject);
         controller = this;

@@ -17,13 +17,13 @@ public sealed class ParticleAttractTimed : Behaviour
     private ParticleSystem? _system;
     private Particle[] _particles = [];
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _system = GetComponent<ParticleSystem>();
         Log.Debug("Time until pull equals " + TimeUntilPull.ToString(CultureInfo.InvariantCulture));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (TimeUntilPull > 0 && !waitCalled)
         {

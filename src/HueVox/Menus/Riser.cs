@@ -7,7 +7,7 @@ namespace HueVox.Menus;
 
 public sealed class Riser : Behaviour
 {
-    protected internal override void Update()
+    protected override void Update()
     {
         var t = Time.Now;
         var p = Transform.Position;

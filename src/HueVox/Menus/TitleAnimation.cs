@@ -8,7 +8,7 @@ public sealed class TitleAnimation : Behaviour
 {
     public Image? image;
 
-    protected internal override void Awake() => image = GetComponent<Image>();
+    protected override void Awake() => image = GetComponent<Image>();
 
     public void writingLetter(float value)
     {

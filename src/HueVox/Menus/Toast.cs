@@ -11,7 +11,7 @@ public sealed class Toast : Behaviour
     public Text? toast_Text;
     public CanvasGroup? _canvasGroup;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         current = this;
         _canvasGroup ??= GetComponent<CanvasGroup>();

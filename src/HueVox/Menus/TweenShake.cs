@@ -7,6 +7,6 @@ namespace HueVox.Menus;
 
 public sealed class TweenShake : Behaviour
 {
-    protected internal override void OnEnable() =>
+    protected override void OnEnable() =>
         Tween.ShakePosition(GameObject, new Vector3(0.7f, 0.7f, 0.7f), 1f).SetEase(EaseType.Linear);
 }

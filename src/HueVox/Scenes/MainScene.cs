@@ -8,6 +8,7 @@ using HueVox.Platform.Mathematics;
 using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
+using Image = HueVox.Platform.UI.Image;
 using static HueVox.Scenes.UiKit;
 
 namespace HueVox.Scenes;

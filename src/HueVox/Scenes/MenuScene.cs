@@ -1,9 +1,11 @@
 // Layout of "Home" and "Gallery" while they are one developer's menu: every installed model by number.
+using System.Numerics;
 using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
+using Image = HueVox.Platform.UI.Image;
 using HueVox.State;
 using static HueVox.Scenes.UiKit;
 

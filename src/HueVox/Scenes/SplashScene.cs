@@ -6,6 +6,7 @@ using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
+using Image = HueVox.Platform.UI.Image;
 using HueVox.State;
 using static HueVox.Scenes.UiKit;
 

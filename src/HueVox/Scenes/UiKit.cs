@@ -5,6 +5,7 @@ using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
 using HueVox.Platform.UI;
+using Image = HueVox.Platform.UI.Image;
 
 namespace HueVox.Scenes;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
+using Image = HueVox.Platform.UI.Image;
 
 namespace HueVox.State;
 

@@ -10,7 +10,7 @@ namespace HueVox.State;
 
 public sealed partial class MoveJSON : Behaviour
 {
-    protected internal override void Start() => Install();
+    protected override void Start() => Install();
 
     /// <summary>Runs the installation outside a scene (a start straight into a later scene).</summary>
     public static void InstallNow()
