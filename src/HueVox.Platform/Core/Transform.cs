@@ -225,10 +225,17 @@ public class Transform : Component
         _parent = null;
     }
 
+    /// <summary>
+    /// Raised when the world pose goes stale: once after each read of the world matrix that a change follows,
+    /// on this transform and on every descendant (physics keeps collider bounds by it).
+    /// </summary>
+    internal event Action<Transform>? PoseChanged;
+
     private void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        PoseChanged?.Invoke(this);
         foreach (var c in _children) c.MarkDirty();
     }
 
