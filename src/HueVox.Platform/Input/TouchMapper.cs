@@ -46,7 +46,12 @@ internal sealed class TouchMapper
 
         if (touchPoints.Count >= 2)
         {
-            if (_mode is Mode.OneFinger or Mode.Pan or Mode.DragPinch) EndEmulated(f, mouse, TouchPhase.Canceled);
+            // The real fingers carry on the gesture; only the press the mouse made must end.
+            if (_mode == Mode.OneFinger)
+            {
+                f.PointerReleased = true;
+                f.PointerPosition = mouse;
+            }
             _mode = Mode.Real;
             MapReal(touchPoints, f);
             return;
@@ -74,15 +79,15 @@ internal sealed class TouchMapper
                 break;
             case Mode.OneFinger:
                 if (left) MoveOneFinger(f, mouse);
-                else EndEmulated(f, mouse, TouchPhase.Ended);
+                else EndEmulated(f, mouse);
                 break;
             case Mode.Pan:
                 if (right || middle) MovePan(f, mouse);
-                else EndEmulated(f, mouse, TouchPhase.Ended);
+                else EndEmulated(f, mouse);
                 break;
             case Mode.DragPinch:
                 if (left) MoveDragPinch(f, mouse);
-                else EndEmulated(f, mouse, TouchPhase.Ended);
+                else EndEmulated(f, mouse);
                 break;
         }
     }
@@ -153,23 +158,23 @@ internal sealed class TouchMapper
         AddPair(f, mouse, distance, new Vector2(-spread, 0f), new Vector2(spread, 0f), TouchPhase.Moved);
     }
 
-    private void EndEmulated(InputFrame f, Vector2 mouse, TouchPhase phase)
+    private void EndEmulated(InputFrame f, Vector2 mouse)
     {
         switch (_mode)
         {
             case Mode.OneFinger:
                 f.Gesture = TouchGesture.OneFinger;
-                f.Touches.Add(new Touch(0, mouse, mouse - _last, phase));
+                f.Touches.Add(new Touch(0, mouse, mouse - _last, TouchPhase.Ended));
                 f.PointerReleased = true;
                 f.PointerPosition = mouse;
                 break;
             case Mode.Pan:
                 f.Gesture = TouchGesture.Pan;
-                AddPair(f, mouse, PanSpacing, mouse - _last, mouse - _last, phase);
+                AddPair(f, mouse, PanSpacing, mouse - _last, mouse - _last, TouchPhase.Ended);
                 break;
             case Mode.DragPinch:
                 f.Gesture = TouchGesture.DragPinch;
-                AddPair(f, _anchor, _distance, Vector2.Zero, Vector2.Zero, phase);
+                AddPair(f, _anchor, _distance, Vector2.Zero, Vector2.Zero, TouchPhase.Ended);
                 break;
         }
         _mode = Mode.Idle;
