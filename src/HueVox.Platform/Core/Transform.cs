@@ -29,19 +29,19 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalChanged(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -171,7 +171,7 @@ public class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        MarkDirty();
+        LocalChanged();
         go.RefreshActiveInHierarchy();
     }
 
@@ -226,16 +226,21 @@ public class Transform : Component
     }
 
     /// <summary>
-    /// Raised when the world pose goes stale: once after each read of the world matrix that a change follows,
-    /// on this transform and on every descendant (physics keeps collider bounds by it).
+    /// Raised whenever this transform's own local position, rotation, scale or parent is set (not when an
+    /// ancestor moves): physics keeps collider bounds in their parent's space by it.
     /// </summary>
-    internal event Action<Transform>? PoseChanged;
+    internal event Action<Transform>? LocalPoseChanged;
+
+    private void LocalChanged()
+    {
+        MarkDirty();
+        LocalPoseChanged?.Invoke(this);
+    }
 
     private void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
-        PoseChanged?.Invoke(this);
         foreach (var c in _children) c.MarkDirty();
     }
 
