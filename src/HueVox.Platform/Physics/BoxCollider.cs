@@ -22,5 +22,5 @@ public sealed class BoxCollider : Collider
         set { _size = value; ShapeChanged(); }
     }
 
-    internal override OrientedBox ComputeWorldBox() => OrientedBox.FromLocal(Transform.LocalToWorldMatrix, _center, _size);
+    internal override OrientedBox ComputeBox(Matrix4x4 localToSpace) => OrientedBox.FromLocal(localToSpace, _center, _size);
 }

@@ -1,5 +1,7 @@
 // The base of every collider. An enabled collider on an active object is part of the physics world: ray casts,
 // overlap queries, pointer picking and trigger reports see it; a disabled one is invisible to all of them.
+// NOTE: the world keeps the box in the space of the object tree's root (see ColliderGroup), so it watches the
+// transforms between the collider and that root, not the root itself.
 using System.Numerics;
 using HueVox.Platform.Core;
 
@@ -11,13 +13,15 @@ public abstract class Collider : Behaviour
     internal int _slot = -1;
     internal long _id;
     internal bool _boundsStale;
+    // The box in its group's space.
     internal OrientedBox _box;
+    internal ColliderGroup? _group;
+    internal int _groupSlot = -1;
+    internal Transform[]? _chain;
     internal CellRange _cells;
     internal bool _inGrid;
     internal bool _oversize;
     internal int _stamp;
-    private Action<Transform>? _onPoseChanged;
-    private Transform? _watched;
 
     /// <summary>
     /// Marks the collider as a trigger. Every contact of a body is reported whatever this says (the world has
@@ -29,22 +33,16 @@ public abstract class Collider : Behaviour
     public bool IsInWorld => _slot >= 0;
 
     /// <summary>The world-space axis-aligned bounds (minimum corner).</summary>
-    public Vector3 BoundsMin => CurrentBox.Min;
+    public Vector3 BoundsMin => ComputeWorldBox().Min;
 
     /// <summary>The world-space axis-aligned bounds (maximum corner).</summary>
-    public Vector3 BoundsMax => CurrentBox.Max;
+    public Vector3 BoundsMax => ComputeWorldBox().Max;
 
-    private OrientedBox CurrentBox
-    {
-        get
-        {
-            if (_slot < 0 || _boundsStale) return ComputeWorldBox();
-            return _box;
-        }
-    }
+    /// <summary>The collider's shape under a matrix from its object's local space.</summary>
+    internal abstract OrientedBox ComputeBox(Matrix4x4 localToSpace);
 
     /// <summary>The collider's shape in world space, from its object's transform now.</summary>
-    internal abstract OrientedBox ComputeWorldBox();
+    internal OrientedBox ComputeWorldBox() => ComputeBox(Transform.LocalToWorldMatrix);
 
     /// <summary>The shape changed (size, centre): the world refreshes its bounds before the next query.</summary>
     private protected void ShapeChanged()
@@ -56,19 +54,6 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnDisable() => PhysicsWorld.Unregister(this);
 
-    internal void Watch()
-    {
-        _onPoseChanged ??= _ => PhysicsWorld.MarkStale(this);
-        _watched = Transform;
-        _watched.PoseChanged += _onPoseChanged;
-    }
-
-    internal void Unwatch()
-    {
-        if (_watched is not null && _onPoseChanged is not null) _watched.PoseChanged -= _onPoseChanged;
-        _watched = null;
-    }
-
     private protected override void ResetEngineStateForClone()
     {
         base.ResetEngineStateForClone();
@@ -79,8 +64,8 @@ public abstract class Collider : Behaviour
         _oversize = false;
         _stamp = 0;
         _cells = default;
-        // NOTE: the handler captured the template; a copy must make its own.
-        _onPoseChanged = null;
-        _watched = null;
+        _group = null;
+        _groupSlot = -1;
+        _chain = null;
     }
 }

@@ -9,10 +9,17 @@ public class QueryTests : EngineTest
 {
     private const int Nx = 20, Ny = 10, Nz = 20;
 
-    /// <summary>A block of Nx × Ny × Nz unit cubes, one per integer cell from the origin, under one parent.</summary>
-    private static (GameObject Root, List<BoxCollider> Cubes) Block()
+    /// <summary>
+    /// A block of Nx × Ny × Nz unit cubes, one per integer cell from the origin, under a model root in two
+    /// layers (lower and upper half), as a voxel model is built.
+    /// </summary>
+    private static (GameObject Root, Transform Upper, List<BoxCollider> Cubes) Block()
     {
         var root = new GameObject("Model");
+        var lower = new GameObject("Lower");
+        var upper = new GameObject("Upper");
+        lower.Transform.SetParent(root.Transform, false);
+        upper.Transform.SetParent(root.Transform, false);
         var cubes = new List<BoxCollider>();
         using (Engine.DeferLifecycle())
         {
@@ -21,28 +28,30 @@ public class QueryTests : EngineTest
                     for (var z = 0; z < Nz; z++)
                     {
                         var go = new GameObject($"{x},{y},{z}");
-                        go.Transform.SetParent(root.Transform, false);
+                        go.Transform.SetParent(y < Ny / 2 ? lower.Transform : upper.Transform, false);
                         go.Transform.LocalPosition = new Vector3(x, y, z);
                         cubes.Add(go.AddComponent<BoxCollider>());
                     }
         }
-        return (root, cubes);
+        return (root, upper.Transform, cubes);
     }
 
-    private static (Collider? Collider, float Distance) BruteRay(IEnumerable<BoxCollider> all, Ray ray, float max)
+    private static (Collider? Collider, float Distance, Vector3 Normal) BruteRay(IEnumerable<BoxCollider> all, Ray ray, float max)
     {
         Collider? best = null;
         var bestD = float.PositiveInfinity;
+        var bestN = Vector3.Zero;
         foreach (var c in all)
         {
             if (!c.IsInWorld) continue;
-            if (c.ComputeWorldBox().Raycast(ray.Origin, ray.Direction, max, out var d, out _) && d < bestD)
+            if (c.ComputeWorldBox().Raycast(ray.Origin, ray.Direction, max, out var d, out var n) && d < bestD)
             {
                 best = c;
                 bestD = d;
+                bestN = n;
             }
         }
-        return (best, bestD);
+        return (best, bestD, bestN);
     }
 
     private static HashSet<Collider> BruteSphere(IEnumerable<BoxCollider> all, Vector3 c, float r) =>
@@ -51,7 +60,7 @@ public class QueryTests : EngineTest
     [Fact]
     public void RayAlongARow_HitsTheFirstCubeFace()
     {
-        var (_, cubes) = Block();
+        var (_, _, cubes) = Block();
         Assert.Equal(Nx * Ny * Nz, PhysicsWorld.ColliderCount);
 
         Assert.True(PhysicsWorld.Raycast(new Ray(new Vector3(-10, 3, 4), Vector3.UnitX), 100f, out var hit));
@@ -92,19 +101,33 @@ public class QueryTests : EngineTest
     [Fact]
     public void RandomQueries_MatchATestOfEveryCollider_AlsoAfterMoves()
     {
-        var (root, cubes) = Block();
+        var (root, upper, cubes) = Block();
         var rng = new Random(1234);
+        // A few loose cubes on root objects, outside any model.
+        for (var i = 0; i < 60; i++)
+        {
+            var go = new GameObject("loose");
+            go.Transform.Position = new Vector3(rng.NextSingle() * 30 - 5, rng.NextSingle() * 20 - 5, rng.NextSingle() * 30 - 5);
+            go.Transform.EulerAngles = new Vector3(rng.NextSingle() * 360, rng.NextSingle() * 360, 0);
+            cubes.Add(go.AddComponent<BoxCollider>());
+        }
         Check();
 
-        // A few cubes move (bounds refreshed one by one)…
+        // A few cubes move, some leave the world, one changes trees (boxes refreshed one by one)…
         for (var i = 0; i < 40; i++)
             cubes[rng.Next(cubes.Count)].Transform.LocalPosition += new Vector3(rng.NextSingle() * 6 - 3, rng.NextSingle() * 6 - 3, 0.5f);
         for (var i = 0; i < 200; i++) cubes[rng.Next(cubes.Count)].Enabled = false;
+        cubes[7].Transform.SetParent(null, true);
+        cubes[8].Transform.SetParent(cubes[^1].Transform, false);
         Check();
 
-        // …then the whole model turns and shrinks (every bound goes stale at once).
+        // …a whole layer shifts (its two thousand boxes go stale at once)…
+        upper.LocalPosition += new Vector3(0.5f, 2f, -1f);
+        Check();
+
+        // …and the whole model turns and shrinks, which moves no box within the model's own space.
         root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, 0.2f);
-        root.Transform.LocalScale = new Vector3(0.25f);
+        root.Transform.LocalScale = new Vector3(0.25f, 0.5f, 0.25f);
         root.Transform.Position = new Vector3(2, -1, 3);
         Check();
 
@@ -116,7 +139,7 @@ public class QueryTests : EngineTest
                 var target = new Vector3(rng.NextSingle() * Nx, rng.NextSingle() * Ny, rng.NextSingle() * Nz) * (i % 2 == 0 ? 1f : 0.25f);
                 var ray = new Ray(origin, Vector3.Normalize(target - origin));
                 var max = i % 3 == 0 ? 30f : float.PositiveInfinity;
-                var (expected, distance) = BruteRay(cubes, ray, max);
+                var (expected, distance, normal) = BruteRay(cubes, ray, max);
                 var got = PhysicsWorld.Raycast(ray, max, out var hit);
                 Assert.Equal(expected is not null, got);
                 if (got)
@@ -124,6 +147,8 @@ public class QueryTests : EngineTest
                     // Two cubes can share the entry distance; the distance is what must agree.
                     Assert.Equal(distance, hit.Distance, 1e-3f);
                     Assert.True(hit.Collider.IsInWorld);
+                    if (hit.Collider == expected) Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-3f, $"{normal} vs {hit.Normal}");
+                    Assert.True(Vector3.Distance(ray.GetPoint(distance), hit.Point) < 1e-3f);
                 }
                 var count = PhysicsWorld.RaycastAll(ray, max).Length;
                 Assert.Equal(cubes.Count(c => c.IsInWorld && c.ComputeWorldBox().Raycast(ray.Origin, ray.Direction, max, out _, out _)), count);
