@@ -29,19 +29,19 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalChanged(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -171,7 +171,7 @@ public class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        MarkDirty();
+        LocalChanged();
         go.RefreshActiveInHierarchy();
     }
 
@@ -223,6 +223,18 @@ public class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+    }
+
+    /// <summary>
+    /// Raised whenever this transform's own local position, rotation, scale or parent is set (not when an
+    /// ancestor moves): physics keeps collider bounds in their parent's space by it.
+    /// </summary>
+    internal event Action<Transform>? LocalPoseChanged;
+
+    private void LocalChanged()
+    {
+        MarkDirty();
+        LocalPoseChanged?.Invoke(this);
     }
 
     private void MarkDirty()

@@ -6,6 +6,9 @@ namespace HueVox.Platform.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
+/// <summary>What made the touches of a frame.</summary>
+internal enum TouchGesture { None, OneFinger, Pan, WheelPinch, DragPinch, RealTouches }
+
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
 public enum KeyCode { None, Escape, Backspace, Return, Space, Tab, Delete, LeftControl, RightControl, LeftShift, RightShift, LeftArrow, RightArrow, UpArrow, DownArrow, F12 }
@@ -53,4 +56,41 @@ internal sealed class InputFrame
 
     /// <summary>Set by the UI each frame: the pointer is over a UI control or its press began on one, so 3D objects must not get it.</summary>
     public bool UiHasPointer { get; set; }
+
+    /// <summary>
+    /// The primary pointer is down (touch 0 of a one-finger gesture, including its first frame). Two-finger
+    /// gestures (pan, pinch, several real touches) never make a primary pointer, so they never press objects.
+    /// </summary>
+    public bool PointerHeld { get; set; }
+
+    /// <summary>The primary pointer went down this frame.</summary>
+    public bool PointerPressed { get; set; }
+
+    /// <summary>The primary pointer was released (or its gesture became a two-finger one) this frame.</summary>
+    public bool PointerReleased { get; set; }
+
+    /// <summary>Where the primary pointer is, or was when released (screen pixels, bottom-left origin).</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Which desktop gesture made this frame's touches.</summary>
+    public TouchGesture Gesture { get; set; }
+
+    internal void Clear()
+    {
+        Touches.Clear();
+        MousePosition = default;
+        Scroll = default;
+        Array.Clear(Held);
+        Array.Clear(Down);
+        Array.Clear(Up);
+        KeysHeld.Clear();
+        KeysDown.Clear();
+        Text = "";
+        UiHasPointer = false;
+        PointerHeld = false;
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerPosition = default;
+        Gesture = TouchGesture.None;
+    }
 }
