@@ -30,6 +30,8 @@ public abstract class Behaviour : Component
     internal bool _started;
     internal bool _enabledCalled;
     internal bool _inUpdateList;
+    internal bool _inStartQueue;
+    internal bool _awakeDeferred;
     private bool _receivesUpdates = true;
 
     public bool Enabled
@@ -69,6 +71,8 @@ public abstract class Behaviour : Component
         _started = false;
         _enabledCalled = false;
         _inUpdateList = false;
+        _inStartQueue = false;
+        _awakeDeferred = false;
     }
 
     protected internal virtual void Awake() { }

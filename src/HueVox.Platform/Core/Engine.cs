@@ -63,6 +63,7 @@ internal static class Engine
             {
                 var batch = s_deferred.ToArray();
                 s_deferred.Clear();
+                foreach (var b in batch) b._awakeDeferred = false;
                 foreach (var b in batch) Activate(b);
             }
         }
@@ -79,7 +80,11 @@ internal static class Engine
 
     public static void OnBehaviourAdded(Behaviour b)
     {
-        if (s_deferDepth > 0) s_deferred.Add(b);
+        if (s_deferDepth > 0)
+        {
+            b._awakeDeferred = true;
+            s_deferred.Add(b);
+        }
         else Activate(b);
     }
 
@@ -98,7 +103,12 @@ internal static class Engine
     {
         b._enabledCalled = true;
         Call(b, static x => x.OnEnable());
-        if (!b._started && !s_startQueue.Contains(b)) s_startQueue.Add(b);
+        // NOTE: a flag, not a search: instantiating thousands of copies in one frame queues thousands of starts.
+        if (!b._started && !b._inStartQueue)
+        {
+            b._inStartQueue = true;
+            s_startQueue.Add(b);
+        }
         RefreshUpdateRegistration(b);
     }
 
@@ -124,7 +134,7 @@ internal static class Engine
             if (c is not Behaviour b || b.IsDestroyed) continue;
             if (active)
             {
-                if (!b._awoken && s_deferDepth > 0 && s_deferred.Contains(b)) continue;
+                if (b._awakeDeferred) continue;
                 Activate(b);
             }
             else
@@ -152,6 +162,7 @@ internal static class Engine
         {
             var starts = s_startQueue.ToArray();
             s_startQueue.Clear();
+            foreach (var b in starts) b._inStartQueue = false;
             foreach (var b in starts)
             {
                 if (b._started || !b.IsActiveAndEnabled) continue;
