@@ -30,6 +30,7 @@ public abstract class Behaviour : Component
     internal bool _started;
     internal bool _enabledCalled;
     internal bool _inUpdateList;
+    internal bool _inUpdaterStorage;
     internal bool _inStartQueue;
     internal bool _awakeDeferred;
     private bool _receivesUpdates = true;
@@ -71,6 +72,7 @@ public abstract class Behaviour : Component
         _started = false;
         _enabledCalled = false;
         _inUpdateList = false;
+        _inUpdaterStorage = false;
         _inStartQueue = false;
         _awakeDeferred = false;
     }

@@ -135,6 +135,33 @@ public class DestroyTests : CoreTest
     }
 
     [Fact]
+    public void Destroy_OfTwentyThousandObjects_AndUnloadingASceneOfTwentyThousandRoots_Completes()
+    {
+        SceneManager.Register("Crowded", () =>
+        {
+            for (var i = 0; i < 20_000; i++) new GameObject("root").AddComponent<UpdatingProbe>();
+        });
+        SceneManager.Register("Empty", () => { });
+        SceneManager.LoadSceneNow("Crowded");
+        var model = new GameObject("model");
+        var voxels = Enumerable.Range(0, 20_000).Select(_ => Make<UpdatingProbe>("voxel", model)).ToArray();
+        Frame();
+        Assert.Equal(40_001, SceneManager.ActiveScene!.Roots.Count + model.Transform.ChildCount);
+        Assert.Equal(40_000, Engine.UpdaterCount);
+
+        foreach (var v in voxels) GameObject.Destroy(v.GameObject);
+        Frame();
+        Assert.Equal(0, model.Transform.ChildCount);
+        Assert.Equal(20_000, Engine.UpdaterCount);
+
+        SceneManager.LoadSceneNow("Empty");
+        Assert.Empty(SceneManager.ActiveScene!.Roots);
+        Assert.Equal(0, Engine.UpdaterCount);
+        Assert.Equal(20_000, Journal.Count("root:OnDestroy"));
+        Assert.Equal(20_000, Journal.Count("voxel:OnDestroy"));
+    }
+
+    [Fact]
     public void Destroy_RequestedFromOnDestroy_HappensInTheSameFrameEnd()
     {
         var other = Make<Probe>("other");

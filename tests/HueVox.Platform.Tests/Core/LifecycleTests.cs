@@ -223,6 +223,27 @@ public class LifecycleTests : CoreTest
     }
 
     [Fact]
+    public void Updaters_LeavingAndRejoiningInOneFrame_AreVisitedExactlyOncePerFrame()
+    {
+        var probes = Enumerable.Range(0, 30).Select(i => Make<UpdatingProbe>($"u{i}")).ToArray();
+        Frame();
+        for (var i = 0; i < probes.Length; i++)
+        {
+            if (i % 3 == 0) probes[i].Enabled = false;
+            if (i % 3 == 1) { probes[i].Listening = false; probes[i].Listening = true; }
+            if (i % 3 == 2) { probes[i].Enabled = false; probes[i].Enabled = true; probes[i].Enabled = false; probes[i].Enabled = true; }
+        }
+        Assert.Equal(20, Engine.UpdaterCount);
+        Frame();
+        probes[0].Enabled = true;
+        Frame();
+
+        Assert.Equal(21, Engine.UpdaterCount);
+        for (var i = 0; i < probes.Length; i++)
+            Assert.Equal(i == 0 ? 2 : i % 3 == 0 ? 1 : 3, probes[i].Updates);
+    }
+
+    [Fact]
     public void ReceivesUpdates_SwitchedOffInAwakeNeverRegisters_AndOnLaterRegisters()
     {
         var go = new GameObject("p");
