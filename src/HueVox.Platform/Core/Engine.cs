@@ -267,9 +267,11 @@ internal static class Engine
     public static void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
+        var wasRoot = go.Transform.Parent is null;
         DestroyTree(go);
-        go.Transform.DetachFromParentForDestroy();
-        go.Scene?.RemoveRoot(go);
+        // NOTE: only a root is listed in its scene; searching the roots for a child is a full miss each time.
+        if (wasRoot) go.Scene?.RemoveRoot(go);
+        else go.Transform.DetachFromParentForDestroy();
     }
 
     /// <summary>Destroys every root of a scene at once (unloading it).</summary>

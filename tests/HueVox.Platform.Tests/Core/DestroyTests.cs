@@ -139,12 +139,13 @@ public class DestroyTests : CoreTest
     {
         SceneManager.Register("Crowded", () =>
         {
-            for (var i = 0; i < 20_000; i++) new GameObject("root").AddComponent<UpdatingProbe>();
+            for (var i = 0; i < 20_000; i++) new GameObject("root").AddComponent<QuietUpdater>();
         });
         SceneManager.Register("Empty", () => { });
         SceneManager.LoadSceneNow("Crowded");
         var model = new GameObject("model");
-        var voxels = Enumerable.Range(0, 20_000).Select(_ => Make<UpdatingProbe>("voxel", model)).ToArray();
+        QuietUpdater.Destroyed = 0;
+        var voxels = Enumerable.Range(0, 20_000).Select(_ => Make<QuietUpdater>("voxel", model)).ToArray();
         Frame();
         Assert.Equal(40_001, SceneManager.ActiveScene!.Roots.Count + model.Transform.ChildCount);
         Assert.Equal(40_000, Engine.UpdaterCount);
@@ -153,12 +154,12 @@ public class DestroyTests : CoreTest
         Frame();
         Assert.Equal(0, model.Transform.ChildCount);
         Assert.Equal(20_000, Engine.UpdaterCount);
+        Assert.Equal(20_000, QuietUpdater.Destroyed);
 
         SceneManager.LoadSceneNow("Empty");
         Assert.Empty(SceneManager.ActiveScene!.Roots);
         Assert.Equal(0, Engine.UpdaterCount);
-        Assert.Equal(20_000, Journal.Count("root:OnDestroy"));
-        Assert.Equal(20_000, Journal.Count("voxel:OnDestroy"));
+        Assert.Equal(40_000, QuietUpdater.Destroyed);
     }
 
     [Fact]
