@@ -182,6 +182,26 @@ public class InstantiateTests : CoreTest
     }
 
     [Fact]
+    public void Instantiate_InsideASceneBuilder_WaitsForTheBuilderBeforeAwake()
+    {
+        var holder = new GameObject("holder");
+        GameObject.DontDestroyOnLoad(holder);
+        holder.SetActive(false);
+        var template = Make<Probe>("tile", holder);
+        Probe? copy = null;
+        SceneManager.Register("Board", () =>
+        {
+            copy = GameObject.Instantiate(template);
+            copy.Value = 12;
+            Assert.Empty(Journal.Entries);
+        });
+        SceneManager.LoadSceneNow("Board");
+
+        Assert.Equal(12, copy!.ValueSeenInAwake);
+        Assert.Equal("Board", copy.GameObject.Scene!.Name);
+    }
+
+    [Fact]
     public void Instantiate_OfATemplateKeptUnderAnInactiveHolder_GivesAnActiveCopy()
     {
         var holder = new GameObject("holder");
