@@ -25,6 +25,7 @@ public sealed class Scene
         var i = _roots.LastIndexOf(go);
         if (i >= 0) _roots.RemoveAt(i);
     }
+
     internal void RemoveDestroyedRoots() => _roots.RemoveAll(static r => r.IsDestroyed);
 
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);

@@ -133,7 +133,8 @@ internal static class Scheduler
         if (s_routines.Count > 0)
         {
             s_tick++;
-            foreach (var r in s_routines.ToArray())
+            var routines = s_routines.ToArray();
+            foreach (var r in routines)
             {
                 if (r.Finished || r.AtEndOfFrame || !Ready(r)) continue;
                 r.ResumedTick = s_tick;
@@ -145,7 +146,7 @@ internal static class Scheduler
             for (var again = true; again;)
             {
                 again = false;
-                foreach (var r in s_routines.ToArray())
+                foreach (var r in routines)
                 {
                     if (r.Finished || r.AtEndOfFrame || r.ResumedTick == s_tick || r.Wait is not Coroutine { IsDone: true }) continue;
                     r.ResumedTick = s_tick;

@@ -28,8 +28,6 @@ public static class Euler
         var m00 = 1 - 2 * (y * y + z * z);
         var m01 = 2 * (x * y - w * z);
         var m02 = 2 * (x * z + w * y);
-        var m10 = 2 * (x * y + w * z);
-        var m11 = 1 - 2 * (x * x + z * z);
         var m12 = 2 * (y * z - w * x);
         var m20 = 2 * (x * z - w * y);
         var m21 = 2 * (y * z + w * x);
@@ -48,7 +46,7 @@ public static class Euler
         {
             ay = Math.Atan2(m02, m22);
             // NOTE: z comes from what is left once y is undone (row 0 of Ry(−y) · M = Rx · Rz's row 0 = (cos z, −sin z, 0)),
-            // not from m10/m11, which shrink with cos x and turn to noise near the lock.
+            // not from m10 and m11, which shrink with cos x and turn to noise near the lock.
             double sy = Math.Sin(ay), cy = Math.Cos(ay);
             az = Math.Atan2(sy * m21 - cy * m01, cy * m00 - sy * m20);
         }
@@ -61,7 +59,7 @@ public static class Euler
 
     /// <summary>The rotation that turns +z to forward with +y as close to up as possible.</summary>
     /// <remarks>A zero forward gives the identity. When forward lies along up, the up used instead is world y,
-    /// or, looking straight up or down, the one a pure pitch of ±90° has (−z up, +z down).</remarks>
+    /// or, looking straight up or down, the up a pure pitch of ±90° has (−z when looking up, +z when looking down).</remarks>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
