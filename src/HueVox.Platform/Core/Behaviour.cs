@@ -30,6 +30,9 @@ public abstract class Behaviour : Component
     internal bool _started;
     internal bool _enabledCalled;
     internal bool _inUpdateList;
+    internal bool _inUpdaterStorage;
+    internal bool _inStartQueue;
+    internal bool _awakeDeferred;
     private bool _receivesUpdates = true;
 
     public bool Enabled
@@ -69,6 +72,9 @@ public abstract class Behaviour : Component
         _started = false;
         _enabledCalled = false;
         _inUpdateList = false;
+        _inUpdaterStorage = false;
+        _inStartQueue = false;
+        _awakeDeferred = false;
     }
 
     protected internal virtual void Awake() { }

@@ -10,7 +10,11 @@ internal static class Engine
     private static int s_deferDepth;
     private static readonly List<Behaviour> s_deferred = [];
     private static readonly List<Behaviour> s_startQueue = [];
+    // NOTE: leaving the updaters only clears the behaviour's flag; the list drops such entries when the next
+    // snapshot is taken, so destroying thousands of updaters in one frame costs one pass, not one search each.
     private static readonly List<Behaviour> s_updaters = [];
+    private static int s_updaterCount;
+    private static int s_staleUpdaters;
     private static Behaviour[] s_updaterSnapshot = [];
     private static bool s_updatersChanged;
     private static readonly List<object> s_destroyQueue = [];
@@ -18,7 +22,7 @@ internal static class Engine
     private static readonly List<Action> s_resets = [];
 
     /// <summary>Number of behaviours visited by Update each frame (for tests and stats).</summary>
-    public static int UpdaterCount => s_updaters.Count;
+    public static int UpdaterCount => s_updaterCount;
 
     /// <summary>When set, an exception thrown by a callback is rethrown instead of logged (tests).</summary>
     public static bool RethrowCallbackExceptions { get; set; }
@@ -36,6 +40,8 @@ internal static class Engine
         s_deferred.Clear();
         s_startQueue.Clear();
         s_updaters.Clear();
+        s_updaterCount = 0;
+        s_staleUpdaters = 0;
         s_updaterSnapshot = [];
         s_updatersChanged = false;
         s_destroyQueue.Clear();
@@ -63,6 +69,7 @@ internal static class Engine
             {
                 var batch = s_deferred.ToArray();
                 s_deferred.Clear();
+                foreach (var b in batch) b._awakeDeferred = false;
                 foreach (var b in batch) Activate(b);
             }
         }
@@ -79,7 +86,11 @@ internal static class Engine
 
     public static void OnBehaviourAdded(Behaviour b)
     {
-        if (s_deferDepth > 0) s_deferred.Add(b);
+        if (s_deferDepth > 0)
+        {
+            b._awakeDeferred = true;
+            s_deferred.Add(b);
+        }
         else Activate(b);
     }
 
@@ -98,7 +109,12 @@ internal static class Engine
     {
         b._enabledCalled = true;
         Call(b, static x => x.OnEnable());
-        if (!b._started && !s_startQueue.Contains(b)) s_startQueue.Add(b);
+        // NOTE: a flag, not a search: instantiating thousands of copies in one frame queues thousands of starts.
+        if (!b._started && !b._inStartQueue)
+        {
+            b._inStartQueue = true;
+            s_startQueue.Add(b);
+        }
         RefreshUpdateRegistration(b);
     }
 
@@ -124,7 +140,7 @@ internal static class Engine
             if (c is not Behaviour b || b.IsDestroyed) continue;
             if (active)
             {
-                if (!b._awoken && s_deferDepth > 0 && s_deferred.Contains(b)) continue;
+                if (b._awakeDeferred) continue;
                 Activate(b);
             }
             else
@@ -140,8 +156,20 @@ internal static class Engine
         var should = b._enabledCalled && !b.IsDestroyed && b.WantsUpdate;
         if (should == b._inUpdateList) return;
         b._inUpdateList = should;
-        if (should) s_updaters.Add(b);
-        else s_updaters.Remove(b);
+        if (should)
+        {
+            s_updaterCount++;
+            if (!b._inUpdaterStorage)
+            {
+                b._inUpdaterStorage = true;
+                s_updaters.Add(b);
+            }
+        }
+        else
+        {
+            s_updaterCount--;
+            s_staleUpdaters++;
+        }
         s_updatersChanged = true;
     }
 
@@ -152,6 +180,7 @@ internal static class Engine
         {
             var starts = s_startQueue.ToArray();
             s_startQueue.Clear();
+            foreach (var b in starts) b._inStartQueue = false;
             foreach (var b in starts)
             {
                 if (b._started || !b.IsActiveAndEnabled) continue;
@@ -162,6 +191,16 @@ internal static class Engine
 
         if (s_updatersChanged)
         {
+            if (s_staleUpdaters > 0)
+            {
+                s_updaters.RemoveAll(static x =>
+                {
+                    if (x._inUpdateList) return false;
+                    x._inUpdaterStorage = false;
+                    return true;
+                });
+                s_staleUpdaters = 0;
+            }
             s_updaterSnapshot = [.. s_updaters];
             s_updatersChanged = false;
         }
@@ -228,9 +267,20 @@ internal static class Engine
     public static void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
+        var wasRoot = go.Transform.Parent is null;
         DestroyTree(go);
-        go.Transform.DetachFromParentForDestroy();
-        go.Scene?.RemoveRoot(go);
+        // NOTE: only a root is listed in its scene; searching the roots for a child is a full miss each time.
+        if (wasRoot) go.Scene?.RemoveRoot(go);
+        else go.Transform.DetachFromParentForDestroy();
+    }
+
+    /// <summary>Destroys every root of a scene at once (unloading it).</summary>
+    public static void DestroyAllRoots(Scene scene)
+    {
+        // NOTE: one clear at the end instead of a removal per root: a scene may hold thousands of roots.
+        foreach (var root in scene.Roots.ToArray())
+            if (!root.IsDestroyed) DestroyTree(root);
+        scene.RemoveDestroyedRoots();
     }
 
     private static void DestroyTree(GameObject go)

@@ -10,14 +10,23 @@ public sealed class GameObject
     /// <summary>Creates an active object at the root of the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, SceneManager.ActiveSceneOrDefault) { }
 
-    internal GameObject(string name, Scene? scene)
+    /// <summary>Creates an active object, at the root of <paramref name="scene"/> or as the last child of <paramref name="parent"/>.</summary>
+    internal GameObject(string name, Scene? scene, Transform? parent = null)
     {
         Name = name;
         Transform = new Transform(this);
         _components.Add(Transform);
         Scene = scene;
-        scene?.AddRoot(this);
-        _activeInHierarchy = true;
+        if (parent is null)
+        {
+            scene?.AppendNewRoot(this);
+            _activeInHierarchy = true;
+        }
+        else
+        {
+            Transform.AttachAsLastChildOf(parent);
+            _activeInHierarchy = parent.GameObject._activeInHierarchy;
+        }
     }
 
     public string Name { get; set; }

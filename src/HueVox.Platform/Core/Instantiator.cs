@@ -21,7 +21,10 @@ internal static class Instantiator
         GameObject root;
         using (Engine.DeferLifecycle())
         {
-            root = CopyTree(template, parent, map, pairs);
+            root = CopyTree(template, null, SceneFor(parent), map, pairs);
+            // NOTE: the copy joins its parent only once it is whole: the parent may lie inside the template,
+            // and copying a tree while attaching to it would copy the copy.
+            if (parent is not null) root.Transform.SetParent(parent, false);
             if (worldPositionStays)
             {
                 root.Transform.Position = template.Transform.Position;
@@ -39,23 +42,24 @@ internal static class Instantiator
         var pairs = new List<(Component Original, Component Copy)>();
         using (Engine.DeferLifecycle())
         {
-            CopyTree(template.GameObject, parent, map, pairs);
+            var root = CopyTree(template.GameObject, null, SceneFor(parent), map, pairs);
+            if (parent is not null) root.Transform.SetParent(parent, false);
             foreach (var (_, copy) in pairs) Remap(copy, map);
             foreach (var (_, copy) in pairs) copy.OnCloned();
         }
         return (Component)map[template];
     }
 
-    private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static Scene SceneFor(Transform? parent) => parent?.GameObject.Scene ?? SceneManager.ActiveSceneOrDefault;
+
+    private static GameObject CopyTree(GameObject src, Transform? parent, Scene scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var scene = parent?.GameObject.Scene ?? SceneManager.ActiveSceneOrDefault;
-        var copy = new GameObject(src.Name, scene) { Tag = src.Tag, Layer = src.Layer };
+        var copy = new GameObject(src.Name, scene, parent) { Tag = src.Tag, Layer = src.Layer };
         copy.SetActive(src.ActiveSelf);
         var t = copy.Transform;
         t.LocalPosition = src.Transform.LocalPosition;
         t.LocalRotation = src.Transform.LocalRotation;
         t.LocalScale = src.Transform.LocalScale;
-        if (parent is not null) t.SetParent(parent, false);
         map[src] = copy;
         map[src.Transform] = t;
 
@@ -67,7 +71,7 @@ internal static class Instantiator
             pairs.Add((c, cc));
             copy.Attach(cc);
         }
-        foreach (var child in src.Transform.Children) CopyTree(child.GameObject, t, map, pairs);
+        foreach (var child in src.Transform.Children) CopyTree(child.GameObject, t, scene, map, pairs);
         return copy;
     }
 
@@ -84,24 +88,45 @@ internal static class Instantiator
                     break;
                 case FieldKind.Array:
                     var array = (Array)((Array)value).Clone();
-                    if (!array.GetType().GetElementType()!.IsValueType)
-                        for (var i = 0; i < array.Length; i++)
-                        {
-                            var e = array.GetValue(i);
-                            if (e is not null && map.TryGetValue(e, out var me)) array.SetValue(me, i);
-                        }
+                    if (!array.GetType().GetElementType()!.IsValueType) RemapElements(array, map);
                     plan.Field.SetValue(copy, array);
                     break;
                 case FieldKind.List:
                     var list = (IList)Activator.CreateInstance(value.GetType(), value)!;
-                    for (var i = 0; i < list.Count; i++)
-                    {
-                        var e = list[i];
-                        if (e is not null && map.TryGetValue(e, out var me)) list[i] = me;
-                    }
+                    if (!plan.Field.FieldType.GetGenericArguments()[0].IsValueType)
+                        for (var i = 0; i < list.Count; i++)
+                        {
+                            var e = list[i];
+                            if (e is not null && map.TryGetValue(e, out var me)) list[i] = me;
+                        }
                     plan.Field.SetValue(copy, list);
                     break;
             }
+        }
+    }
+
+    private static void RemapElements(Array array, Dictionary<object, object> map)
+    {
+        if (array is object?[] flat)
+        {
+            for (var i = 0; i < flat.Length; i++)
+                if (flat[i] is { } e && map.TryGetValue(e, out var me)) flat[i] = me;
+            return;
+        }
+        // A grid (GameObject[,] and the like): walk every index tuple, last dimension fastest.
+        if (array.Length == 0) return;
+        var index = new int[array.Rank];
+        for (var d = 0; d < index.Length; d++) index[d] = array.GetLowerBound(d);
+        while (true)
+        {
+            if (array.GetValue(index) is { } e && map.TryGetValue(e, out var me)) array.SetValue(me, index);
+            var dim = index.Length - 1;
+            while (dim >= 0 && ++index[dim] > array.GetUpperBound(dim))
+            {
+                index[dim] = array.GetLowerBound(dim);
+                dim--;
+            }
+            if (dim < 0) return;
         }
     }
 

@@ -16,7 +16,18 @@ public sealed class Scene
         if (!_roots.Contains(go)) _roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    // NOTE: a new object cannot be listed yet, and scenes may hold thousands of roots: skip the search.
+    internal void AppendNewRoot(GameObject go) => _roots.Add(go);
+
+    internal void RemoveRoot(GameObject go)
+    {
+        // Recent objects are the ones most often removed again (copies reparented, effects destroyed): search from the end.
+        var i = _roots.LastIndexOf(go);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
+
+    internal void RemoveDestroyedRoots() => _roots.RemoveAll(static r => r.IsDestroyed);
+
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
     internal void SetRootIndex(GameObject go, int index)

@@ -69,7 +69,7 @@ public static class SceneManager
         var old = s_active;
         if (old is not null)
         {
-            foreach (var root in old.Roots.ToArray()) Engine.DestroyNow(root);
+            Engine.DestroyAllRoots(old);
             old.IsLoaded = false;
         }
         var scene = new Scene(name);

@@ -29,12 +29,14 @@ internal static class Scheduler
         public int YieldFrame;
         public bool AtEndOfFrame;
         public bool Finished;
+        public long ResumedTick;
     }
 
     private static readonly List<TimedCall> s_calls = [];
     private static readonly List<Routine> s_routines = [];
     private static readonly Dictionary<(Type, string), MethodInfo?> s_methods = [];
     private static long s_order;
+    private static long s_tick;
     private static double Now => Time.NowPrecise;
 
     public static void Reset()
@@ -130,10 +132,27 @@ internal static class Scheduler
 
         if (s_routines.Count > 0)
         {
-            foreach (var r in s_routines.ToArray())
+            s_tick++;
+            var routines = s_routines.ToArray();
+            foreach (var r in routines)
             {
                 if (r.Finished || r.AtEndOfFrame || !Ready(r)) continue;
+                r.ResumedTick = s_tick;
                 Step(r);
+            }
+            // A routine waiting for another one resumes in the frame that one ends, whichever was started first.
+            // NOTE: each waiter resumes at most once per frame here, so yielding a finished routine over and
+            // over cannot spin.
+            for (var again = true; again;)
+            {
+                again = false;
+                foreach (var r in routines)
+                {
+                    if (r.Finished || r.AtEndOfFrame || r.ResumedTick == s_tick || r.Wait is not Coroutine { IsDone: true }) continue;
+                    r.ResumedTick = s_tick;
+                    Step(r);
+                    again = true;
+                }
             }
             s_routines.RemoveAll(r => r.Finished);
         }

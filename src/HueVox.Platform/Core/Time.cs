@@ -25,7 +25,10 @@ public static class Time
     internal static void BeginFrame(float deltaTime)
     {
         DeltaTime = deltaTime;
-        s_now += deltaTime;
+        // WARNING: a float step is not the step the host meant: 0.02f is 0.0199999996, and fifty of them fall
+        // short of 1 s, so a 1 s delay would fire a frame late. Decimal keeps the float's 7 significant
+        // digits, which gives back 0.02 (and leaves 1/60f slightly above 1/60, never below).
+        s_now += MathF.Abs(deltaTime) is > 1e-20f and < 1e20f ? (double)(decimal)deltaTime : deltaTime;
         FrameCount++;
     }
 

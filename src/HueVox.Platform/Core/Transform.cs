@@ -219,6 +219,14 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>Links a brand-new transform under a parent without the checks and pose keeping of SetParent.</summary>
+    internal void AttachAsLastChildOf(Transform parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+        MarkDirty();
+    }
+
     internal void DetachFromParentForDestroy()
     {
         _parent?._children.Remove(this);

@@ -35,12 +35,15 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the hash is optional).</summary>
-    public static bool TryParseHex(string text, out Color color)
+    public static bool TryParseHex(string? text, out Color color)
     {
         color = default;
-        var s = text.Trim().TrimStart('#');
+        if (text is null) return false;
+        var s = text.AsSpan().Trim();
+        if (s.StartsWith("#")) s = s[1..];
         if (s.Length is not (6 or 8)) return false;
-        if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
+        // NOTE: HexNumber would also take blanks around the digits ("# FFFFF" as 0FFFFF); digits only.
+        if (!uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return false;
         if (s.Length == 6) v = (v << 8) | 0xFF;
         color = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
         return true;

@@ -17,34 +17,40 @@ public static class Euler
         return Quaternion.Normalize(qy * qx * qz);
     }
 
-    /// <summary>Euler angles in [0, 360) that give the rotation q (z, x, y order).</summary>
+    /// <summary>Euler angles in [0, 360) that give the rotation q (z, x, y order); at x = ±90 the z angle is 0.</summary>
     public static Vector3 FromQuaternion(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        var r12 = 2f * (y * z - w * x);
-        var sx = Math.Clamp(-r12, -1f, 1f);
-        float ax, ay, az;
-        if (MathF.Abs(sx) < 0.99999f)
+        // Doubles, and no asin: near x = ±90 asin loses half the digits, and a float quaternion has few to lose.
+        double len = Math.Sqrt((double)q.X * q.X + (double)q.Y * q.Y + (double)q.Z * q.Z + (double)q.W * q.W);
+        if (len < 1e-12) return Vector3.Zero;
+        double x = q.X / len, y = q.Y / len, z = q.Z / len, w = q.W / len;
+        // Elements of the rotation matrix M = Ry · Rx · Rz (column vectors), named mRowColumn.
+        var m00 = 1 - 2 * (y * y + z * z);
+        var m01 = 2 * (x * y - w * z);
+        var m02 = 2 * (x * z + w * y);
+        var m12 = 2 * (y * z - w * x);
+        var m20 = 2 * (x * z - w * y);
+        var m21 = 2 * (y * z + w * x);
+        var m22 = 1 - 2 * (x * x + y * y);
+
+        var cosX = Math.Sqrt(m02 * m02 + m22 * m22);
+        var ax = Math.Atan2(-m12, cosX);
+        double ay, az;
+        if (cosX < 1e-6)
         {
-            ax = MathF.Asin(sx);
-            var r02 = 2f * (x * z + w * y);
-            var r22 = 1f - 2f * (x * x + y * y);
-            var r10 = 2f * (x * y + w * z);
-            var r11 = 1f - 2f * (x * x + z * z);
-            ay = MathF.Atan2(r02, r22);
-            az = MathF.Atan2(r10, r11);
+            // Gimbal lock: x is ±90°, only y − z (or y + z) is defined; put it all in y.
+            ay = Math.Atan2(-m20, m00);
+            az = 0;
         }
         else
         {
-            // Gimbal lock: x is ±90°, only y − z (or y + z) is defined; put it all in y.
-            ax = MathF.PI / 2f * MathF.Sign(sx);
-            var r20 = 2f * (x * z - w * y);
-            var r00 = 1f - 2f * (y * y + z * z);
-            ay = MathF.Atan2(-r20, r00);
-            az = 0f;
+            ay = Math.Atan2(m02, m22);
+            // NOTE: z comes from what is left once y is undone (row 0 of Ry(−y) · M = Rx · Rz's row 0 = (cos z, −sin z, 0)),
+            // not from m10 and m11, which shrink with cos x and turn to noise near the lock.
+            double sy = Math.Sin(ay), cy = Math.Cos(ay);
+            az = Math.Atan2(sy * m21 - cy * m01, cy * m00 - sy * m20);
         }
-        return new Vector3(Wrap(ax * Mathf.Rad2Deg), Wrap(ay * Mathf.Rad2Deg), Wrap(az * Mathf.Rad2Deg));
+        return new Vector3(Wrap(ax * RadToDeg), Wrap(ay * RadToDeg), Wrap(az * RadToDeg));
     }
 
     /// <summary>A rotation of angle degrees about axis (clockwise seen from the axis tip).</summary>
@@ -52,11 +58,18 @@ public static class Euler
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
 
     /// <summary>The rotation that turns +z to forward with +y as close to up as possible.</summary>
+    /// <remarks>A zero forward gives the identity. When forward lies along up, the up used instead is world y,
+    /// or, looking straight up or down, the up a pure pitch of ±90° has (−z when looking up, +z when looking down).</remarks>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.UnitX, f);
+        if (r.LengthSquared() < 1e-10f * MathF.Max(up.LengthSquared(), 1e-30f))
+        {
+            var alt = MathF.Abs(f.Y) > 0.999f ? new Vector3(0, 0, -MathF.Sign(f.Y)) : Vector3.UnitY;
+            r = Vector3.Cross(alt, f);
+        }
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
         // Columns r, u, f are the images of x, y, z; System.Numerics stores row vectors.
@@ -64,11 +77,13 @@ public static class Euler
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    private static float Wrap(float deg)
+    private const double RadToDeg = 180.0 / Math.PI;
+
+    private static float Wrap(double deg)
     {
-        var d = deg % 360f;
-        if (d < 0) d += 360f;
-        if (d >= 359.9999f) d = 0f;
-        return d;
+        var d = deg % 360.0;
+        if (d < 0) d += 360.0;
+        var f = (float)d;
+        return f >= 359.9999f ? 0f : f;
     }
 }

@@ -5,7 +5,10 @@ namespace HueVox.Platform.Mathematics;
 
 public static class Rng
 {
-    private static System.Random s_random = new(12345);
+    private const int StartSeed = 12345;
+    private static System.Random s_random = new(StartSeed);
+
+    static Rng() => Core.Engine.RegisterReset(() => Seed(StartSeed));
 
     public static void Seed(int seed) => s_random = new System.Random(seed);
 
