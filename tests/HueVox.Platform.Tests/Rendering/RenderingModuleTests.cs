@@ -32,7 +32,7 @@ public class RenderingModuleTests : EngineTest
             Assert.NotNull(Resources.Load<Texture2D>("Images/0/13"));
             var sprite = Resources.Load<Sprite>("Images/0/12");
             Assert.NotNull(sprite);
-            Assert.Equal(new Mathematics.Rect(0, 0, 3, 2), sprite.Rect);
+            Assert.Equal(new HueVox.Platform.Mathematics.Rect(0, 0, 3, 2), sprite.Rect);
             var font = Resources.Load<Font>("Fonts/Body");
             Assert.NotNull(font);
             Assert.EndsWith("Body.ttf", font.Path);

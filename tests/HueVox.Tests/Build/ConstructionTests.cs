@@ -3,6 +3,7 @@ using HueVox.Build;
 using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
+using Image = HueVox.Platform.UI.Image;
 using HueVox.Scenes;
 using HueVox.State;
 
