@@ -33,7 +33,7 @@ public class ModelFileTests
     }
 
     [Theory]
-    [InlineData("\"ParentValues\":\"1,1,1|0,0,0|0,0,0\"", "", "ParentValues")]
+    [InlineData("\"ParentValues\":\"1,1,1|0,0,0|0,0,0\"", "\"Other\":\"1\"", "ParentValues")]
     [InlineData("\"Boundries\":\"1.5,0.5,0|-0.5,0.5,0|0.5,1.5,0|0.5,-0.5,0\",", "", "Boundries")]
     [InlineData("\"Positions\":\"0,1,0\"", "\"Positions\":\"0,1\"", "not three")]
     [InlineData("\"Color\":\"1,0,0\"", "\"Color\":\"1,zero,0\"", "not a number")]
