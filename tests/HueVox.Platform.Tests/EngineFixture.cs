@@ -20,6 +20,8 @@ public abstract class EngineTest : IDisposable
             Time.BeginFrame(dt);
             Engine.RunStartAndUpdate();
             Scheduler.Tick();
+            Tweening.TweenEngine.Tick();
+            SceneManager.TickAsync();
             Scheduler.RunEndOfFrame();
             Engine.ProcessDestroyQueue();
             SceneManager.ProcessPendingLoad();

@@ -13,6 +13,7 @@ internal static class Frames
             Engine.RunStartAndUpdate();
             Scheduler.Tick();
             HueVox.Platform.Tweening.TweenEngine.Tick();
+            SceneManager.TickAsync();
             Scheduler.RunEndOfFrame();
             Engine.ProcessDestroyQueue();
             SceneManager.ProcessPendingLoad();

@@ -40,12 +40,23 @@ public static class SplashScene
         const string word = "HueVox";
         for (var i = 0; i < word.Length; i++)
         {
-            var letter = Label(title.Transform, $"Letter {i}", new Vector2(0f, 0.5f), new Vector2(150, 220),
-                new Vector2(75 + i * 150, 0), word[i].ToString(), 190, LogoColors[i % LogoColors.Length], TextAnchor.MiddleCenter, BlackFont);
+            var letter = Label(title.Transform, $"Letter {i}", Centre, new Vector2(LetterWidths[i], 220),
+                new Vector2(LetterCentre(i), 0), word[i].ToString(), 190, LogoColors[i % LogoColors.Length], TextAnchor.MiddleCenter, BlackFont);
             letter.Transform.LocalScale = Vector3.Zero;
             Tween.Scale(letter.GameObject, Vector3.One, 0.6f).SetDelay(0.15f + 0.09f * i).SetEase(EaseType.EaseOutBack);
         }
         Label(canvas, "Tagline", Centre, new Vector2(900, 90), new Vector2(0, -520), "colour it block by block", 56, Ink);
+    }
+
+    // Set by eye for the rounded black face at 190: the capitals are wider than the lower-case letters.
+    private static readonly float[] LetterWidths = [124, 102, 98, 124, 102, 94];
+
+    private static float LetterCentre(int i)
+    {
+        var total = LetterWidths.Sum();
+        var left = -total / 2f;
+        for (var k = 0; k < i; k++) left += LetterWidths[k];
+        return left + LetterWidths[i] / 2f;
     }
 
     /// <summary>A 3 × 3 × 3 cube of coloured voxels turning slowly above the title.</summary>
@@ -61,7 +72,7 @@ public static class SplashScene
                 {
                     var v = new GameObject("Voxel");
                     v.Transform.SetParent(cube.Transform, false);
-                    v.Transform.LocalPosition = new Vector3(x, y, z) * 1.02f;
+                    v.Transform.LocalPosition = new Vector3(x, y, z);
                     v.AddComponent<MeshRenderer>().SharedMaterial = materials[(x + y + z + 3 + (y + 1) * 2) % materials.Length];
                 }
         Tween.RotateAroundWorld(cube, Vector3.UnitY, 360f, 9f).SetEase(EaseType.Linear).SetLoopRestart();
