@@ -20,7 +20,7 @@ public abstract class EngineTest : IDisposable
             Time.BeginFrame(dt);
             Engine.RunStartAndUpdate();
             Scheduler.Tick();
-            Tweening.TweenEngine.Tick();
+            HueVox.Platform.Tweening.TweenEngine.Tick();
             SceneManager.TickAsync();
             Scheduler.RunEndOfFrame();
             Engine.ProcessDestroyQueue();

@@ -95,36 +95,31 @@ public static class MainScene
         {
             var fx = new GameObject($"Effect {i}");
             fx.Transform.SetParent(effects.Transform, false);
-            var ps = fx.AddComponent<ParticleSystem>();
-            ps.PlayOnAwake = false;
-            ps.Loop = false;
-            ps.Duration = 0.6f;
-            ps.RateOverTime = 0f;
-            ps.Bursts = [new ParticleBurst(0f, 14)];
-            ps.StartLifetime = new ParticleRange(0.35f, 0.6f);
-            ps.StartSpeed = new ParticleRange(1.5f, 3.5f);
-            ps.StartSize = new ParticleRange(0.12f, 0.24f);
+            var ps = Burst(fx, count: 14, duration: 0.6f, new ParticleRange(0.35f, 0.6f), new ParticleRange(1.5f, 3.5f), new ParticleRange(0.12f, 0.24f), radius: 0.4f);
             ps.GravityModifier = 0.6f;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.4f;
-            ps.SimulationSpace = ParticleSimulationSpace.World;
         }
         gm.voxelEffectsParent = effects.Transform;
 
-        var longPress = new GameObject("LongPressEffect");
-        var lp = longPress.AddComponent<ParticleSystem>();
-        lp.PlayOnAwake = false;
-        lp.Loop = false;
-        lp.Duration = 0.4f;
-        lp.RateOverTime = 0f;
-        lp.Bursts = [new ParticleBurst(0f, 8)];
-        lp.StartLifetime = new ParticleRange(0.25f, 0.45f);
-        lp.StartSpeed = new ParticleRange(0.8f, 2f);
-        lp.StartSize = new ParticleRange(0.1f, 0.18f);
-        lp.Shape = ParticleShape.Sphere;
-        lp.ShapeRadius = 0.3f;
-        lp.SimulationSpace = ParticleSimulationSpace.World;
-        gm.longPressEffect = lp;
+        gm.longPressEffect = Burst(new GameObject("LongPressEffect"), count: 8, duration: 0.4f,
+            new ParticleRange(0.25f, 0.45f), new ParticleRange(0.8f, 2f), new ParticleRange(0.1f, 0.18f), radius: 0.3f);
+    }
+
+    /// <summary>A one-shot puff played where a voxel is coloured (its colour is set when played).</summary>
+    private static ParticleSystem Burst(GameObject go, int count, float duration, ParticleRange lifetime, ParticleRange speed, ParticleRange size, float radius)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = duration;
+        ps.RateOverTime = 0f;
+        ps.Bursts = [new ParticleBurst(0f, count)];
+        ps.StartLifetime = lifetime;
+        ps.StartSpeed = speed;
+        ps.StartSize = size;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = radius;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        return ps;
     }
 
     private static void BuildInterface(GameManager gm)
