@@ -2,7 +2,9 @@
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using HueVox.Build;
 using HueVox.Platform.Core;
+using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
 using HueVox.Scenes;
 using HueVox.State;
@@ -23,7 +25,7 @@ public class ModelLoadBenchmarks
     {
         _json = StressModel(Voxels, groups: 12);
         _dir = Directory.CreateTempSubdirectory("huevox-bench-").FullName;
-        AppFolders.Configure(dataDir: _dir, picturesDir: _dir, packageDir: Path.Combine(AppContext.BaseDirectory, "assets"));
+        Configure();
         Directory.CreateDirectory(Path.Combine(_dir, "Json Files", "0"));
         File.WriteAllText(Path.Combine(_dir, "Json Files", "0", "0.json"), _json);
         Log.ToConsole = false;
@@ -41,12 +43,19 @@ public class ModelLoadBenchmarks
         Engine.ResetAll();
         GlobalValues.ResetForTests();
         SettingsStore.Current = null;
+        // The engine reset also resets the folders.
+        Configure();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow("Main");
         // The build runs in the scene's first update, before its first frame is drawn.
         Engine.RunStartAndUpdate();
-        return GlobalValues.totalCells;
+        var built = Camera.Main!.GetComponent<GameManager>()!.totalCells;
+        if (built != Voxels) throw new InvalidOperationException($"The build made {built} voxels, not {Voxels}: the model did not open.");
+        return built;
     }
+
+    private void Configure() =>
+        AppFolders.Configure(dataDir: _dir, picturesDir: _dir, packageDir: Path.Combine(AppContext.BaseDirectory, "assets"));
 
     /// <summary>A solid block of voxels in bands of colour, in the model file's own text form.</summary>
     internal static string StressModel(int voxels, int groups)
