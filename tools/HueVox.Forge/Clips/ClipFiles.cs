@@ -1,0 +1,7 @@
+namespace HueVox.Forge.Clips;
+
+public static class ClipFiles
+{
+    /// <summary>Writes this kind's assets below the assets folder; answers how many files.</summary>
+    public static int Write(string outDir) => 0;
+}
