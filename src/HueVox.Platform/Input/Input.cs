@@ -35,7 +35,10 @@ public static partial class Input
     public static bool GetKeyDown(KeyCode key) => Frame.KeysDown.Contains(key);
 
     /// <summary>The device back key this frame (Escape or Backspace on a desktop).</summary>
-    public static bool BackKeyDown => Frame.KeysDown.Contains(KeyCode.Escape) || Frame.KeysDown.Contains(KeyCode.Backspace);
+    public static bool BackKeyDown => Frame.KeysDown.Contains(KeyCode.Escape) || (Frame.KeysDown.Contains(KeyCode.Backspace) && !TextEntryActive);
+
+    /// <summary>A text field has the focus: Backspace edits its text instead of being the back key.</summary>
+    internal static bool TextEntryActive { get; set; }
 
     /// <summary>Characters typed this frame, for text fields.</summary>
     public static string InputString => Frame.Text;

@@ -67,5 +67,6 @@ public static class InputSystem
         s_prevKeys.Clear();
         s_points.Clear();
         Input.Frame = new InputFrame();
+        Input.TextEntryActive = false;
     }
 }

@@ -55,5 +55,41 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return $"{r:X2}{g:X2}{b:X2}";
     }
 
+    /// <summary>Hue in [0, 1), saturation and value in [0, 1].</summary>
+    public (float H, float S, float V) ToHsv()
+    {
+        var max = MathF.Max(R, MathF.Max(G, B));
+        var min = MathF.Min(R, MathF.Min(G, B));
+        var d = max - min;
+        var h = 0f;
+        if (d > 0f)
+        {
+            if (max == R) h = (G - B) / d % 6f;
+            else if (max == G) h = (B - R) / d + 2f;
+            else h = (R - G) / d + 4f;
+            h /= 6f;
+            if (h < 0f) h += 1f;
+        }
+        return (h, max <= 0f ? 0f : d / max, max);
+    }
+
+    public static Color FromHsv(float h, float s, float v, float a = 1f)
+    {
+        h = (h % 1f + 1f) % 1f * 6f;
+        var c = v * s;
+        var x = c * (1f - MathF.Abs(h % 2f - 1f));
+        var m = v - c;
+        var (r, g, b) = (int)h switch
+        {
+            0 => (c, x, 0f),
+            1 => (x, c, 0f),
+            2 => (0f, c, x),
+            3 => (0f, x, c),
+            4 => (x, 0f, c),
+            _ => (c, 0f, x),
+        };
+        return new Color(r + m, g + m, b + m, a);
+    }
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

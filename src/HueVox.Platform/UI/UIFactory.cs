@@ -84,4 +84,55 @@ public static class UIFactory
         toggle.SetIsOnWithoutNotify(isOn);
         return toggle;
     }
+
+    /// <summary>A one-line text field on a plain background, its text centred.</summary>
+    public static InputField CreateInputField(Component parent, string name, in UiLayout layout, InputContentType type, float fontSize = 44f, Sprite? background = null)
+    {
+        var box = CreateImage(parent, name, background, layout);
+        var field = box.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = box;
+        field.ContentType = type;
+        field.TextComponent = CreateText(box, "Text", "", fontSize, UiLayout.Stretch(10f, 4f, 10f, 4f), TextAnchor.MiddleCenter, new Color(0.15f, 0.15f, 0.2f, 1f));
+        return field;
+    }
+
+    /// <summary>
+    /// A complete colour picker, 900 × 700 reference units at most: the saturation/value square with its knob, the
+    /// hue bar, the alpha bar (hidden unless opened with alpha), the preview, red/green/blue and hex fields and a
+    /// done control. Sprites are optional (plain shapes without them).
+    /// </summary>
+    public static ColorPicker CreateColorPicker(Component parent, string name, in UiLayout layout, Sprite? knob = null, Sprite? field = null, Sprite? button = null)
+    {
+        var root = CreateRect(parent, name, layout);
+        var picker = root.GameObject.AddComponent<ColorPicker>();
+
+        var square = CreateImage(root, "Square", null, UiLayout.At(Anchors.TopLeft, new Vector2(20, -20), new Vector2(460, 460)));
+        picker.Square = square;
+        picker.SquareKnob = Knob(square, knob, 44);
+        var hue = CreateImage(root, "Hue", null, UiLayout.At(Anchors.TopLeft, new Vector2(510, -20), new Vector2(70, 460)));
+        picker.HueBar = hue;
+        picker.HueKnob = Knob(hue, knob, 44);
+        var alpha = CreateImage(root, "Alpha", null, UiLayout.At(Anchors.TopLeft, new Vector2(20, -500), new Vector2(460, 50)));
+        alpha.Color = new Color(0.8f, 0.8f, 0.8f, 1f);
+        picker.AlphaBar = alpha;
+        picker.AlphaKnob = Knob(alpha, knob, 40);
+        alpha.GameObject.SetActive(false);
+
+        picker.Preview = CreateImage(root, "Preview", null, UiLayout.At(Anchors.TopLeft, new Vector2(610, -20), new Vector2(270, 140)));
+        picker.RedField = CreateInputField(root, "Red", UiLayout.At(Anchors.TopLeft, new Vector2(610, -180), new Vector2(270, 70)), InputContentType.Integer, background: field);
+        picker.GreenField = CreateInputField(root, "Green", UiLayout.At(Anchors.TopLeft, new Vector2(610, -260), new Vector2(270, 70)), InputContentType.Integer, background: field);
+        picker.BlueField = CreateInputField(root, "Blue", UiLayout.At(Anchors.TopLeft, new Vector2(610, -340), new Vector2(270, 70)), InputContentType.Integer, background: field);
+        picker.HexField = CreateInputField(root, "Hex", UiLayout.At(Anchors.TopLeft, new Vector2(610, -420), new Vector2(270, 70)), InputContentType.Hex, background: field);
+        foreach (var f in new[] { picker.RedField, picker.GreenField, picker.BlueField, picker.HexField }) f.CharacterLimit = f.ContentType == InputContentType.Hex ? 9 : 3;
+        picker.DoneButton = CreateButton(root, "Done", "Done", UiLayout.At(Anchors.TopLeft, new Vector2(610, -590), new Vector2(270, 100)), button);
+        return picker;
+
+        static Image Knob(Image area, Sprite? sprite, float size)
+        {
+            var k = CreateImage(area, "Knob", sprite, UiLayout.Centered(Vector2.Zero, new Vector2(size, size)));
+            k.RaycastTarget = false;
+            if (sprite is null) k.Color = new Color(1f, 1f, 1f, 0.9f);
+            return k;
+        }
+    }
 }
