@@ -1,0 +1,21 @@
+// The outside services the game reaches, each behind an interface: the desktop implementations by default,
+// fakes in tests. Engine reset puts the desktop ones back.
+using HueVox.Platform.Core;
+
+namespace HueVox.Platform.Services;
+
+public static class PlatformServices
+{
+    static PlatformServices() => Engine.RegisterReset(Reset);
+
+    public static IDeviceGallery Gallery { get; set; } = new DesktopDeviceGallery();
+    public static IPermissions Permissions { get; set; } = new DesktopPermissions();
+    public static IBrowser Browser { get; set; } = new DesktopBrowser();
+
+    private static void Reset()
+    {
+        Gallery = new DesktopDeviceGallery();
+        Permissions = new DesktopPermissions();
+        Browser = new DesktopBrowser();
+    }
+}
