@@ -15,17 +15,7 @@ public abstract class EngineTest : IDisposable
     /// <summary>Runs the engine's per-frame logic (no drawing) for <paramref name="frames"/> frames of <paramref name="dt"/> seconds.</summary>
     protected static void Step(int frames = 1, float dt = 1f / 60f)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            Time.BeginFrame(dt);
-            Engine.RunStartAndUpdate();
-            Scheduler.Tick();
-            HueVox.Platform.Tweening.TweenEngine.Tick();
-            SceneManager.TickAsync();
-            Scheduler.RunEndOfFrame();
-            Engine.ProcessDestroyQueue();
-            SceneManager.ProcessPendingLoad();
-        }
+        for (var i = 0; i < frames; i++) HueVox.Platform.Hosting.FrameLoop.StepLogic(dt);
     }
 
     public virtual void Dispose()

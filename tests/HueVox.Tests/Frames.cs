@@ -1,5 +1,3 @@
-using HueVox.Platform.Core;
-
 namespace HueVox.Tests;
 
 /// <summary>Steps the engine's per-frame logic on a fixed clock, without drawing.</summary>
@@ -7,16 +5,6 @@ internal static class Frames
 {
     public static void Step(int frames, float dt = 1f / 60f)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            Time.BeginFrame(dt);
-            Engine.RunStartAndUpdate();
-            Scheduler.Tick();
-            HueVox.Platform.Tweening.TweenEngine.Tick();
-            SceneManager.TickAsync();
-            Scheduler.RunEndOfFrame();
-            Engine.ProcessDestroyQueue();
-            SceneManager.ProcessPendingLoad();
-        }
+        for (var i = 0; i < frames; i++) HueVox.Platform.Hosting.FrameLoop.StepLogic(dt);
     }
 }

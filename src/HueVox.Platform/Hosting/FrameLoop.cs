@@ -79,4 +79,21 @@ public sealed class FrameLoop(IGraphicsDevice device)
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         return string.Create(inv, $"stats frames={_frameMs.Count} p50_ms={P(0.5):F2} p95_ms={P(0.95):F2} p99_ms={P(0.99):F2} draw_calls={calls} voxels={_maxInstances}");
     }
+
+    /// <summary>
+    /// One frame of game logic without input polling or drawing, in the frame's order: Start/Update, timed calls,
+    /// routines, tweens, background loads, end-of-frame routines, destruction, scene loads. Tests step with it
+    /// after setting the input themselves.
+    /// </summary>
+    internal static void StepLogic(float deltaTime)
+    {
+        Time.BeginFrame(deltaTime);
+        Engine.RunStartAndUpdate();
+        Scheduler.Tick();
+        TweenEngine.Tick();
+        SceneManager.TickAsync();
+        Scheduler.RunEndOfFrame();
+        Engine.ProcessDestroyQueue();
+        SceneManager.ProcessPendingLoad();
+    }
 }
