@@ -77,9 +77,10 @@ public static class MusicLoop
         Synth.ApplyLooped(lead, new OnePole(4200, false));
         var echoL = (double[])lead.Clone();
         var echoR = (double[])lead.Clone();
-        // A dotted-eighth echo, different in each ear, gives the lead space without smearing the beat.
-        Synth.ApplyLooped(echoL, new Echo(EighthSamples * 3, 0.35, 0.5, 2500));
-        Synth.ApplyLooped(echoR, new Echo(EighthSamples * 3 / 2 * 3, 0.3, 0.45, 2500));
+        // Dotted echoes, a dotted eighth in one ear and a dotted quarter in the other, give the lead space
+        // without landing on the beat and smearing it.
+        Synth.ApplyLooped(echoL, new Echo(EighthSamples * 3 / 2, 0.35, 0.5, 2500));
+        Synth.ApplyLooped(echoR, new Echo(EighthSamples * 3, 0.3, 0.45, 2500));
         Synth.ApplyLooped(padL, new OnePole(2200, false));
         Synth.ApplyLooped(padR, new OnePole(2200, false));
         Synth.ApplyLooped(bass, new OnePole(900, false));
