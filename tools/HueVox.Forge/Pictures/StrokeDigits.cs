@@ -17,21 +17,26 @@ public static class StrokeDigits
 
     /// <summary>
     /// The shape of a whole number whose glyphs are <paramref name="height"/> pixels tall, centred on
-    /// <paramref name="centre"/>, with strokes <paramref name="stroke"/> pixels thick.
+    /// <paramref name="centre"/>, with strokes <paramref name="stroke"/> pixels thick and <paramref name="spacing"/> glyph units of paper between digits.
     /// </summary>
-    public static Shape Number(int value, Vector2 centre, float height, float stroke, float spacing = 0.4f)
+    public static Shape Number(int value, Vector2 centre, float height, float stroke, float spacing = 0.2f)
     {
         var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var scale = height / GlyphHeight;
-        var total = (text.Length * GlyphWidth + (text.Length - 1) * spacing) * scale;
-        var origin = centre - new Vector2(total / 2f, height / 2f);
+        // Glyphs sit by their ink, not by their boxes, so a narrow 1 neither drifts left nor leaves a hole.
+        var spans = text.Select(ch => Span(s_glyphs[ch - '0'])).ToArray();
+        var gap = spacing * scale + stroke;
+        var total = spans.Sum(s => s.Max - s.Min) * scale + (text.Length - 1) * gap;
+        var cursor = centre.X - total / 2f;
+        var top = centre.Y - height / 2f;
         var segments = new List<(Vector2 A, Vector2 B)>();
         for (var i = 0; i < text.Length; i++)
         {
-            var offset = origin + new Vector2(i * (GlyphWidth + spacing) * scale, 0f);
+            var offset = new Vector2(cursor - spans[i].Min * scale, top);
             foreach (var line in s_glyphs[text[i] - '0'])
                 for (var k = 0; k + 1 < line.Length; k++)
                     segments.Add((offset + line[k] * scale, offset + line[k + 1] * scale));
+            cursor += (spans[i].Max - spans[i].Min) * scale + gap;
         }
         var segs = segments.ToArray();
         var half = stroke / 2f;
@@ -47,6 +52,9 @@ public static class StrokeDigits
             return MathF.Sqrt(best) - half;
         };
     }
+
+    private static (float Min, float Max) Span(Vector2[][] glyph) =>
+        (glyph.Min(l => l.Min(p => p.X)), glyph.Max(l => l.Max(p => p.X)));
 
     private static Vector2[][] Strokes(int digit) => digit switch
     {
