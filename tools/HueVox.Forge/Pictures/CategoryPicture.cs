@@ -11,7 +11,7 @@ public static class CategoryPicture
     public const int Size = 512;
 
     // Subjects that read well small and differ in shape and colour; missing ones are replaced in gallery order.
-    private static readonly int[] s_favourites = [5, 0, 40, 24];
+    private static readonly int[] s_favourites = [5, 0, 40, 12];
 
     public static byte[] Draw(IReadOnlyList<BuiltModel> models)
     {
