@@ -1,6 +1,7 @@
 // A z-buffered, supersampled rasteriser of flat-coloured convex quads in screen pixels (origin bottom-left,
 // as the game reads its screen), for one rectangle of whole pixels.
 using System.Numerics;
+using HueVox.Platform.Rendering;
 
 namespace HueVox.Forge.Pictures;
 
@@ -64,9 +65,9 @@ public sealed class CubeRaster
     }
 
     /// <summary>The finished pixels, top row first, over <paramref name="background"/> (null: transparent where nothing was drawn).</summary>
-    public HueVox.Platform.Rendering.Image Resolve(Vector3? background)
+    public Image Resolve(Vector3? background)
     {
-        var img = new HueVox.Platform.Rendering.Image(Width, Height);
+        var img = new Image(Width, Height);
         var n = _samples * _samples;
         for (var row = 0; row < Height; row++)
         {

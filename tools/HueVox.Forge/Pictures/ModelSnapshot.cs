@@ -57,7 +57,16 @@ public static class ModelSnapshot
         return raster.Resolve(transparent ? null : s_white);
     }
 
-    private static readonly (int X, int Y, int Z)[] s_directions = [(1, 0, 0), (-1, 0, 0), (0, 1, 0), (0, -1, 0), (0, 0, 1), (0, 0, -1)];
+    // Each face: its outward step to the neighbour cell and two half-edges spanning it.
+    private static readonly ((int X, int Y, int Z) Step, Vector3 U, Vector3 V)[] s_faces =
+    [
+        ((1, 0, 0), new(0, 0.5f, 0), new(0, 0, 0.5f)),
+        ((-1, 0, 0), new(0, 0.5f, 0), new(0, 0, 0.5f)),
+        ((0, 1, 0), new(0.5f, 0, 0), new(0, 0, 0.5f)),
+        ((0, -1, 0), new(0.5f, 0, 0), new(0, 0, 0.5f)),
+        ((0, 0, 1), new(0.5f, 0, 0), new(0, 0.5f, 0)),
+        ((0, 0, -1), new(0.5f, 0, 0), new(0, 0.5f, 0)),
+    ];
 
     private static void Draw(BuiltModel model, float factor, CubeRaster raster)
     {
@@ -65,23 +74,24 @@ public static class ModelSnapshot
         var grid = model.Grid;
         Span<Vector2> screen = stackalloc Vector2[4];
         Span<float> depth = stackalloc float[4];
+        Span<Vector3> corners = stackalloc Vector3[4];
         foreach (var (cx, cy, cz, g) in grid.Cells)
         {
             var centre = p.Local(new Vector3(cx, cy, cz));
             var baseColor = model.Recipe.Palette[g];
-            foreach (var (dx, dy, dz) in s_directions)
+            foreach (var ((dx, dy, dz), u, v) in s_faces)
             {
                 // Faces against a neighbour are never seen; the game's depth test hides them the same way.
                 if (grid.Contains(cx + dx, cy + dy, cz + dz)) continue;
                 var d = new Vector3(dx, dy, dz);
                 var normal = Vector3.Transform(d, p.Rotation);
-                var faceCentre = World(p, centre + d * 0.5f, factor);
-                if (Vector3.Dot(normal, faceCentre) >= 0f) continue;
+                var mid = centre + d * 0.5f;
+                if (Vector3.Dot(normal, World(p, mid, factor)) >= 0f) continue;
 
-                var u = new Vector3(dy != 0 ? 1 : 0, dy == 0 ? 1 : 0, 0) * 0.5f;
-                if (dz != 0) u = new Vector3(0.5f, 0f, 0f);
-                var v = Vector3.Cross(d, u * 2f) * 0.5f;
-                ReadOnlySpan<Vector3> corners = [centre + d * 0.5f - u - v, centre + d * 0.5f + u - v, centre + d * 0.5f + u + v, centre + d * 0.5f - u + v];
+                corners[0] = mid - u - v;
+                corners[1] = mid + u - v;
+                corners[2] = mid + u + v;
+                corners[3] = mid - u + v;
                 for (var i = 0; i < 4; i++)
                 {
                     var w = World(p, corners[i], factor);
