@@ -34,7 +34,7 @@ public sealed record Placement(Vector3 Position, Vector3 EulerDegrees, Quaternio
         var max = (X: cells.Max(c => c.X), Y: cells.Max(c => c.Y), Z: cells.Max(c => c.Z));
         // A whole-cell centre keeps every voxel's local position a whole cell, so layers stay flat.
         var centre = ((min.X + max.X) / 2, (min.Y + max.Y) / 2, (min.Z + max.Z) / 2);
-        var euler = new Vector3(pitch, yaw, 0f);
+        var euler = OpeningEuler(pitch, yaw);
         var rotation = Euler.ToQuaternion(euler);
         var corners = Corners(cells);
 
@@ -54,6 +54,21 @@ public sealed record Placement(Vector3 Position, Vector3 EulerDegrees, Quaternio
             position = new Vector3(x * scale, y * scale, z);
         }
         return new Placement(Round(position), euler, rotation, centre);
+    }
+
+    /// <summary>
+    /// Euler angles (the file's z, x, y order) of the turn by <paramref name="yaw"/> about the vertical axis
+    /// followed by the tilt by <paramref name="pitch"/> about the camera's horizontal axis.
+    /// </summary>
+    public static Vector3 OpeningEuler(float pitch, float yaw)
+    {
+        // NOTE: Euler (pitch, yaw, 0) would tilt first and turn the tilted model after, which leans its vertical
+        // axis sideways on screen; turning first keeps the model upright in the picture.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * Mathf.Deg2Rad);
+        var e = Euler.FromQuaternion(tilt * turn);
+        // Whole thousandths keep the file short; the pose below is rebuilt from exactly these numbers.
+        return new Vector3(MathF.Round(e.X, 3), MathF.Round(e.Y, 3), MathF.Round(e.Z, 3));
     }
 
     /// <summary>The eight corners of every cell (cubes of side 1 around their centres).</summary>
