@@ -8,9 +8,9 @@ namespace HueVox.Forge.Sprites;
 
 public static class Brand
 {
-    public static Canvas2D AppIcon()
+    public static Painter AppIcon()
     {
-        var c = new Canvas2D(512, 512);
+        var c = new Painter(512, 512);
         var tile = Shapes.RoundedRect(new(8, 8, 496, 496), 112);
         c.Fill(tile, Vertical(8, 504, Hex(0x86D4FF), Hex(0x8F6BFF)));
         c.Fill(Shapes.Intersect(tile, Shapes.Circle(V(140, 110), 300)), Radial(V(140, 110), 300, new Color(1, 1, 1, 0.4f), new Color(1, 1, 1, 0f)));
@@ -19,7 +19,7 @@ public static class Brand
     }
 
     /// <summary>An isometric cube of 3 × 3 cells a face, its top corner at <paramref name="top"/>, edges <paramref name="edge"/> long.</summary>
-    public static void Cube(Canvas2D c, Vector2 top, float edge, bool withShadow = true)
+    public static void Cube(Painter c, Vector2 top, float edge, bool withShadow = true)
     {
         var a = V(0.866f, 0.5f) * edge;
         var b = V(-0.866f, 0.5f) * edge;
@@ -42,7 +42,29 @@ public static class Brand
         Face(c, front, -b, down, rightCells, -0.16f, edge);
     }
 
-    private static void Face(Canvas2D c, Vector2 origin, Vector2 s, Vector2 t, int[] cells, float light, float edge)
+    /// <summary>One voxel block: an isometric cube with rounded edges, lit from the top left.</summary>
+    public static void Block(Painter c, Vector2 top, float edge, Color colour)
+    {
+        var a = V(0.866f, 0.5f) * edge;
+        var b = V(-0.866f, 0.5f) * edge;
+        var down = V(0, edge);
+        var front = top + a + b;
+        var round = edge * 0.06f;
+        c.Fill(Shapes.Ellipse(front + down + V(0, edge * 0.02f), V(edge * 0.95f, edge * 0.16f)), _ => new Color(0.1f, 0.05f, 0.3f, 0.2f), edge * 0.12f);
+        c.Fill(Shapes.Grow(Shapes.Polygon(top, top + a, top + a + down, front + down, top + b + down, top + b), round + 4), Color.White);
+        Quad(Lighten(colour, 0.3f), top, top + a, front, top + b);
+        Quad(colour, top + b, front, front + down, top + b + down);
+        Quad(Darken(colour, 0.2f), front, top + a, top + a + down, front + down);
+
+        void Quad(Color shade, params Vector2[] q)
+        {
+            var centre = (q[0] + q[1] + q[2] + q[3]) / 4f;
+            var inset = q.Select(v => centre + (v - centre) * 0.93f).ToArray();
+            c.Fill(RoundPolygon(round, inset), Vertical(inset.Min(v => v.Y), inset.Max(v => v.Y), Lighten(shade, 0.1f), shade));
+        }
+    }
+
+    private static void Face(Painter c, Vector2 origin, Vector2 s, Vector2 t, int[] cells, float light, float edge)
     {
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
@@ -60,35 +82,39 @@ public static class Brand
     }
 
     /// <summary>The title "HueVox": rounded stroke letters, one colour each, on a white sticker outline.</summary>
-    public static Canvas2D Logo()
+    public static Painter Logo()
     {
-        const int width = 1200, height = 440;
-        const float stroke = 50f, baseline = 330f, gap = 22f;
-        var letters = new (Shape Shape, float Width, float Height)[]
+        const int width = 1280, height = 440;
+        const float stroke = 50f, baseline = 330f, gap = 16f;
+        // Each letter with the area its sticker backing fills, so no notch of background shows inside a letter.
+        var letters = new (Shape Shape, Shape Backing, float Width, float Height)[]
         {
-            (Union(Cap(0, -240, 0, 0), Cap(124, -240, 124, 0), Cap(0, -118, 124, -118)), 124, 240),
-            (Union(Cap(0, -172, 0, -64), Shapes.Arc(V(60, -64), 60 - stroke / 2, 60 + stroke / 2, 90, 270), Cap(120, -172, 120, 0)), 120, 172),
-            (Union(Shapes.Arc(V(64, -86), 64 - stroke / 2, 64 + stroke / 2, 128, 450), Cap(0, -86, 126, -86, 0.8f)), 128, 172),
-            (Stroke(stroke, V(0, -240), V(72, 0), V(144, -240)), 144, 240),
-            (Shapes.Ring(V(64, -86), 64 - stroke / 2, 64 + stroke / 2), 128, 172),
-            (Union(Cap(0, -172, 120, 0), Cap(120, -172, 0, 0)), 120, 172),
+            (Union(Cap(0, -240, 0, 0), Cap(124, -240, 124, 0), Cap(0, -118, 124, -118)), Box(124, 240), 124, 240),
+            (Union(Cap(0, -172, 0, -64), Shapes.Arc(V(60, -64), 60 - stroke / 2, 60 + stroke / 2, 90, 270), Cap(120, -172, 120, 0)),
+                Union(Box(120, 120, -172), Shapes.Circle(V(60, -64), 60)), 120, 172),
+            (Union(Shapes.Arc(V(64, -86), 64 - stroke / 2, 64 + stroke / 2, 128, 450), Cap(0, -86, 126, -86, 0.8f)), Shapes.Circle(V(64, -86), 64), 128, 172),
+            (Stroke(stroke, V(0, -240), V(72, 0), V(144, -240)), Shapes.Polygon(V(0, -240), V(144, -240), V(72, 0)), 144, 240),
+            (Shapes.Ring(V(64, -86), 64 - stroke / 2, 64 + stroke / 2), Shapes.Circle(V(64, -86), 64), 128, 172),
+            (Union(Cap(0, -172, 120, 0), Cap(120, -172, 0, 0)), Union(Shapes.Polygon(V(0, -172), V(120, -172), V(60, -86)), Shapes.Polygon(V(0, 0), V(120, 0), V(60, -86))), 120, 172),
         };
         float[] tilt = [-5f, 4f, -3f, 4f, -4f, 5f];
         float[] lift = [0f, -10f, 4f, -6f, 6f, -8f];
         var total = letters.Sum(l => l.Width + stroke) + gap * (letters.Length - 1);
         var x = (width - total) / 2f;
-        var c = new Canvas2D(width, height);
+        var c = new Painter(width, height);
         var placed = new List<(Shape Shape, float Top, float Bottom, Color Colour)>();
+        var backings = new List<Shape>();
         for (var i = 0; i < letters.Length; i++)
         {
-            var (shape, w, h) = letters[i];
+            var (shape, backing, w, h) = letters[i];
             var pivot = V(x + stroke / 2 + w / 2, baseline - h / 2 + lift[i]);
             var local = Place(shape, V(-w / 2, h / 2));
             placed.Add((Place(local, pivot, 1f, tilt[i]), pivot.Y - h / 2 - stroke / 2, pivot.Y + h / 2 + stroke / 2, Style.Rainbow[i]));
+            backings.Add(Place(Place(Union(shape, backing), V(-w / 2, h / 2)), pivot, 1f, tilt[i]));
             x += w + stroke + gap;
         }
 
-        var sticker = Union([.. placed.Select(p => Shapes.Grow(p.Shape, 18))]);
+        var sticker = Shapes.Grow(Blend(24, [.. backings]), 18);
         Style.SoftShadow(c, sticker, 12, 26, 0.25f);
         c.Fill(Place(sticker, V(0, 9)), Hex(0xE3E6F0));
         c.Fill(sticker, Color.White);
@@ -101,12 +127,13 @@ public static class Brand
         return c;
 
         Shape Cap(float x0, float y0, float x1, float y1, float k = 1f) => Shapes.Capsule(V(x0, y0), V(x1, y1), stroke * k);
+        static Shape Box(float w, float h, float top = float.NaN) => Shapes.RoundedRect(new(0, float.IsNaN(top) ? -h : top, w, h), 4);
     }
 
     /// <summary>A glossy beach ball in the title colours.</summary>
-    public static Canvas2D LogoBall()
+    public static Painter LogoBall()
     {
-        var c = new Canvas2D(200, 200);
+        var c = new Painter(200, 200);
         var centre = V(100, 96);
         const float r = 82f;
         var ball = Shapes.Circle(centre, r);

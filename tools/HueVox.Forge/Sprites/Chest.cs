@@ -21,10 +21,10 @@ public static class Chest
     private static readonly Color s_gold = Hex(0xFFC531);
     private static readonly float[] s_straps = [132, 164, 316, 348];
 
-    public static Canvas2D Draw(int frame)
+    public static Painter Draw(int frame)
     {
         var open = frame / (Frames - 1f);
-        var c = new Canvas2D(Size, Size);
+        var c = new Painter(Size, Size);
         c.Fill(Shapes.Ellipse(V(240, Bottom + 6), V(176, 22)), _ => new Color(0.15f, 0.08f, 0.2f, 0.25f), 18f);
 
         var hingeY = FrontTop - Slant * Depth;
@@ -38,7 +38,7 @@ public static class Chest
         return c;
     }
 
-    private static void Body(Canvas2D c)
+    private static void Body(Painter c)
     {
         var front = Shapes.RoundedRect(Rect.MinMax(Left, FrontTop, Right, Bottom), 18);
         c.Fill(front, Vertical(FrontTop, Bottom, s_wood, Darken(s_wood, 0.14f)));
@@ -56,18 +56,18 @@ public static class Chest
         c.Fill(Union(Shapes.Circle(V(240, FrontTop + 22), 8), RoundPolygon(2, V(235, FrontTop + 24), V(245, FrontTop + 24), V(248, FrontTop + 42), V(232, FrontTop + 42))), s_woodDark);
     }
 
-    private static void Strap(Canvas2D c, Shape shape, float top, float bottom)
+    private static void Strap(Painter c, Shape shape, float top, float bottom)
     {
         c.Fill(shape, Vertical(top, bottom, Lighten(s_gold, 0.25f), Darken(s_gold, 0.1f)));
     }
 
-    private static void Lid(Canvas2D c, float angle)
+    private static void Lid(Painter c, float angle)
     {
         // Profile in (depth from the hinge, height above the rim): front edge, dome, back edge; clockwise.
         var profile = new List<Vector2> { V(-Depth, 0), V(-Depth, 34) };
-        for (var i = 0; i <= 12; i++)
+        for (var i = 0; i <= 24; i++)
         {
-            var t = MathF.PI * (1f - i / 12f);
+            var t = MathF.PI * (1f - i / 24f);
             profile.Add(V(-Depth / 2 + Depth / 2 * MathF.Cos(t), 34 + 56 * MathF.Sin(t)));
         }
         profile.Add(V(0, 0));
@@ -107,9 +107,12 @@ public static class Chest
         foreach (var (y0, y1, shade, inside) in bands)
         {
             var band = Shapes.Intersect(silhouette, Shapes.RoundedRect(Rect.MinMax(lidLeft - 1, y0 - 0.6f, lidRight + 1, y1 + 0.6f), 0));
-            var colour = inside ? s_inside : s_wood;
-            c.Fill(band, Shade(colour, shade));
-            if (inside) continue;
+            c.Fill(band, Shade(s_wood, shade));
+            if (inside)
+            {
+                if (y1 - y0 > 28) c.Fill(Shapes.RoundedRect(Rect.MinMax(lidLeft + 16, y0 + 12, lidRight - 16, y1 - 10), 12), Vertical(y0, y1, s_inside, Lighten(s_inside, 0.1f)));
+                continue;
+            }
             for (var s = 0; s < s_straps.Length; s += 2)
                 c.Fill(Shapes.Intersect(band, Shapes.RoundedRect(Rect.MinMax(s_straps[s], y0 - 1, s_straps[s + 1], y1 + 1), 0)), Shade(s_gold, shade));
         }
@@ -120,7 +123,7 @@ public static class Chest
 
     private static Color Shade(Color c, float k) => k >= 1f ? Lighten(c, (k - 1f) * 1.4f) : Darken(c, 1f - k);
 
-    private static void Treasure(Canvas2D c, float open, float hingeY)
+    private static void Treasure(Painter c, float open, float hingeY)
     {
         var rise = 6f + 26f * open;
         var inside = Shapes.RoundedRect(Rect.MinMax(Left + 8, hingeY - 80, Right - 8, FrontTop + 4), 8);
@@ -134,15 +137,15 @@ public static class Chest
         }
     }
 
-    private static void Glow(Canvas2D c, float open, float hingeY)
+    private static void Glow(Painter c, float open, float hingeY)
     {
         var centre = V(240, hingeY + 20);
-        var r = 190f * open;
+        var r = 220f * open;
         c.Fill(Shapes.Ellipse(centre, V(r, r * 0.8f)), p =>
         {
             var q = (p - centre) / V(r, r * 0.8f);
             var t = Math.Clamp(q.Length(), 0f, 1f);
-            return Hex(0xFFF3A8) with { A = 0.55f * open * (1f - t) * (1f - t) };
+            return Hex(0xFFF0A0) with { A = 0.75f * open * (1f - t) * (1f - t) };
         }, 1f);
         if (open >= 1f)
         {

@@ -14,20 +14,20 @@ public static class Hands
     /// <summary>Where the index fingertip touches in the sprite (pixels from the top left), per pose.</summary>
     public static Vector2 Tip(HandPose pose) => pose switch
     {
-        HandPose.Pinch => V(200, 18),
+        HandPose.Pinch => V(170, 18),
         HandPose.TwoFingers => V(118, 26),
         _ => V(128, 18),
     };
 
-    public static Canvas2D Sprite(HandPose pose)
+    public static Painter Sprite(HandPose pose)
     {
-        var c = new Canvas2D(Width, Height);
+        var c = new Painter(Width, Height);
         Draw(c, pose, Tip(pose), 1f, 0f);
         return c;
     }
 
     /// <summary>Draws the hand with its index fingertip at <paramref name="tip"/>, scaled and turned clockwise.</summary>
-    public static void Draw(Canvas2D c, HandPose pose, Vector2 tip, float scale, float degrees)
+    public static void Draw(Painter c, HandPose pose, Vector2 tip, float scale, float degrees)
     {
         var (fingers, curled, thumb) = Parts(pose);
         var palm = Shapes.RoundedRect(new(-28, 104, pose == HandPose.TwoFingers ? 142 : 128, 136), 52);
@@ -75,7 +75,7 @@ public static class Hands
             HandPose.Pinch => (
                 [Shapes.Capsule(V(0, 22), V(12, 132), w)],
                 [Shapes.Capsule(V(30, 134), V(84, 134), 42), .. curledLow],
-                Shapes.Capsule(V(-150, 66), V(-20, 176), 44)),
+                Shapes.Capsule(V(-104, 92), V(-18, 176), 44)),
             _ => (
                 [Shapes.Capsule(V(0, 22), V(4, 130), w)],
                 [Shapes.Capsule(V(28, 134), V(82, 132), 42), .. curledLow],

@@ -11,12 +11,12 @@ public static class Icons
     public const int Size = 300;
 
     /// <summary>Every icon by file name, in a fixed order.</summary>
-    public static readonly (string Name, Func<Canvas2D> Draw)[] All =
+    public static readonly (string Name, Func<Painter> Draw)[] All =
     [
         ("BucketIdle", () => Draw(Color.White, Glyphs.Bucket(false), 1.32f, dx: -4)),
         ("BucketWorking", () => Draw(Style.Blue, Glyphs.Bucket(true), 1.32f)),
         ("BrushOn", () => Draw(Style.Violet, Glyphs.Brush(), 1.42f)),
-        ("BrushOff", () => Draw(Color.White, Glyphs.Brush(), 1.42f, ink: Style.Mist)),
+        ("BrushOff", () => Draw(Color.White, Glyphs.Brush(), 1.42f, ink: Hex(0xB4BAC8))),
         ("Zoom", () => Draw(Color.White, Glyphs.Zoom(), 1.4f)),
         ("Back", () => Draw(Style.Orange, Glyphs.Back(), 1.42f)),
         ("Home", () => Draw(Style.Blue, Glyphs.Home(), 1.42f)),
@@ -35,9 +35,9 @@ public static class Icons
         ("Close", () => Draw(Style.Coral, Glyphs.Close(), 1.42f)),
     ];
 
-    private static Canvas2D Draw(Color disc, Shape glyph, float scale, float dx = 0, float dy = 0, Color? ink = null)
+    private static Painter Draw(Color disc, Shape glyph, float scale, float dx = 0, float dy = 0, Color? ink = null)
     {
-        var c = new Canvas2D(Size, Size);
+        var c = new Painter(Size, Size);
         Style.RoundControl(c, Size, disc);
         var white = disc.R + disc.G + disc.B > 2.9f;
         Style.Glyph(c, glyph, V(Size / 2f + dx, Size / 2f - Size * 0.025f + dy), scale, ink ?? (white ? Style.Ink : Color.White));

@@ -11,7 +11,7 @@ public static class SpriteFiles
     public const string Folder = "Resources/Sprites";
 
     /// <summary>Every sprite by file name (no extension), in the order they are written.</summary>
-    public static IReadOnlyList<(string Name, Func<Canvas2D> Draw)> All { get; } = Build();
+    public static IReadOnlyList<(string Name, Func<Painter> Draw)> All { get; } = Build();
 
     /// <summary>9-slice borders in pixels (left, bottom, right, top) of the sprites that stretch.</summary>
     public static IReadOnlyList<(string Name, int Left, int Bottom, int Right, int Top)> Borders { get; } =
@@ -43,9 +43,9 @@ public static class SpriteFiles
         return sb.Append("}\n").ToString();
     }
 
-    private static List<(string, Func<Canvas2D>)> Build()
+    private static List<(string, Func<Painter>)> Build()
     {
-        var all = new List<(string, Func<Canvas2D>)>
+        var all = new List<(string, Func<Painter>)>
         {
             ("AppIcon", Brand.AppIcon),
             ("Logo", Brand.Logo),

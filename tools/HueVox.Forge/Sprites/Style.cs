@@ -31,14 +31,14 @@ public static class Style
     public const float GlyphStroke = 14f;
 
     /// <summary>A soft shadow that spreads past the shape, falling <paramref name="drop"/> pixels below it.</summary>
-    public static void SoftShadow(Canvas2D c, Shape shape, float drop, float blur, float opacity = 0.22f) =>
+    public static void SoftShadow(Painter c, Shape shape, float drop, float blur, float opacity = 0.22f) =>
         c.Shadow(Shapes.Grow(shape, blur * 0.45f), V(0, drop), blur, opacity);
 
     /// <summary>
     /// A raised surface: shadow, a darker lip <paramref name="depth"/> pixels below, then the face lit from above
     /// between <paramref name="top"/> and <paramref name="bottom"/> (y of the face's extent).
     /// </summary>
-    public static void Raised(Canvas2D c, Shape face, Color colour, float depth, float top, float bottom, bool gloss = true)
+    public static void Raised(Painter c, Shape face, Color colour, float depth, float top, float bottom, bool gloss = true)
     {
         var lip = Place(face, V(0, depth));
         SoftShadow(c, lip, depth * 1.2f, depth * 3.2f, 0.2f);
@@ -51,7 +51,7 @@ public static class Style
     }
 
     /// <summary>A round control: a raised disc centred in a square canvas of side <paramref name="size"/>.</summary>
-    public static Shape RoundControl(Canvas2D c, float size, Color colour, bool gloss = true)
+    public static Shape RoundControl(Painter c, float size, Color colour, bool gloss = true)
     {
         var r = size * 0.41f;
         var centre = V(size / 2f, size / 2f - size * 0.025f);
@@ -61,7 +61,7 @@ public static class Style
     }
 
     /// <summary>Draws a glyph (designed in a 100-unit box around the origin) with a faint shadow of its own.</summary>
-    public static void Glyph(Canvas2D c, Shape local, Vector2 centre, float scale, Color colour)
+    public static void Glyph(Painter c, Shape local, Vector2 centre, float scale, Color colour)
     {
         var shape = Place(local, centre, scale);
         c.Shadow(shape, V(0, 2.5f * scale), 4f * scale, colour.R + colour.G + colour.B > 2.7f ? 0.16f : 0.08f);

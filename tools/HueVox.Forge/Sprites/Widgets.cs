@@ -11,78 +11,78 @@ public static class Widgets
     /// <summary>Side of the colour-button parts: a 180-unit button at twice the reference size.</summary>
     public const int ColorButtonSize = 360;
 
-    public static Canvas2D ButtonRound()
+    public static Painter ButtonRound()
     {
-        var c = new Canvas2D(Icons.Size, Icons.Size);
+        var c = new Painter(Icons.Size, Icons.Size);
         Style.RoundControl(c, Icons.Size, Color.White);
         return c;
     }
 
-    public static Canvas2D ButtonPill()
+    public static Painter ButtonPill()
     {
-        var c = new Canvas2D(360, 200);
+        var c = new Painter(360, 200);
         Style.Raised(c, Shapes.RoundedRect(new(24, 22, 312, 140), 56), Color.White, 8, 22, 162);
         return c;
     }
 
-    public static Canvas2D Panel()
+    public static Painter Panel()
     {
-        var c = new Canvas2D(320, 320);
+        var c = new Painter(320, 320);
         var face = Shapes.RoundedRect(new(24, 20, 272, 264), 64);
         Style.SoftShadow(c, face, 10, 30, 0.2f);
         c.Fill(face, Vertical(20, 284, Color.White, Hex(0xF7F8FC)));
         return c;
     }
 
-    public static Canvas2D PanelHeader()
+    public static Painter PanelHeader()
     {
-        var c = new Canvas2D(320, 160);
+        var c = new Painter(320, 160);
         Style.Raised(c, Shapes.RoundedRect(new(16, 12, 288, 120), 40), Style.Coral, 8, 12, 132);
         return c;
     }
 
-    public static Canvas2D Toast()
+    public static Painter Toast()
     {
-        var c = new Canvas2D(240, 120);
+        var c = new Painter(240, 120);
         c.Fill(Shapes.RoundedRect(new(8, 8, 224, 104), 44), Vertical(8, 112, Style.Ink with { A = 0.84f }, Darken(Style.Ink, 0.25f) with { A = 0.88f }));
         return c;
     }
 
-    public static Canvas2D ColorButtonBase()
+    public static Painter ColorButtonBase()
     {
         const float h = ColorButtonSize / 2f;
-        var c = new Canvas2D(ColorButtonSize, ColorButtonSize);
+        var c = new Painter(ColorButtonSize, ColorButtonSize);
         var disc = Shapes.Circle(V(h, h - 3), 128);
         Style.Raised(c, disc, Color.White, 6, h - 131, h + 125);
         return c;
     }
 
-    public static Canvas2D ColorButtonQuarter()
+    public static Painter ColorButtonQuarter()
     {
         const float h = ColorButtonSize / 2f;
-        var c = new Canvas2D(ColorButtonSize, ColorButtonSize);
+        var c = new Painter(ColorButtonSize, ColorButtonSize);
         // NOTE: the band is drawn thin and grown so its ends come out rounded; 6.5 degrees leaves a small gap.
         c.Fill(Shapes.Grow(Shapes.Arc(V(h, h), 154, 166, 6.5f, 83.5f), 7), Color.White);
         return c;
     }
 
-    public static Canvas2D ColorButtonBadge()
+    public static Painter ColorButtonBadge()
     {
-        var c = new Canvas2D(168, 168);
+        var c = new Painter(168, 168);
         Style.Raised(c, Shapes.Circle(V(84, 80), 66), Color.White, 4, 14, 146, gloss: false);
         return c;
     }
 
-    public static Canvas2D Coin()
+    public static Painter Coin()
     {
-        var c = new Canvas2D(160, 160);
+        var c = new Painter(160, 160);
         DrawCoin(c, V(80, 77), 66);
         return c;
     }
 
-    public static Canvas2D DailyCoin()
+    public static Painter DailyCoin()
     {
-        var c = new Canvas2D(300, 300);
+        var c = new Painter(300, 300);
         c.Fill(Shapes.Circle(V(150, 150), 148), Radial(V(150, 150), 148, Hex(0xFFE680, 0.75f), Hex(0xFFE680, 0f)), 1f);
         DrawCoin(c, V(150, 150), 96);
         Sparkle(c, V(244, 70), 26);
@@ -92,7 +92,7 @@ public static class Widgets
     }
 
     /// <summary>A gold coin of radius <paramref name="r"/>: raised rim, inset face, embossed star.</summary>
-    public static void DrawCoin(Canvas2D c, Vector2 centre, float r)
+    public static void DrawCoin(Painter c, Vector2 centre, float r)
     {
         var rim = Shapes.Circle(centre, r);
         Style.Raised(c, rim, Hex(0xFFC42E), r * 0.1f, centre.Y - r, centre.Y + r, gloss: false);
@@ -106,16 +106,16 @@ public static class Widgets
     }
 
     /// <summary>A four-pointed twinkle.</summary>
-    public static void Sparkle(Canvas2D c, Vector2 centre, float r, Color? colour = null)
+    public static void Sparkle(Painter c, Vector2 centre, float r, Color? colour = null)
     {
         var shape = Shapes.Grow(Shapes.Polygon(centre + V(0, -r), centre + V(r * 0.22f, -r * 0.22f), centre + V(r, 0), centre + V(r * 0.22f, r * 0.22f),
             centre + V(0, r), centre + V(-r * 0.22f, r * 0.22f), centre + V(-r, 0), centre + V(-r * 0.22f, -r * 0.22f)), r * 0.06f);
         c.Fill(shape, colour ?? Color.White);
     }
 
-    public static Canvas2D Star(bool filled)
+    public static Painter Star(bool filled)
     {
-        var c = new Canvas2D(200, 200);
+        var c = new Painter(200, 200);
         var star = Shapes.Grow(Geo.Star(V(100, 104), 78, 36), 10);
         if (filled)
         {
@@ -130,11 +130,11 @@ public static class Widgets
         return c;
     }
 
-    public static Canvas2D Rays()
+    public static Painter Rays()
     {
         const int size = 800;
         const float h = size / 2f;
-        var c = new Canvas2D(size, size);
+        var c = new Painter(size, size);
         const int count = 14;
         var rays = new Shape[count];
         for (var i = 0; i < count; i++)
@@ -153,9 +153,9 @@ public static class Widgets
         return c;
     }
 
-    public static Canvas2D Spinner()
+    public static Painter Spinner()
     {
-        var c = new Canvas2D(200, 200);
+        var c = new Painter(200, 200);
         const int dots = 10;
         for (var i = 0; i < dots; i++)
         {
@@ -169,9 +169,9 @@ public static class Widgets
         return c;
     }
 
-    public static Canvas2D Confetti(int piece)
+    public static Painter Confetti(int piece)
     {
-        var c = new Canvas2D(64, 64);
+        var c = new Painter(64, 64);
         var (shape, colour) = piece switch
         {
             0 => (Place(Shapes.RoundedRect(new(-10, -24, 20, 48), 5), V(32, 32), 1f, 28f), Style.Coral),
