@@ -16,9 +16,9 @@ public static class SpriteFiles
     /// <summary>9-slice borders in pixels (left, bottom, right, top) of the sprites that stretch.</summary>
     public static IReadOnlyList<(string Name, int Left, int Bottom, int Right, int Top)> Borders { get; } =
     [
-        ("ButtonPill", 100, 96, 100, 80),
+        ("ButtonPill", 100, 114, 100, 100),
         ("Panel", 96, 108, 96, 96),
-        ("PanelHeader", 64, 72, 64, 56),
+        ("PanelHeader", 64, 86, 64, 72),
         ("Toast", 56, 56, 56, 56),
     ];
 

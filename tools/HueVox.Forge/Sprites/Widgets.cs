@@ -20,8 +20,8 @@ public static class Widgets
 
     public static Painter ButtonPill()
     {
-        var c = new Painter(360, 200);
-        Style.Raised(c, Shapes.RoundedRect(new(24, 22, 312, 140), 56), Color.White, 8, 22, 162);
+        var c = new Painter(360, 240);
+        Style.Raised(c, Shapes.RoundedRect(new(24, 20, 312, 168), 60), Color.White, 8, 20, 188);
         return c;
     }
 
@@ -36,8 +36,8 @@ public static class Widgets
 
     public static Painter PanelHeader()
     {
-        var c = new Painter(320, 160);
-        Style.Raised(c, Shapes.RoundedRect(new(16, 12, 288, 120), 40), Style.Coral, 8, 12, 132);
+        var c = new Painter(320, 184);
+        Style.Raised(c, Shapes.RoundedRect(new(16, 12, 288, 128), 40), Style.Coral, 8, 12, 140);
         return c;
     }
 
