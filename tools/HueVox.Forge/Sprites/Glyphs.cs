@@ -93,15 +93,15 @@ public static class Glyphs
     /// <summary>A paint bucket tipped to pour; <paramref name="pouring"/> adds the falling paint.</summary>
     public static Shape Bucket(bool pouring)
     {
-        var body = Shapes.Subtract(
-            RoundPolygon(4, V(-24, -12), V(24, -12), V(19, 28), V(-19, 28)),
-            Shapes.Ellipse(V(0, -12), V(23, 8)));
-        var rimBand = Shapes.Subtract(Shapes.Ellipse(V(0, -12), V(28, 11)), Shapes.Ellipse(V(0, -12), V(21, 6)));
-        var handle = Shapes.Arc(V(0, -12), 28, 34, 265, 455);
-        var bucket = Place(Union(body, rimBand, handle), V(6, 4), 1f, -32f);
+        var rim = V(0, -14);
+        var body = Union(RoundPolygon(4, V(-25, -14), V(25, -14), V(19, 30), V(-19, 30)), Shapes.Ellipse(rim, V(26, 9.5f)));
+        // A thin cut inside the rim makes the opening read, with the paint level inside it.
+        var cut = Shapes.Subtract(Shapes.Ellipse(rim, V(21, 6.5f)), Shapes.Ellipse(rim, V(16.5f, 3.8f)));
+        var handle = Shapes.Arc(rim, 24, 30.5f, 278, 442);
+        var bucket = Place(Union(Shapes.Subtract(body, cut), handle), V(6, 4), 1f, -20f);
         if (!pouring) return bucket;
-        var stream = Stroke(9, V(-26, -8), V(-34, 6), V(-35, 22));
-        var drop = Blend(4, Shapes.Circle(V(-35, 36), 8), Shapes.Polygon(V(-41, 33), V(-29, 33), V(-35, 22)));
+        var stream = Stroke(8, V(-22, 1), V(-28, 11), V(-30, 21));
+        var drop = Blend(3, Shapes.Circle(V(-30, 35), 8.5f), Shapes.Polygon(V(-37, 32), V(-23, 32), V(-30, 20)));
         return Union(bucket, stream, drop);
     }
 

@@ -13,8 +13,8 @@ public static class Icons
     /// <summary>Every icon by file name, in a fixed order.</summary>
     public static readonly (string Name, Func<Painter> Draw)[] All =
     [
-        ("BucketIdle", () => Draw(Color.White, Glyphs.Bucket(false), 1.32f, dx: -4)),
-        ("BucketWorking", () => Draw(Style.Blue, Glyphs.Bucket(true), 1.32f)),
+        ("BucketIdle", () => Draw(Color.White, Glyphs.Bucket(false), 1.45f)),
+        ("BucketWorking", () => Draw(Style.Blue, Glyphs.Bucket(true), 1.42f, dx: 4)),
         ("BrushOn", () => Draw(Style.Violet, Glyphs.Brush(), 1.42f)),
         ("BrushOff", () => Draw(Color.White, Glyphs.Brush(), 1.42f, ink: Hex(0xB4BAC8))),
         ("Zoom", () => Draw(Color.White, Glyphs.Zoom(), 1.4f)),

@@ -142,14 +142,13 @@ public static class Widgets
             var a = 360f / count * i;
             rays[i] = Shapes.Arc(V(h, h), 0, h - 2, a - 7.5f, a + 7.5f);
         }
-        var glow = Color.White with { A = 0 };
         c.Fill(Union(rays), p =>
         {
             var t = Vector2.Distance(p, V(h, h)) / (h - 2);
-            var a = MathF.Pow(Math.Clamp(1f - t, 0f, 1f), 1.4f) * 0.85f;
-            return Color.Lerp(Hex(0xFFFBE0), Hex(0xFFE27A), t) with { A = a };
+            var a = MathF.Pow(Math.Clamp(1f - t, 0f, 1f), 1.2f) * 0.9f;
+            return Color.Lerp(Hex(0xFFF4B8), Hex(0xFFC93C), t) with { A = a };
         });
-        c.Fill(Shapes.Circle(V(h, h), h * 0.5f), Radial(V(h, h), h * 0.5f, Hex(0xFFFFF0, 0.7f), glow));
+        c.Fill(Shapes.Circle(V(h, h), h * 0.5f), Radial(V(h, h), h * 0.5f, Hex(0xFFF8D8, 0.75f), Hex(0xFFE890, 0f)));
         return c;
     }
 
