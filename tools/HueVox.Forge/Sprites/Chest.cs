@@ -28,7 +28,6 @@ public static class Chest
         c.Fill(Shapes.Ellipse(V(240, Bottom + 6), V(176, 22)), _ => new Color(0.15f, 0.08f, 0.2f, 0.25f), 18f);
 
         var hingeY = FrontTop - Slant * Depth;
-        // The opening: the inner back wall, seen over the front wall's rim.
         c.Fill(Shapes.RoundedRect(Rect.MinMax(Left + 8, hingeY, Right - 8, FrontTop + 6), 8), Vertical(hingeY, FrontTop, Darken(s_inside, 0.2f), s_inside));
         if (frame >= 2) Treasure(c, open, hingeY);
 
@@ -116,7 +115,6 @@ public static class Chest
             for (var s = 0; s < s_straps.Length; s += 2)
                 c.Fill(Shapes.Intersect(band, Shapes.RoundedRect(Rect.MinMax(s_straps[s], y0 - 1, s_straps[s + 1], y1 + 1), 0)), Shade(s_gold, shade));
         }
-        // The lid's lower edge: a darker seam where it meets the body, or the rim of its inside when it stands open.
         var edgeY = Screen(V(-Depth, 0));
         c.Fill(Shapes.Intersect(silhouette, Shapes.RoundedRect(Rect.MinMax(lidLeft, edgeY - 4, lidRight, edgeY + 4), 0)), s_woodDark with { A = 0.6f });
     }

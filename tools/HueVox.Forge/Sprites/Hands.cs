@@ -47,7 +47,6 @@ public static class Hands
         foreach (var f in curled) Part(f);
         Part(thumb);
         foreach (var f in fingers) Part(f);
-        // The nail on the leading finger.
         c.Fill(P(Shapes.RoundedRect(new(-12, 10, 24, 28), 11)), Hex(0xDDE2EE));
         return;
 

@@ -20,9 +20,6 @@ public static class Style
     public static readonly Color Violet = Hex(0x9B72FF);
     public static readonly Color Pink = Hex(0xFF6BAE);
     public static readonly Color Ink = Hex(0x3B4152);
-    public static readonly Color Cloud = Hex(0xF1F3F8);
-    public static readonly Color Mist = Hex(0xD3D8E4);
-    public static readonly Color Wood = Hex(0xC07840);
 
     /// <summary>The six title colours, in the order of the letters (the splash scene's palette).</summary>
     public static readonly Color[] Rainbow = [Coral, Orange, Yellow, Green, Blue, Violet];
