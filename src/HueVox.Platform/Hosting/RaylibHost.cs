@@ -2,10 +2,11 @@
 using HueVox.Platform.Input;
 using HueVox.Platform.Rendering;
 using Raylib_cs;
+using Image = HueVox.Platform.Rendering.Image;
 
 namespace HueVox.Platform.Hosting;
 
-public sealed class RaylibHost(HostOptions options) : GameHost(options)
+public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
 {
     /// <summary>Longest frame time handed to the game, so a stall does not become one huge step.</summary>
     public const float MaxDeltaTime = 0.1f;
@@ -17,6 +18,9 @@ public sealed class RaylibHost(HostOptions options) : GameHost(options)
     /// frame from the 16.7 ms cap to about 23 ms; on a GPU it is nearly free.
     /// </summary>
     public static bool Multisample { get; set; }
+
+    /// <summary>The window's icon (RGBA pixels), set before the host starts; none keeps the system's default.</summary>
+    public Image? WindowIcon { get; set; }
 
     protected override bool SilentAudio => false;
 
@@ -30,6 +34,12 @@ public sealed class RaylibHost(HostOptions options) : GameHost(options)
         // WARNING: raylib closes the window on Escape by default; Escape is the game's back key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        if (WindowIcon is { } icon)
+        {
+            // NOTE: the window system copies the pixels, so pinning them for the call is enough.
+            fixed (byte* px = icon.Pixels)
+                Raylib.SetWindowIcon(new Raylib_cs.Image { Data = px, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
         return new RaylibGraphicsDevice();
     }
 

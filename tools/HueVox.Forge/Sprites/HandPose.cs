@@ -1,0 +1,3 @@
+namespace HueVox.Forge.Sprites;
+
+public enum HandPose { Point, TwoFingers, Pinch }
