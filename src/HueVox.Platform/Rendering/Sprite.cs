@@ -12,6 +12,9 @@ public sealed class Sprite(Texture2D texture, Rect rect, Vector4 border = defaul
     public Vector4 Border { get; } = border;
     public string Name { get; set; } = "";
 
+    /// <summary>Sprite pixels per UI unit: 2 for pictures drawn at twice the reference size, so their sliced borders and native size are in UI units.</summary>
+    public float PixelsPerUnit { get; set; } = 1f;
+
     public static Sprite Create(Texture2D texture, Vector4 border = default) =>
         new(texture, new Rect(0, 0, texture.Width, texture.Height), border) { Name = texture.Name };
 }

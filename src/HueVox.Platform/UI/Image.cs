@@ -81,13 +81,14 @@ public sealed class Image : Graphic
 
     public override Texture2D? MainTexture => _sprite?.Texture;
 
-    /// <summary>Sizes the rect to the sprite's pixel size (one pixel per canvas unit).</summary>
+    /// <summary>Sizes the rect to the sprite's size in UI units (its pixels over its pixels per unit).</summary>
     public void SetNativeSize()
     {
         if (_sprite is null) return;
         var rt = RectTransform;
-        rt.SetSizeWithCurrentAnchors(RectAxis.Horizontal, _sprite.Rect.Width);
-        rt.SetSizeWithCurrentAnchors(RectAxis.Vertical, _sprite.Rect.Height);
+        var ppu = _sprite.PixelsPerUnit > 0f ? _sprite.PixelsPerUnit : 1f;
+        rt.SetSizeWithCurrentAnchors(RectAxis.Horizontal, _sprite.Rect.Width / ppu);
+        rt.SetSizeWithCurrentAnchors(RectAxis.Vertical, _sprite.Rect.Height / ppu);
     }
 
     protected override void PopulateMesh(List<UiVertex> into, Rect rect)
@@ -137,7 +138,8 @@ public sealed class Image : Graphic
     {
         var sprite = _sprite!;
         var b = sprite.Border; // left, bottom, right, top (sprite pixels)
-        float left = b.X, bottom = b.Y, right = b.Z, top = b.W;
+        var ppu = sprite.PixelsPerUnit > 0f ? sprite.PixelsPerUnit : 1f;
+        float left = b.X / ppu, bottom = b.Y / ppu, right = b.Z / ppu, top = b.W / ppu;
         // A rect thinner than its borders shrinks them in proportion rather than folding them over.
         if (left + right > rect.Width && left + right > 0f)
         {

@@ -32,6 +32,8 @@ public static class GameSprites
             var border = Borders().TryGetValue(name, out var b) && b.Length == 4 ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
             sprite = Sprite.Create(texture, border);
             sprite.Name = name;
+            // Interface pictures are drawn at twice the reference size.
+            sprite.PixelsPerUnit = 2f;
         }
         s_cache[name] = sprite;
         return sprite;

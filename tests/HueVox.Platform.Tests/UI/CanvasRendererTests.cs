@@ -181,6 +181,19 @@ public class CanvasRendererTests : UiTest
     }
 
     [Fact]
+    public void SlicedImage_DrawnAtTwiceTheSize_KeepsItsBordersInUnits()
+    {
+        var texture = new Texture2D(64, 64);
+        var sprite = new Sprite(texture, new Rect(0, 0, 64, 64), new Vector4(10, 20, 10, 20)) { PixelsPerUnit = 2f };
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        UIFactory.CreateImage(canvas, "Panel", sprite, UiLayout.At(Anchors.TopLeft, Vector2.Zero, new(300, 100)));
+        var call = Assert.Single(Draw().Triangles);
+        Assert.Equal([0f, 5f, 295f, 300f], call.Vertices.Select(v => v.Position.X).Distinct().Order().ToArray());
+        // The texture still splits at the border's pixels.
+        Assert.Contains(call.Vertices, v => v.Uv.X == 10f / 64f);
+    }
+
+    [Fact]
     public void PreserveAspect_FitsTheSpriteShapeInsideTheRect()
     {
         var sprite = Sprite.Create(new Texture2D(100, 50));
