@@ -31,8 +31,15 @@ public static class Program
         }
 
         using var host = GameHost.Create(options);
+        if (host is RaylibHost window) window.WindowIcon = LoadIcon();
         host.Started += _ => Begin(options);
         return host.Run();
+    }
+
+    private static HueVox.Platform.Rendering.Image? LoadIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Sprites", "AppIcon.png");
+        return File.Exists(path) && ImageCodec.TryDecode(File.ReadAllBytes(path), out var icon) ? icon : null;
     }
 
     /// <summary>Opens the game's folders and store and loads the first scene (the host has started).</summary>

@@ -36,35 +36,22 @@ public static class SplashScene
         BuildLogoCube();
 
         var canvas = Canvas("Canvas").Transform;
-        var title = Node(canvas, "Title", Centre, new Vector2(900, 220), new Vector2(0, -360));
-        const string word = "HueVox";
-        for (var i = 0; i < word.Length; i++)
-        {
-            var letter = Label(title.Transform, $"Letter {i}", Centre, new Vector2(LetterWidths[i], 220),
-                new Vector2(LetterCentre(i), 0), word[i].ToString(), 190, LogoColors[i % LogoColors.Length], TextAnchor.MiddleCenter, BlackFont);
-            letter.Transform.LocalScale = Vector3.Zero;
-            Tween.Scale(letter.GameObject, Vector3.One, 0.6f).SetDelay(0.15f + 0.09f * i).SetEase(EaseType.EaseOutBack);
-        }
+        var logo = Image(canvas, "Logo", Centre, new Vector2(640, 220), new Vector2(0, -330), GameSprites.Get("Logo"), Color.White);
+        logo.PreserveAspect = true;
+        logo.Transform.LocalScale = Vector3.Zero;
+        Tween.Scale(logo.GameObject, Vector3.One, 0.8f).SetDelay(0.2f).SetEase(EaseType.EaseOutBack);
         Label(canvas, "Tagline", Centre, new Vector2(900, 90), new Vector2(0, -520), "colour it block by block", 56, Ink);
-    }
-
-    // Set by eye for the rounded black face at 190: the capitals are wider than the lower-case letters.
-    private static readonly float[] LetterWidths = [124, 102, 98, 124, 102, 94];
-
-    private static float LetterCentre(int i)
-    {
-        var total = LetterWidths.Sum();
-        var left = -total / 2f;
-        for (var k = 0; k < i; k++) left += LetterWidths[k];
-        return left + LetterWidths[i] / 2f;
     }
 
     /// <summary>A 3 × 3 × 3 cube of coloured voxels turning slowly above the title.</summary>
     private static void BuildLogoCube()
     {
-        var cube = new GameObject("Logo");
-        cube.Transform.Position = new Vector3(0f, 1.6f, 12f);
-        cube.Transform.EulerAngles = new Vector3(-24f, 35f, 0f);
+        // Tilted towards the camera once; the child turns about its own vertical axis, so the tilt stays put.
+        var stand = new GameObject("Logo");
+        stand.Transform.Position = new Vector3(0f, 1.6f, 12f);
+        stand.Transform.Rotation = Euler.AngleAxis(-28f, Vector3.UnitX);
+        var cube = new GameObject("Cube");
+        cube.Transform.SetParent(stand.Transform, false);
         var materials = LogoColors.Select(c => new Material(Shader.Find("Standard")) { Color = c, ShowEdges = true }).ToArray();
         for (var x = -1; x <= 1; x++)
             for (var y = -1; y <= 1; y++)
@@ -75,6 +62,6 @@ public static class SplashScene
                     v.Transform.LocalPosition = new Vector3(x, y, z);
                     v.AddComponent<MeshRenderer>().SharedMaterial = materials[(x + y + z + 3 + (y + 1) * 2) % materials.Length];
                 }
-        Tween.RotateAroundWorld(cube, Vector3.UnitY, 360f, 9f).SetEase(EaseType.Linear).SetLoopRestart();
+        Tween.RotateAround(cube, Vector3.UnitY, 360f, 9f).SetEase(EaseType.Linear).SetLoopRestart();
     }
 }
