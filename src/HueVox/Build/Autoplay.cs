@@ -35,6 +35,7 @@ public sealed class Autoplay : Behaviour
     private int _orbits;
     private float _finishBy = -1f;
     private bool _done;
+    private int _lingered;
 
     /// <summary>What the robot printed when it finished, or null while it plays.</summary>
     public string? Summary { get; private set; }
@@ -78,7 +79,8 @@ public sealed class Autoplay : Behaviour
         var remaining = level.numberofchild;
         if (remaining == 0 || _limit is { } n && _startRemaining - remaining >= n)
         {
-            if (remaining > 0 || CelebrationShown(gm)) Finish(gm, level);
+            // A partial run still lets the last magnets get under way, so a picture of it shows them flying.
+            if (remaining > 0 ? ++_lingered > 15 : CelebrationShown(gm)) Finish(gm, level);
             return;
         }
         if (GlobalValues.isPanelOpen || !GlobalValues.isGestureUnlock || GlobalValues.isDone) return;

@@ -15,6 +15,9 @@ namespace HueVox.Build;
 
 public sealed partial class GameManager
 {
+    /// <summary>How far (reference pixels) the reward chest bobs.</summary>
+    public const float ChestBob = 14f;
+
     private int _collidersRemovedFrame = -1;
     private readonly WaitForSeconds _settle = new(0.05f);
 
@@ -148,7 +151,7 @@ public sealed partial class GameManager
             var box = rewardPanel.Transform.GetChild(0);
             if (box.ChildCount > 3)
             {
-                Tween.MoveBy(box.GetChild(1).GameObject, new Vector3(0f, 0.1f, 0f)).SetLoopPingPong().SetEase(EaseType.EaseInBounce);
+                Tween.MoveBy(box.GetChild(1).GameObject, new Vector3(0f, ChestBob, 0f)).SetLoopPingPong().SetEase(EaseType.EaseInBounce);
                 Tween.Scale(box.GetChild(3).GameObject, new Vector3(1.1f), 1f).SetLoopPingPong().SetEase(EaseType.Linear);
                 if (box.GetChild(2).GameObject.GetComponent<Text>() is { } amount)
                     amount.Value = "+" + reward.ToString(CultureInfo.InvariantCulture);

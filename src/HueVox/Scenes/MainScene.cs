@@ -313,11 +313,11 @@ public static class MainScene
     {
         var (panel, box) = Panel(canvas, "RewardPanel", new Vector2(880, 980));
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Model complete!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
-        var chest = Image(box, "Chest", Centre, new Vector2(300, 300), new Vector2(0, 150), SpriteArt.Disc(0.95f), Gold);
+        var chest = Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), SpriteArt.Disc(0.95f), Gold);
         gm.chestbox = chest.GameObject;
-        Label(box, "Amount", Centre, new Vector2(600, 120), new Vector2(0, -70), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
-        TextButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 210), "Claim", Accent, () => { });
-        TextButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 60), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), () => { }, 44f);
+        Label(box, "Amount", Centre, new Vector2(600, 110), new Vector2(0, 30), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
+        TextButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, () => { });
+        TextButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), () => { }, 44f);
         // Grows from here when first shown.
         panel.Transform.LocalScale = new Vector3(0.5f);
         return panel;
