@@ -53,7 +53,9 @@ public sealed class CameraPan : Behaviour
         var touch = Input.GetTouch(0);
         var held = touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
         if (!held || EventSystem.CurrentSelectedGameObject is not null || !(GlobalValues.isGestureUnlock || GlobalValues.isDone)) return;
-        if (!isRotating)
+        // NOTE: a finger that lands in the frame after another lifted is a new drag, even with no frame
+        // without touches between them; it must not turn the camera by the jump from the old finger.
+        if (!isRotating || touch.Phase == TouchPhase.Began)
         {
             isRotating = true;
             startTouch = currentTouch = touch.Position;
