@@ -151,7 +151,9 @@ public sealed partial class GameManager
             var box = rewardPanel.Transform.GetChild(0);
             if (box.ChildCount > 3)
             {
-                Tween.MoveBy(box.GetChild(1).GameObject, new Vector3(0f, ChestBob, 0f)).SetLoopPingPong().SetEase(EaseType.EaseInBounce);
+                // NOTE: in its own space: the panel is still growing, and a move in world space would carry
+                // the chest down with the scale it started from.
+                Tween.MoveLocalBy(box.GetChild(1).GameObject, new Vector3(0f, ChestBob, 0f)).SetLoopPingPong().SetEase(EaseType.EaseInBounce);
                 Tween.Scale(box.GetChild(3).GameObject, new Vector3(1.1f), 1f).SetLoopPingPong().SetEase(EaseType.Linear);
                 if (box.GetChild(2).GameObject.GetComponent<Text>() is { } amount)
                     amount.Value = "+" + reward.ToString(CultureInfo.InvariantCulture);

@@ -315,7 +315,7 @@ public static class MainScene
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Model complete!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
         var chest = Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), SpriteArt.Disc(0.95f), Gold);
         gm.chestbox = chest.GameObject;
-        Label(box, "Amount", Centre, new Vector2(600, 110), new Vector2(0, 30), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
+        Label(box, "Amount", Centre, new Vector2(600, 170), new Vector2(0, 20), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
         TextButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, () => { });
         TextButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), () => { }, 44f);
         // Grows from here when first shown.

@@ -132,6 +132,11 @@ public class CompletionTests : BuildSceneTest
         StepSeconds(1.7f);
         var amount = gm.rewardPanel!.Transform.GetChild(0).GetChild(2).GameObject.GetComponent<Text>()!;
         Assert.Equal(shown, amount.Value);
+        // The chest bobs about its own place while the panel grows around it.
+        var chest = gm.rewardPanel.Transform.GetChild(0).GetChild(1);
+        var rest = chest.LocalPosition.Y;
+        StepSeconds(0.6f);
+        Assert.InRange(chest.LocalPosition.Y - rest, -GameManager.ChestBob - 0.01f, GameManager.ChestBob + 0.01f);
     }
 
     [Theory]
