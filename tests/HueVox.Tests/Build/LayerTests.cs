@@ -61,4 +61,14 @@ public class LayerTests : BuildSceneTest
         Assert.Empty(Voxel(1, 0).GameObject.GetComponent<MouseListener>()!.testingObjects);
         Assert.Null(Voxel(0, 1).GameObject.GetComponent<HueVox.Platform.Physics.Rigidbody>());
     }
+
+    [Fact]
+    public void IdleVoxels_AddNoPerFrameWork()
+    {
+        Open(Model(("1,0,0", [.. Enumerable.Range(0, 300).Select(i => ((float)(i % 20), 0f))]), ("0,0,1", Row(1, 1))));
+        Tap(Voxel(0, 0));
+        StepSeconds(1f);
+        // The scene's own controllers only: not one per voxel.
+        Assert.InRange(Engine.UpdaterCount, 1, 8);
+    }
 }
