@@ -32,7 +32,11 @@ public static class Program
 
         using var host = GameHost.Create(options);
         if (host is RaylibHost window) window.WindowIcon = LoadIcon();
-        host.Started += _ => Begin(options);
+        host.Started += _ =>
+        {
+            Begin(options);
+            if (options.Autoplay) HueVox.Build.Autoplay.Install(options.AutoplayCount);
+        };
         return host.Run();
     }
 

@@ -483,9 +483,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         for (var c = 160; c <= 255; c++) list.Add(c);
         // ✓ ✔ ✕ ★ ☆ ♥ ♪ ▶ ◀ ← → ↑ ↓ ↺ ⚙ ✎ … €
         list.AddRange([0x2713, 0x2714, 0x2715, 0x2605, 0x2606, 0x2665, 0x266A, 0x25B6, 0x25C0, 0x2190, 0x2192, 0x2191, 0x2193, 0x21BA, 0x2699, 0x270E, 0x2026, 0x20AC]);
-        // The icon font's private-use glyphs the interface draws: check, close, star, heart, play, gear, music,
-        // volume, share, download, home, arrow left.
-        list.AddRange([0xF00C, 0xF00D, 0xF005, 0xF004, 0xF04B, 0xF013, 0xF001, 0xF028, 0xF1E0, 0xF019, 0xF015, 0xF060]);
+        // The icon font's private-use glyphs the interface draws: check, close, zoom in, star, heart, play, gear,
+        // music, volume, share, download, home, arrow left, paint brush, fill drip.
+        list.AddRange([0xF00C, 0xF00D, 0xF00E, 0xF005, 0xF004, 0xF04B, 0xF013, 0xF001, 0xF028, 0xF1E0, 0xF019, 0xF015, 0xF060, 0xF1FC, 0xF576]);
         return [.. list];
     }
 }

@@ -2,6 +2,7 @@
 using System.Globalization;
 using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
+using HueVox.State;
 
 namespace HueVox.Build;
 
@@ -25,5 +26,23 @@ public sealed class ColorCompletion : Behaviour
     {
         Name = text;
         numberofchild = int.Parse(text, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows this group's colour and progress on the colour bar (on selection).</summary>
+    public void settotalBlocks()
+    {
+        var bar = GlobalValues.colorProgressBar;
+        if (bar is null) return;
+        if (material is not null) bar.Color = material.GetColor(Material.BaseColorProperty);
+        bar.FillAmount = totalchildren == 0 ? 1f : (float)(totalchildren - numberofchild) / totalchildren;
+    }
+
+    /// <summary>One voxel of the group was coloured.</summary>
+    public void complete()
+    {
+        numberofchild--;
+        Name = numberofchild.ToString(CultureInfo.InvariantCulture);
+        GameManager.Main?.UpdateProgress(totalchildren == 0 ? 1f : (float)(totalchildren - numberofchild) / totalchildren);
+        levelCompletion?.complete();
     }
 }

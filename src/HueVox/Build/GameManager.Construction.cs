@@ -49,11 +49,12 @@ public sealed partial class GameManager
         GlobalValues.giveCoins = true;
 
         var progress = Prefs.GetFloat(Prefs.ProgressKey(GlobalValues.currentCategory, GlobalValues.currentModel), 0f);
-        if (progress == 0f)
-        {
-            defaultColors();
-            setButtonsActive();
-        }
+        if (progress == 0f) defaultColors();
+        // NOTE: bringing back a started model's colouring comes with progress persistence; until then a
+        // started model opens as a fresh one would.
+        setButtonsActive();
+        getLowestAndTopestVoxel();
+        selectCurrentColors(firstColorSelection());
 
         if (Magnet is not null && Magnet.Transform.ChildCount > 0) magnetVoxelPos = Magnet.Transform.GetChild(0).Position;
         Invoke(nameof(unlockGesture), 1f);
@@ -128,6 +129,7 @@ public sealed partial class GameManager
 
             var button = GameObject.Instantiate(colorButton!, buttonList!);
             button.Name = name;
+            button.GetComponent<Button>()?.OnClick.AddListener(selectColor);
             button.GetComponent<Image>()!.Color = group.Color;
             var bt = button.Transform;
             for (var c = 0; c < bt.ChildCount - 3; c++)

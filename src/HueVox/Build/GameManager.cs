@@ -1,6 +1,6 @@
 // The build scene's controller, on the main camera. Its duties are split over partial files:
-// GameManager.Construction.cs builds the model from its file; later duties (layers, palette, completion,
-// progress, camera reset, panels, snapshots, custom colours) each get a file of their own.
+// construction, layers, palette, the paint bucket, completion, progress, camera reset, looks and panels each
+// have a file of their own (GameManager.<Duty>.cs).
 using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
@@ -75,8 +75,7 @@ public sealed partial class GameManager : AdsCalling
     {
         GlobalValues.time += Time.DeltaTime;
 
-        // Until the build scene has its own back action, the back key returns to the model menu.
-        if (HueVox.Platform.Input.Input.BackKeyDown) SceneManager.LoadScene("Gallery");
+        if (HueVox.Platform.Input.Input.BackKeyDown && !GlobalValues.isPanelOpen) back();
     }
 
     public void unlockGesture()

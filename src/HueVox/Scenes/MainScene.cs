@@ -20,6 +20,9 @@ public static class MainScene
     /// <summary>How many magnets the store holds: enough for a quick painting drag.</summary>
     public const int MagnetCount = 40;
 
+    /// <summary>The object layer only the confetti camera draws.</summary>
+    public const int ConfettiLayer = 8;
+
     public static readonly Color Background = new(0.93f, 0.95f, 0.99f, 1f);
 
     public static void Build()
@@ -28,7 +31,9 @@ public static class MainScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.BackgroundColor = Background;
+        camera.CullingMask = ~(1 << ConfettiLayer);
         var gm = cameraObject.AddComponent<GameManager>();
+        cameraObject.AddComponent<CameraPan>();
 
         gm.grayMaterial = new Material(Shader.Find("Standard")) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
         gm.colorMaterial = new Material(Shader.Find("Standard")) { Name = "Coloured" };
@@ -37,6 +42,7 @@ public static class MainScene
         BuildTemplates(gm);
         BuildMagnets(gm);
         BuildEffects(gm);
+        BuildConfetti(gm);
         BuildInterface(gm);
     }
 
@@ -69,6 +75,8 @@ public static class MainScene
         voxel.Transform.SetParent(templates.Transform, false);
         voxel.AddComponent<MeshRenderer>().SharedMaterial = gm.grayMaterial;
         voxel.AddComponent<BoxCollider>().Size = Vector3.One;
+        voxel.AddComponent<MouseListener>();
+        voxel.AddComponent<VibrateObject>().Enabled = false;
         gm.voxelTemplate = voxel;
     }
 
@@ -104,6 +112,56 @@ public static class MainScene
             new ParticleRange(0.25f, 0.45f), new ParticleRange(0.8f, 2f), new ParticleRange(0.1f, 0.18f), radius: 0.3f);
     }
 
+    /// <summary>
+    /// Confetti seen through a camera of its own, drawn over the model: it stays on screen wherever the main
+    /// camera turns while the model is shown.
+    /// </summary>
+    private static void BuildConfetti(GameManager gm)
+    {
+        var rig = new GameObject("ConfettiCamera");
+        rig.Transform.Position = new Vector3(0f, 500f, 0f);
+        var cam = rig.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.Depth = 1f;
+        cam.ClearFlags = CameraClearFlags.Depth;
+        cam.CullingMask = 1 << ConfettiLayer;
+
+        var confetti = new GameObject("Confetti") { Layer = ConfettiLayer };
+        confetti.Transform.Position = new Vector3(0f, 500f, 0f);
+        Color[][] palettes =
+        [
+            [new Color(1f, 0.35f, 0.45f, 1f), new Color(1f, 0.75f, 0.2f, 1f)],
+            [new Color(0.3f, 0.6f, 1f, 1f), new Color(0.45f, 0.9f, 0.55f, 1f)],
+        ];
+        for (var side = 0; side < 2; side++)
+            for (var p = 0; p < 2; p++)
+            {
+                var fx = new GameObject($"Cannon {side}{p}") { Layer = ConfettiLayer };
+                fx.Transform.SetParent(confetti.Transform, false);
+                var x = side == 0 ? -4.2f : 4.2f;
+                fx.Transform.LocalPosition = new Vector3(x, -8.5f, 14f);
+                fx.Transform.LocalEulerAngles = new Vector3(0f, 0f, side == 0 ? -22f : 22f);
+                var ps = fx.AddComponent<ParticleSystem>();
+                ps.PlayOnAwake = true;
+                ps.Loop = true;
+                ps.Duration = 2f;
+                ps.RateOverTime = 26f;
+                ps.Bursts = [new ParticleBurst(0f, 40)];
+                ps.StartLifetime = new ParticleRange(2.2f, 3.2f);
+                ps.StartSpeed = new ParticleRange(9f, 14f);
+                ps.StartSize = new ParticleRange(0.18f, 0.32f);
+                ps.StartColor = new ParticleColor(palettes[p][0], palettes[p][1]);
+                ps.GravityModifier = 0.6f;
+                ps.Shape = ParticleShape.Cone;
+                ps.ShapeRadius = 0.3f;
+                ps.ShapeAngle = 18f;
+                ps.SimulationSpace = ParticleSimulationSpace.World;
+                ps.FadeOut = 0.3f;
+            }
+        confetti.SetActive(false);
+        gm.fireCrackers = confetti;
+    }
+
     /// <summary>A one-shot puff played where a voxel is coloured (its colour is set when played).</summary>
     private static ParticleSystem Burst(GameObject go, int count, float duration, ParticleRange lifetime, ParticleRange speed, ParticleRange size, float radius)
     {
@@ -125,14 +183,16 @@ public static class MainScene
     private static void BuildInterface(GameManager gm)
     {
         var canvas = Canvas("Canvas").Transform;
+        var fa = HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid");
+        gm.fontAwesome = fa;
 
-        // Top bar: back, the model's progress, coins.
+        // Top bar: back (always shown), the model's progress, coins.
         var top = Node(canvas, "TopIcons", Top, new Vector2(1080, 190), Vector2.Zero);
         gm.topIcons = top;
         var back = Node(top.Transform, "Back", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(40, 0));
         AddImage(back, SpriteArt.Disc(0.96f), Paper, raycast: true);
-        back.AddComponent<Button>().OnClick.AddListener(() => SceneManager.LoadScene("Gallery"));
-        AddText(Fill(back.Transform, "Arrow"), "<", 84, Ink, TextAnchor.MiddleCenter, BlackFont);
+        back.AddComponent<Button>().OnClick.AddListener(gm.back);
+        AddText(Fill(back.Transform, "Arrow"), "\uf060", 56, Ink, TextAnchor.MiddleCenter, fa);
 
         var barBack = Image(top.Transform, "ModelProgress", Centre, new Vector2(460, 44), new Vector2(-20, 0), SpriteArt.RoundedRect(22), new Color(0.82f, 0.85f, 0.92f, 1f));
         var fill = AddImage(Fill(barBack.Transform, "Fill", 4, 4, 4, 4), SpriteArt.RoundedRect(18), new Color(0.35f, 0.8f, 0.45f, 1f));
@@ -144,46 +204,148 @@ public static class MainScene
         var coinsPanel = Node(top.Transform, "Coins", new Vector2(1f, 0.5f), new Vector2(290, 110), new Vector2(-36, 0));
         AddImage(coinsPanel, SpriteArt.RoundedRect(48), Paper);
         Image(coinsPanel.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(14, 0), SpriteArt.Disc(0.95f), Gold);
-        gm.coins = Label(coinsPanel.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(180, 100), new Vector2(-14, 0), "200", 56, Ink, TextAnchor.MiddleRight, BlackFont);
+        gm.coins = Label(coinsPanel.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(180, 100), new Vector2(-14, 0),
+            HueVox.State.Prefs.GetInt("coins", 200).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Ink, TextAnchor.MiddleRight, BlackFont);
         gm.coinsPanel = coinsPanel;
 
-        // The palette strip along the bottom, with the selected colour's progress just above it.
-        var bottom = Node(canvas, "BottomIcons", Bottom, new Vector2(1080, 330), Vector2.Zero);
-        gm.bottomIcons = bottom;
-        var strip = Node(bottom.Transform, "Palette", Bottom, new Vector2(1080, 250), Vector2.Zero);
+        // Colouring controls: the selected colour's bar, the palette strip, brush and done.
+        var middle = Fill(canvas, "MiddleIcons");
+        gm.middleIcons = middle;
+        var strip = Node(middle.Transform, "Palette", Bottom, new Vector2(1080, 250), Vector2.Zero);
         AddImage(strip, SpriteArt.RoundedRect(60), new Color(1f, 1f, 1f, 0.92f));
-        var list = Fill(strip.Transform, "ButtonList", 20, 20, 20, 20);
+        var viewport = Fill(strip.Transform, "Viewport", 20, 10, 20, 10);
+        viewport.AddComponent<RectMask>();
+        var list = Fill(viewport.Transform, "ButtonList");
+        // Transparent, so a drag that starts between two buttons still scrolls the strip.
+        AddImage(list, null, new Color(1f, 1f, 1f, 0f), raycast: true);
         list.AddComponent<PaletteStrip>();
         gm.buttonList = list.Transform;
 
-        var colorBar = Image(bottom.Transform, "ColorProgress", Bottom, new Vector2(620, 30), new Vector2(0, 272), SpriteArt.RoundedRect(15), new Color(0.82f, 0.85f, 0.92f, 1f));
+        var colorBar = Image(middle.Transform, "ColorProgress", Bottom, new Vector2(620, 30), new Vector2(0, 272), SpriteArt.RoundedRect(15), new Color(0.82f, 0.85f, 0.92f, 1f));
         var colorFill = AddImage(Fill(colorBar.Transform, "Fill", 3, 3, 3, 3), SpriteArt.RoundedRect(12), Accent);
         colorFill.Type = ImageType.Filled;
         colorFill.FillMethod = FillMethod.Horizontal;
         colorFill.FillAmount = 0f;
         gm.colorProgressBar = colorFill;
 
+        var brushControl = RoundControl(middle.Transform, "Brush", BottomLeft, new Vector2(36, 520), "\uf1fc", fa, out var brushImage);
+        var brush = brushControl.AddComponent<Brush>();
+        brush.brushSprites = [SpriteArt.Disc(0.96f), SpriteArt.Disc(0.96f, grey: 0.72f)];
+        brush.handImage = brushImage;
+        brushControl.GetComponent<Button>()!.OnClick.AddListener(brush.selectBrush);
+
+        var doneControl = RoundControl(middle.Transform, "Done", TopRight, new Vector2(-36, -220), "\uf00c", fa, out _);
+        doneControl.GetComponent<Button>()!.OnClick.AddListener(gm.done);
+
+        var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "\uf00e", fa, out _);
+        zoom.GetComponent<Button>()!.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
+        gm.zoomButton = zoom;
+
         // The paint bucket and its count of uses, at the right above the palette.
-        var middle = Node(canvas, "MiddleIcons", BottomRight, new Vector2(200, 420), new Vector2(0, 330));
-        gm.middleIcons = middle;
-        var bucket = Node(middle.Transform, "PaintBucket", Bottom, new Vector2(150, 150), new Vector2(0, 30));
+        var bucket = Node(canvas, "PaintBucket", BottomRight, new Vector2(150, 150), new Vector2(-36, 330));
         bucket.Tag = "unselected";
         AddImage(bucket, SpriteArt.Disc(0.96f), Paper, raycast: true);
-        bucket.AddComponent<Button>();
-        Image(bucket.Transform, "Paint", Centre, new Vector2(80, 80), new Vector2(0, 4), SpriteArt.RoundedRect(20), new Color(0.35f, 0.6f, 1f, 1f));
+        bucket.AddComponent<Button>().OnClick.AddListener(gm.paintBucketSelection);
+        AddText(Fill(bucket.Transform, "Icon"), "\uf576", 64, new Color(0.35f, 0.6f, 1f, 1f), TextAnchor.MiddleCenter, fa);
         var badge = Image(bucket.Transform, "Badge", TopRight, new Vector2(64, 64), new Vector2(6, 6), SpriteArt.Disc(1f), new Color(1f, 0.36f, 0.4f, 1f));
         gm.numberofHint = AddText(Fill(badge.GameObject.Transform, "Count"), "5", 40, Paper, TextAnchor.MiddleCenter, BlackFont);
         gm.paintBucket = bucket;
+        gm.paintBucketSprites = [SpriteArt.Disc(0.96f), SpriteArt.Disc(0.96f, grey: 0.8f)];
+
+        // Finished-model controls, shown while the model is looked at.
+        var bottom = Node(canvas, "BottomIcons", Bottom, new Vector2(1080, 260), new Vector2(0, 40));
+        string[] icons = ["\uf015", "\uf1e0", "\uf019"];
+        string[] names = ["Home", "Share", "Save"];
+        for (var i = 0; i < 3; i++)
+        {
+            var c = RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], fa, out _);
+            if (i == 0) c.GetComponent<Button>()!.OnClick.AddListener(() => SceneManager.LoadScene("Home"));
+        }
+        bottom.SetActive(false);
+        gm.bottomIcons = bottom;
 
         gm.colorButton = BuildColorButtonTemplate(canvas);
+        gm.adsPanel = BuildRefillPanel(canvas, gm);
+        gm.rewardPanel = BuildRewardPanel(canvas, gm);
+        gm.ratePanel = BuildRatePanel(canvas, gm, fa);
         gm.modelErrorPanel = BuildErrorPanel(canvas);
         BuildToast(canvas);
+    }
+
+    /// <summary>A round white control with an icon glyph.</summary>
+    private static GameObject RoundControl(Transform parent, string name, Vector2 anchor, Vector2 offset, string glyph, Font? font, out Image image)
+    {
+        var go = Node(parent, name, anchor, new Vector2(150, 150), offset);
+        image = AddImage(go, SpriteArt.Disc(0.96f), Paper, raycast: true);
+        go.AddComponent<Button>();
+        AddText(Fill(go.Transform, "Icon"), glyph, 60, Ink, TextAnchor.MiddleCenter, font);
+        return go;
+    }
+
+    /// <summary>A dimmed full-screen panel whose first child is its content box.</summary>
+    private static (GameObject Panel, Transform Box) Panel(Transform canvas, string name, Vector2 boxSize)
+    {
+        var panel = Fill(canvas, name);
+        AddImage(panel, null, new Color(0.1f, 0.12f, 0.18f, 0.55f), raycast: true);
+        var box = Image(panel.Transform, "Box", Centre, boxSize, Vector2.Zero, SpriteArt.RoundedRect(60), Paper);
+        panel.SetActive(false);
+        return (panel, box.GameObject.Transform);
+    }
+
+    private static GameObject BuildRefillPanel(Transform canvas, GameManager gm)
+    {
+        var (panel, box) = Panel(canvas, "BucketRefill", new Vector2(860, 620));
+        Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Out of paint buckets", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
+        Label(box, "Note", Centre, new Vector2(760, 180), new Vector2(0, 20), "Watch a video to fill up your buckets.", 48, Ink);
+        TextButton(box, "Close", Bottom, new Vector2(420, 140), new Vector2(0, 60), "Not now", Accent, () =>
+        {
+            gm.closepanel(panel);
+            HueVox.State.GlobalValues.isPanelOpen = false;
+        });
+        return panel;
+    }
+
+    /// <summary>
+    /// The reward panel. Its content box holds, in order: the title, the chest (it bobs until the reward is
+    /// paid), the amount label ("+N") and the claim control (it pulses); then the video control.
+    /// </summary>
+    private static GameObject BuildRewardPanel(Transform canvas, GameManager gm)
+    {
+        var (panel, box) = Panel(canvas, "RewardPanel", new Vector2(880, 980));
+        Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Model complete!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
+        var chest = Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), SpriteArt.Disc(0.95f), Gold);
+        gm.chestbox = chest.GameObject;
+        Label(box, "Amount", Centre, new Vector2(600, 170), new Vector2(0, 20), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
+        TextButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, () => { });
+        TextButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), () => { }, 44f);
+        // Grows from here when first shown.
+        panel.Transform.LocalScale = new Vector3(0.5f);
+        return panel;
+    }
+
+    /// <summary>The rating prompt: its content box holds the title, the five stars and the low-rating note.</summary>
+    private static GameObject BuildRatePanel(Transform canvas, GameManager gm, Font? fa)
+    {
+        var (panel, box) = Panel(canvas, "RatePanel", new Vector2(880, 640));
+        Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Enjoying HueVox?", 68, Ink, TextAnchor.MiddleCenter, BlackFont);
+        var stars = Node(box, "Stars", Centre, new Vector2(800, 150), new Vector2(0, 10));
+        for (var i = 0; i < 5; i++)
+        {
+            var star = Node(stars.Transform, $"Star {i + 1}", new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2((i - 2) * 150, 0));
+            AddImage(star, null, new Color(1f, 1f, 1f, 0f), raycast: true);
+            star.AddComponent<Button>();
+            AddText(Fill(star.Transform, "Glyph"), "\uf005", 110, new Color(0.85f, 0.86f, 0.9f, 1f), TextAnchor.MiddleCenter, fa);
+        }
+        gm.starParent = stars;
+        var note = Label(box, "Note", Bottom, new Vector2(800, 120), new Vector2(0, 60), "Thanks! We will keep making it better.", 44, Ink);
+        note.GameObject.SetActive(false);
+        return panel;
     }
 
     /// <summary>
     /// The colour button: a disc in the group's colour ringed by four quarter marks, with the group number on a
     /// white badge. Children 0-3 are the quarter marks, 4 the disc shading; the last three are never tinted:
-    /// 5 the gloss, 6 the check mark shown when the colour is done, 7 the badge holding the number label.
+    /// 5 the gloss, 6 the rim, 7 the badge holding the number label (the button's first text).
     /// </summary>
     private static GameObject BuildColorButtonTemplate(Transform canvas)
     {
@@ -193,6 +355,7 @@ public static class MainScene
         var button = Node(holder.Transform, "ColorButton", new Vector2(0f, 0.5f), new Vector2(180, 180), Vector2.Zero);
         AddImage(button, SpriteArt.Disc(0.74f), Color.White, raycast: true);
         button.AddComponent<Button>();
+        button.Transform.LocalScale = new Vector3(GameManager.UnselectedButtonScale);
         for (var q = 0; q < 4; q++)
         {
             var mark = Fill(button.Transform, $"Quarter {q}");
@@ -202,9 +365,7 @@ public static class MainScene
         }
         AddImage(Fill(button.Transform, "Shade"), SpriteArt.ShadedDisc(0.74f), Color.White);
         AddImage(Fill(button.Transform, "Gloss"), SpriteArt.Gloss(0.74f), Color.White);
-        var check = Fill(button.Transform, "Check");
-        AddText(check, "\uf00c", 64, Paper, TextAnchor.MiddleCenter, HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid"));
-        check.SetActive(false);
+        AddImage(Fill(button.Transform, "Rim"), null, new Color(1f, 1f, 1f, 0f));
         var badge = Node(button.Transform, "Badge", Centre, new Vector2(84, 84), Vector2.Zero);
         AddImage(badge, SpriteArt.Disc(1f), new Color(1f, 1f, 1f, 0.95f));
         AddText(Fill(badge.Transform, "Number"), "1", 50, Ink, TextAnchor.MiddleCenter, BlackFont);

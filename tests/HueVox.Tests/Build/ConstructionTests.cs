@@ -85,7 +85,9 @@ public class ConstructionTests : GameTest
         var group0 = gm.character!.Transform.GetChild(0);
         var v1 = group0.GetChild(1);
         Assert.Equal("0", v1.Name);
-        Assert.Equal("empty", v1.GameObject.Tag);
+        // The first colour is selected at once: its placeholders are "grey", the others keep the template's "empty".
+        Assert.Equal("grey", v1.GameObject.Tag);
+        Assert.Equal("empty", gm.character.Transform.GetChild(1).GetChild(0).GameObject.Tag);
         Assert.True(Vector3.Distance(new Vector3(1, 0, 5), v1.Position) < 1e-4f);
         // Only the first rotation triple counts: 90° about the vertical axis.
         Assert.True(Vector3.Distance(new Vector3(1, 0, 0), v1.Forward) < 1e-4f);

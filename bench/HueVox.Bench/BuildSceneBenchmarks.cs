@@ -1,0 +1,137 @@
+// The build scene at play on the content generator's 20,000-voxel stress model: an idle frame of game logic,
+// one pointer pick, one frame of the paint bucket, and opening a layer.
+using System.Collections;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using HueVox.Build;
+using HueVox.Forge.Models;
+using HueVox.Platform.Core;
+using HueVox.Platform.Hosting;
+using HueVox.Platform.Input;
+using HueVox.Platform.Physics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.Storage;
+using HueVox.Platform.Tweening;
+using HueVox.Platform.UI;
+using HueVox.Scenes;
+using HueVox.State;
+
+namespace HueVox.Bench;
+
+[MemoryDiagnoser]
+public class BuildSceneBenchmarks
+{
+    private const int Voxels = 20000;
+    private string _dir = "";
+    private HeadlessHost? _host;
+    private GameManager _gm = null!;
+    private Ray _ray;
+    private IEnumerator? _bucket;
+    private int _layer;
+    private Vector3[] _layerRest = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Directory.CreateTempSubdirectory("huevox-bench-play-").FullName;
+        var json = File.ReadAllText(StressModel.Write(Path.Combine(_dir, "stress"), Voxels));
+        Directory.CreateDirectory(Path.Combine(_dir, "Json Files", "0"));
+        File.WriteAllText(Path.Combine(_dir, "Json Files", "0", "0.json"), json);
+        Log.ToConsole = false;
+        Engine.ResetAll();
+        GlobalValues.ResetForTests();
+        AppFolders.Configure(dataDir: _dir, picturesDir: _dir, packageDir: Path.Combine(AppContext.BaseDirectory, "assets"));
+        SettingsStore.Current = SettingsStore.Open(Path.Combine(_dir, "settings.db"));
+        _host = new HeadlessHost(new HostOptions { Headless = true, Scene = "Main" });
+        _host.Start();
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow("Main");
+        _host.RunFrames(90);
+        _gm = GameManager.Main!;
+        if (_gm.totalCells != Voxels) throw new InvalidOperationException($"The build made {_gm.totalCells} voxels, not {Voxels}.");
+        var cam = Camera.Main!;
+        _ray = cam.ScreenPointToRay(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        if (!PhysicsWorld.Raycast(_ray, cam.FarClipPlane, out _)) throw new InvalidOperationException("The pick ray meets no voxel.");
+        _layer = _gm.layerCount / 2;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        SettingsStore.Current?.Dispose();
+        SettingsStore.Current = null;
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>The game-logic steps of a frame in which nobody touches anything (drawing excluded).</summary>
+    [Benchmark]
+    public void IdleFrameLogic()
+    {
+        Time.BeginFrame(1f / 60f);
+        InputSystem.BeginFrame();
+        PhysicsWorld.Step(1f / 60f);
+        EventSystem.ProcessPointer();
+        PointerEvents.Process();
+        Engine.RunStartAndUpdate();
+        Scheduler.Tick();
+        TweenEngine.Tick();
+        Scheduler.RunEndOfFrame();
+        Engine.ProcessDestroyQueue();
+    }
+
+    /// <summary>What the pointer does each frame a finger is down: one ray into the model.</summary>
+    [Benchmark]
+    public bool PointerPick() => PhysicsWorld.Raycast(_ray, 1000f, out _);
+
+    [IterationSetup(Target = nameof(BucketFrame))]
+    public void StartBucket()
+    {
+        // Every colour back to placeholders, then the bucket's first portion on group 0.
+        var root = _gm.character!.Transform;
+        var group = root.GetChild(0);
+        foreach (var v in group.Children) v.GameObject.Tag = "grey";
+        group.GameObject.GetComponent<ColorCompletion>()!.setName(group.ChildCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        root.GetComponent<LevelCompletion>()!.setName(_gm.totalCells.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        root.Parent!.GameObject.GetComponent<LayerCompletion>()!.setSingleLayerInfo();
+        _gm.colorIdentifer = 0;
+        _gm.paintBucket!.Tag = "unselected";
+        Prefs.SetInt(GameManager.BucketUsesKey, 5);
+        _bucket = _gm.coloringBlockAnimation();
+        _bucket.MoveNext();
+    }
+
+    /// <summary>One frame of the paint bucket: the next ten voxels through the colour, model and layer counters.</summary>
+    [Benchmark]
+    [InvocationCount(100)]
+    public bool BucketFrame() => _bucket!.MoveNext();
+
+    [IterationSetup(Target = nameof(LayerOpening))]
+    public void HideLayer()
+    {
+        _gm.StopAllCoroutines();
+        Tween.CancelAll();
+        var root = _gm.character!.Transform;
+        var ids = _gm.layersInfo[_layer];
+        if (_layerRest.Length == 0) _layerRest = [.. ids.Select(id => Voxel(root, id).LocalPosition)];
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var v = Voxel(root, ids[i]);
+            v.GameObject.SetActive(false);
+            v.LocalPosition = _layerRest[i];
+        }
+        _gm.objects.Clear();
+        Engine.ProcessDestroyQueue();
+    }
+
+    /// <summary>Opening a layer by play: every voxel of a middle layer raised and its drop started.</summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    public void LayerOpening() => _gm.openNextLayer(_layer, false);
+
+    private static Transform Voxel(Transform root, string id)
+    {
+        var cut = id.IndexOf('_');
+        return root.GetChild(int.Parse(id[..cut])).GetChild(int.Parse(id[(cut + 1)..]));
+    }
+}

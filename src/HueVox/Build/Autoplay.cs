@@ -1,0 +1,236 @@
+// The autoplay robot: plays the open model as a player would, through real pointer input. It taps the colour
+// buttons to choose colours, taps placeholders of the selected colour that a ray from the camera reaches,
+// orbits the camera with a one-finger drag when none can be reached, and after N coloured voxels (or the
+// whole model and its celebration) prints one summary line and quits.
+using System.Globalization;
+using System.Numerics;
+using HueVox.Platform.Core;
+using HueVox.Platform.Input;
+using HueVox.Platform.Physics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.Tweening;
+using HueVox.Platform.UI;
+using HueVox.State;
+
+namespace HueVox.Build;
+
+public sealed class Autoplay : Behaviour
+{
+    /// <summary>Placeholders looked at per frame while searching for one to tap.</summary>
+    private const int ScanPerFrame = 400;
+
+    /// <summary>Orbits in a row without a tap after which the robot gives up.</summary>
+    private const int OrbitLimit = 48;
+
+    private const float OrbitStep = 10f;
+    private const int OrbitFrames = 12;
+
+    private readonly Queue<(Vector2 Position, bool Down, float Wheel)> _steps = new();
+    private static readonly Vector3[] s_faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+    private AutoplayInput? _input;
+    private int? _limit;
+    private int _startRemaining = -1;
+    private int _scan;
+    private int _scanned;
+    private int _orbits;
+    private float _finishBy = -1f;
+    private bool _done;
+    private int _lingered;
+
+    /// <summary>What the robot printed when it finished, or null while it plays.</summary>
+    public string? Summary { get; private set; }
+
+    /// <summary>Starts the robot: it takes the pointer over from the input source the host opened.</summary>
+    public static Autoplay Install(int? count)
+    {
+        var go = new GameObject("Autoplay");
+        GameObject.DontDestroyOnLoad(go);
+        var robot = go.AddComponent<Autoplay>();
+        robot._limit = count;
+        robot._input = new AutoplayInput(InputSystem.Source);
+        InputSystem.Source = robot._input;
+        return robot;
+    }
+
+    protected override void Update()
+    {
+        if (_input is null || _done) return;
+        if (_steps.Count > 0)
+        {
+            var (position, down, wheel) = _steps.Dequeue();
+            _input.Position = position;
+            _input.Down = down;
+            if (wheel != 0f) _input.Scroll(wheel);
+            return;
+        }
+        _input.Down = false;
+
+        var gm = GameManager.Main;
+        if (gm is null) return;
+        if (gm.Model is null && gm.modelErrorPanel is { ActiveSelf: true })
+        {
+            Finish(gm, null);
+            return;
+        }
+        var level = gm.character?.GetComponent<LevelCompletion>();
+        if (level is null || level.totalchildren == 0) return;
+        if (_startRemaining < 0) _startRemaining = level.numberofchild;
+
+        var remaining = level.numberofchild;
+        if (remaining == 0 || _limit is { } n && _startRemaining - remaining >= n)
+        {
+            // A partial run still lets the last magnets get under way, so a picture of it shows them flying.
+            if (remaining > 0 ? ++_lingered > 15 : CelebrationShown(gm)) Finish(gm, level);
+            return;
+        }
+        if (GlobalValues.isPanelOpen || !GlobalValues.isGestureUnlock || GlobalValues.isDone) return;
+        if (Tween.IsTweening(gm.GameObject) || gm.paintBucket is { } bucket && !bucket.CompareTag("unselected")) return;
+
+        var root = gm.character!.Transform;
+        var g = gm.colorIdentifer;
+        if (g < 0 || g >= root.ChildCount - 1 || !HasShown(root.GetChild(g), "grey"))
+        {
+            ChooseColour(gm, root);
+            return;
+        }
+        AimAt(root.GetChild(g));
+    }
+
+    private bool CelebrationShown(GameManager gm)
+    {
+        if (_finishBy < 0f) _finishBy = Time.Now + 6f;
+        if (Time.Now >= _finishBy) return true;
+        if (!GlobalValues.giveCoins) return Time.Now >= _finishBy - 3f;
+        foreach (var panel in new[] { gm.rewardPanel, gm.ratePanel })
+            if (panel is { ActiveInHierarchy: true } && !Tween.IsTweening(panel) && (panel.Transform.ChildCount == 0 || !Tween.IsTweening(panel.Transform.GetChild(0).GameObject, TweenKind.Scale)))
+                return true;
+        return false;
+    }
+
+    /// <summary>Taps the button of the first colour with a shown placeholder, scrolling the strip to it first.</summary>
+    private void ChooseColour(GameManager gm, Transform root)
+    {
+        for (var i = 0; i < root.ChildCount - 1 && i < gm.buttonList!.ChildCount; i++)
+        {
+            var button = gm.buttonList.GetChild(i);
+            if (!button.GameObject.ActiveInHierarchy || !HasShown(root.GetChild(i), "empty")) continue;
+            var viewport = button.Parent!.Parent!.GameObject.GetComponent<RectTransform>()!;
+            var centre = ScreenCentre(button.GameObject.GetComponent<RectTransform>()!);
+            var view = ScreenRect(viewport);
+            if (centre.X < view.Min.X + 40f || centre.X > view.Max.X - 40f)
+            {
+                _steps.Enqueue(((view.Min + view.Max) / 2f, false, centre.X < view.Min.X + 40f ? 1f : -1f));
+                return;
+            }
+            Tap(centre);
+            return;
+        }
+        // Nothing shown to colour: the next layer is still dropping in.
+    }
+
+    /// <summary>Taps a placeholder of the group that a ray from the camera reaches; orbits when there is none.</summary>
+    private void AimAt(Transform group)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return;
+        var count = group.ChildCount;
+        for (var tries = 0; tries < ScanPerFrame && _scanned < count; tries++, _scanned++)
+        {
+            _scan = (_scan + 1) % count;
+            var v = group.GetChild(_scan);
+            if (!v.GameObject.ActiveInHierarchy || !v.GameObject.CompareTag("grey")) continue;
+            if (!TryAim(cam, v, out var point)) continue;
+            _scanned = 0;
+            _orbits = 0;
+            Tap(point);
+            return;
+        }
+        if (_scanned < count) return;
+        _scanned = 0;
+        Orbit();
+    }
+
+    private bool TryAim(Camera cam, Transform v, out Vector2 point)
+    {
+        var toCamera = cam.Transform.Position - v.Position;
+        for (var f = -1; f < s_faces.Length; f++)
+        {
+            var local = f < 0 ? Vector3.Zero : s_faces[f] * 0.45f;
+            if (f >= 0 && Vector3.Dot(v.TransformDirection(s_faces[f]), toCamera) <= 0f) continue;
+            var screen = cam.WorldToScreenPoint(v.TransformPoint(local));
+            point = new Vector2(screen.X, screen.Y);
+            if (!(screen.Z > cam.NearClipPlane) || point.X < 4f || point.Y < 4f || point.X > Screen.Width - 4f || point.Y > Screen.Height - 4f) continue;
+            if (!PhysicsWorld.Raycast(cam.ScreenPointToRay(point), cam.FarClipPlane, out var hit) || hit.Collider.GameObject != v.GameObject) continue;
+            if (EventSystem.RaycastAll(point).Count > 0) continue;
+            return true;
+        }
+        point = default;
+        return false;
+    }
+
+    private void Tap(Vector2 point)
+    {
+        _steps.Enqueue((point, true, 0f));
+        _steps.Enqueue((point, false, 0f));
+    }
+
+    /// <summary>A one-finger drag across the middle of the screen: sideways mostly, now and then up or down.</summary>
+    private void Orbit()
+    {
+        _orbits++;
+        if (_orbits > OrbitLimit)
+        {
+            Log.Error("Autoplay: no placeholder of the selected colour can be reached from any view.");
+            Finish(GameManager.Main!, GameManager.Main!.character!.GetComponent<LevelCompletion>());
+            return;
+        }
+        var phase = _orbits % 8;
+        var direction = phase == 4 ? Vector2.UnitY : phase == 0 ? -Vector2.UnitY : Vector2.UnitX;
+        var start = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.42f) - direction * (OrbitStep * OrbitFrames / 2f);
+        _steps.Enqueue((start, true, 0f));
+        for (var i = 1; i <= OrbitFrames; i++) _steps.Enqueue((start + direction * (OrbitStep * i), true, 0f));
+        _steps.Enqueue((start + direction * (OrbitStep * OrbitFrames), false, 0f));
+    }
+
+    private bool HasShown(Transform group, string tag)
+    {
+        foreach (var v in group.Children)
+            if (v.GameObject.ActiveInHierarchy && v.GameObject.CompareTag(tag)) return true;
+        return false;
+    }
+
+    private void Finish(GameManager gm, LevelCompletion? level)
+    {
+        _done = true;
+        if (_input is not null) _input.Down = false;
+        var total = level?.totalchildren ?? 0;
+        var left = level?.numberofchild ?? 0;
+        var layers = gm.layerCount;
+        var inv = CultureInfo.InvariantCulture;
+        Summary = string.Create(inv,
+            $"autoplay coloured={total - left} total={total} layers={Math.Min(GlobalValues.currentLayer, layers)}/{layers} complete={(level is not null && left == 0 ? "true" : "false")} frames={Time.FrameCount}");
+        Console.WriteLine(Summary);
+        Application.Quit();
+    }
+
+    private static Vector2 ScreenCentre(RectTransform rt)
+    {
+        var r = rt.Rect;
+        return ToScreen(rt, new Vector3(r.X + r.Width / 2f, r.Y + r.Height / 2f, 0f));
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenRect(RectTransform rt)
+    {
+        var r = rt.Rect;
+        return (ToScreen(rt, new Vector3(r.X, r.Y, 0f)), ToScreen(rt, new Vector3(r.X + r.Width, r.Y + r.Height, 0f)));
+    }
+
+    private static Vector2 ToScreen(RectTransform rt, Vector3 local)
+    {
+        var world = rt.Transform.TransformPoint(local);
+        var canvas = rt.GameObject.GetComponentInParent<Canvas>();
+        if (canvas is null) return new Vector2(world.X, world.Y);
+        var c = canvas.Transform.InverseTransformPoint(world);
+        return canvas.CanvasToScreenPoint(new Vector2(c.X, c.Y));
+    }
+}

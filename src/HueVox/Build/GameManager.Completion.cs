@@ -1,0 +1,182 @@
+// What follows a coloured voxel: the magnet flight, the drop of a new layer, centring on the opened part of
+// the model, and the celebration after the last voxel (or the plain view the done control gives).
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using HueVox.Menus;
+using HueVox.Platform.Core;
+using HueVox.Platform.Physics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.Tweening;
+using HueVox.Platform.UI;
+using HueVox.State;
+
+namespace HueVox.Build;
+
+public sealed partial class GameManager
+{
+    /// <summary>How far (reference pixels) the reward chest bobs.</summary>
+    public const float ChestBob = 14f;
+
+    private int _collidersRemovedFrame = -1;
+    private readonly WaitForSeconds _settle = new(0.05f);
+
+    /// <summary>Flies a magnet from above the camera into voxel <paramref name="v"/> in the group's material.</summary>
+    public void VoxelMovingAnimation(Transform v, Material m)
+    {
+        if (Magnet is null || Magnet.Transform.ChildCount == 0) return;
+        var angles = v.EulerAngles;
+        findFreeMagnet();
+        var magnet = Magnet.Transform.GetChild(GlobalValues.magnetIdentifier).GameObject;
+        if (magnet.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = m;
+        Tween.Cancel(magnet);
+        magnet.Transform.Position = Transform.Position + new Vector3(0f, 25f, 0f);
+        magnet.SetActive(true);
+        magnet.Transform.EulerAngles = angles;
+        Tween.Move(magnet, v.Position, GlobalValues.animationTime).SetEase(EaseType.Linear);
+        StartCoroutine(DeactiveMagnet(magnet, v.Position));
+    }
+
+    /// <summary>The first parked magnet; when every one is flying, the one taken last flies again.</summary>
+    public void findFreeMagnet()
+    {
+        var store = Magnet!.Transform;
+        for (var i = 0; i < store.ChildCount; i++)
+        {
+            if (store.GetChild(i).GameObject.ActiveInHierarchy) continue;
+            GlobalValues.magnetIdentifier = i;
+            return;
+        }
+        GlobalValues.magnetIdentifier = Math.Clamp(GlobalValues.magnetIdentifier, 0, store.ChildCount - 1);
+    }
+
+    public IEnumerator DeactiveMagnet(GameObject magnet, Vector3 position)
+    {
+        yield return new WaitForSeconds(GlobalValues.animationTime);
+        MusicManager.controller?.colorVoxelSound();
+        yield return new WaitForSeconds(0.1f);
+        // A magnet taken again while it flew belongs to its newer flight now.
+        if (Tween.IsTweening(magnet)) yield break;
+        magnet.Transform.Position = magnetVoxelPos;
+        magnet.SetActive(false);
+    }
+
+    /// <summary>Drops voxel <paramref name="v"/> of a newly opened layer into local position <paramref name="p"/>.</summary>
+    public IEnumerator layerDownAnimation(GameObject v, Vector3 p)
+    {
+        if (GlobalValues.currentLayer > 0) delay = GlobalValues.animationTime + 0.1f;
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        v.SetActive(true);
+        Tween.MoveLocal(v, p, 0.2f).SetEase(EaseType.Linear).SetOnComplete(() => Rigid_Body(v));
+    }
+
+    public void Rigid_Body(GameObject v)
+    {
+        if (v.IsDestroyed) return;
+        var body = v.GetComponent<Rigidbody>() ?? v.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        StartCoroutine(destroyRigidBody(v));
+    }
+
+    public IEnumerator destroyRigidBody(GameObject v)
+    {
+        yield return _settle;
+        if (v.GetComponent<Rigidbody>() is { } body) GameObject.Destroy(body);
+        StartCoroutine(RemoveColliders());
+    }
+
+    /// <summary>Coloured voxels of the opened layers stop catching the pointer, so taps reach what lies behind.</summary>
+    public IEnumerator RemoveColliders()
+    {
+        yield return _settle;
+        // NOTE: every voxel of a layer lands in the same frame; one pass a frame does the work of all of them.
+        if (_collidersRemovedFrame == Time.FrameCount) yield break;
+        _collidersRemovedFrame = Time.FrameCount;
+        foreach (var t in objects)
+        {
+            if (!t.GameObject.CompareTag("color")) continue;
+            if (t.GameObject.GetComponent<BoxCollider>() is { IsDestroyed: false } c) GameObject.Destroy(c);
+        }
+    }
+
+    /// <summary>Moves the orbit pivot (and on the first layer or a resume, the camera) to the opened part's centre.</summary>
+    public IEnumerator CenterCalculations(bool isResume)
+    {
+        if (isFirstLayer || isResume)
+        {
+            yield return null;
+            var c = calculateCentroid();
+            GlobalValues.pointAround = c;
+            initialPosition = new Vector3(c.X, c.Y, 0f);
+            Tween.Move(GameObject, initialPosition, 0.5f);
+            isFirstLayer = false;
+        }
+        else
+        {
+            yield return new WaitForSeconds(0.8f);
+            var c = calculateCentroid();
+            GlobalValues.pointAround = c;
+            initialPosition = new Vector3(c.X, c.Y, 0f);
+        }
+    }
+
+    public Vector3 calculateCentroid()
+    {
+        if (Transform.Parent is not null || objects.Count == 0) return Vector3.Zero;
+        var sum = Vector3.Zero;
+        foreach (var t in objects) sum += t.Position;
+        return sum / objects.Count;
+    }
+
+    /// <summary>Puts the colouring controls away and shows the model; a real completion also celebrates.</summary>
+    public void onComplete(bool isComplete)
+    {
+        setIconsVisibility(false);
+        StartCoroutine(animationOnComplete(isComplete));
+        if (isComplete) fireCrackers?.SetActive(true);
+        GlobalValues.isDone = true;
+    }
+
+    public IEnumerator animationOnComplete(bool isComplete)
+    {
+        yield return new WaitForSeconds(1f);
+        resetWithAnimation(0.5f);
+        yield return new WaitForSeconds(0.6f);
+        if (!GlobalValues.giveCoins || !isComplete) yield break;
+
+        Prefs.SetInt("modelsCompleted", Prefs.GetInt("modelsCompleted", 0) + 1);
+        var reward = rewardAmount();
+        if (rewardPanel is not null && rewardPanel.Transform.ChildCount > 0)
+        {
+            var box = rewardPanel.Transform.GetChild(0);
+            if (box.ChildCount > 3)
+            {
+                // NOTE: in its own space: the panel is still growing, and a move in world space would carry
+                // the chest down with the scale it started from.
+                Tween.MoveLocalBy(box.GetChild(1).GameObject, new Vector3(0f, ChestBob, 0f)).SetLoopPingPong().SetEase(EaseType.EaseInBounce);
+                Tween.Scale(box.GetChild(3).GameObject, new Vector3(1.1f), 1f).SetLoopPingPong().SetEase(EaseType.Linear);
+                if (box.GetChild(2).GameObject.GetComponent<Text>() is { } amount)
+                    amount.Value = "+" + reward.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        if (Prefs.GetInt("remindLater", 0) == 0 && Prefs.GetInt("modelsCompleted", 0) >= 10)
+        {
+            openRatePanel();
+            yield break;
+        }
+        if (rewardPanel is null) yield break;
+        rewardPanel.SetActive(true);
+        Tween.Scale(rewardPanel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+    }
+
+    /// <summary>The coins a completion pays: a tenth of the voxels (whole) plus 50.</summary>
+    public int rewardAmount() => totalCells / 10 + 50;
+
+    /// <summary>Shows the model without finishing it: no confetti, no reward.</summary>
+    public void done()
+    {
+        click();
+        deselectPerviousColors();
+        onComplete(false);
+    }
+}

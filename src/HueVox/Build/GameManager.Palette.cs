@@ -1,0 +1,133 @@
+// Palette and selection: one colour group is selected at a time; its placeholders carry "grey" (the only ones
+// input colours), its button is shown full size and the colour bar shows its progress.
+using System.Globalization;
+using System.Numerics;
+using HueVox.Menus;
+using HueVox.Platform.Core;
+using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.UI;
+using HueVox.State;
+
+namespace HueVox.Build;
+
+public sealed partial class GameManager
+{
+    /// <summary>Scale of the buttons of colours that are not selected.</summary>
+    public const float UnselectedButtonScale = 0.75f;
+
+    /// <summary>The build scene's controller (on the main camera), or null outside the build scene.</summary>
+    public static GameManager? Main => Camera.Main?.GetComponent<GameManager>();
+
+    /// <summary>Click handler of every colour button: the tapped button holds the UI selection.</summary>
+    public void selectColor()
+    {
+        MusicManager.controller?.colorButtonSound();
+        var selected = EventSystem.CurrentSelectedGameObject;
+        if (selected is null || !int.TryParse(selected.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var g)) return;
+        colorButtonSelection(g);
+    }
+
+    public void colorButtonSelection(int g)
+    {
+        if (paintBucket is not null && !paintBucket.CompareTag("unselected")) return;
+        if (g != colorIdentifer)
+        {
+            deselectPerviousColors();
+            selectCurrentColors(g);
+            return;
+        }
+        openColorPallete(g);
+    }
+
+    public void selectCurrentColors(int g)
+    {
+        if (g < 0 || g >= greyMaterialList.Count) return;
+        colorIdentifer = g;
+        if (!GlobalValues.isGrayScale) greyMaterialList[g].Color = new Color(0.3f, 0.3f, 0.3f, 1f);
+        var node = character!.Transform.GetChild(g);
+        foreach (var v in node.Children)
+            if (v.GameObject.CompareTag("empty")) v.GameObject.Tag = "grey";
+        node.GameObject.GetComponent<ColorCompletion>()?.settotalBlocks();
+        if (g < buttonList!.ChildCount) buttonList.GetChild(g).LocalScale = Vector3.One;
+    }
+
+    public void deselectPerviousColors()
+    {
+        var g = colorIdentifer;
+        if (g < 0 || g >= greyMaterialList.Count) return;
+        if (!GlobalValues.isGrayScale) greyMaterialList[g].Color = Color.White;
+        foreach (var v in character!.Transform.GetChild(g).Children)
+            if (v.GameObject.CompareTag("grey")) v.GameObject.Tag = "empty";
+        if (g < buttonList!.ChildCount) buttonList.GetChild(g).LocalScale = new Vector3(UnselectedButtonScale);
+    }
+
+    /// <summary>The first shown colour with a visible placeholder left; 0 when there is none.</summary>
+    public int firstColorSelection()
+    {
+        var root = character!.Transform;
+        for (var i = 0; i < buttonList!.ChildCount && i < root.ChildCount - 1; i++)
+        {
+            if (!buttonList.GetChild(i).GameObject.ActiveInHierarchy) continue;
+            foreach (var v in root.GetChild(i).Children)
+                if (v.GameObject.ActiveInHierarchy && !v.GameObject.CompareTag("color")) return i;
+        }
+        return 0;
+    }
+
+    /// <summary>Moves the selection to the lowest-numbered shown colour that still has placeholders in the current layer.</summary>
+    public void selectNextColorButton(int previous)
+    {
+        var root = character!.Transform;
+        var inLayer = GlobalValues.magnetInLayer;
+        for (var i = 0; i < root.ChildCount - 1 && i < buttonList!.ChildCount; i++)
+        {
+            if (root.GetChild(i).Name == "0") continue;
+            if (!buttonList.GetChild(i).GameObject.ActiveInHierarchy) continue;
+            if (i == previous) continue;
+            if (inLayer is null || i >= inLayer.Length || inLayer[i] < 1) continue;
+            colorButtonSelection(i);
+            return;
+        }
+    }
+
+    public bool isColored(Transform voxel) => voxel.GameObject.CompareTag("color");
+
+    /// <summary>Puts out the quarter marks of a button for a group with <paramref name="remaining"/> percent left.</summary>
+    public void UpdateBucket(float remaining, Transform button)
+    {
+        var k = 4 - (int)MathF.Truncate(remaining / 25f);
+        for (var i = 0; i < k && i < 4 && i < button.ChildCount; i++) button.GetChild(i).GameObject.SetActive(false);
+    }
+
+    public float GetBrightnessValue(Color c) => (299f * c.R + 587f * c.G + 114f * c.B) / 1000f;
+
+    public Color ChangeColorBrightness(Color c, float correctionFactor)
+    {
+        if (correctionFactor < 0f)
+        {
+            var f = 1f + correctionFactor;
+            return new Color(c.R * f, c.G * f, c.B * f, 1f);
+        }
+        return new Color(c.R + (1f - c.R) * correctionFactor, c.G + (1f - c.G) * correctionFactor, c.B + (1f - c.B) * correctionFactor, 1f);
+    }
+
+    /// <summary>Marks the button of a finished colour with a check mark.</summary>
+    public void checkButton(int g)
+    {
+        if (g < 0 || g >= buttonList!.ChildCount) return;
+        var label = buttonList.GetChild(g).GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
+        if (label is null) return;
+        label.Font = fontAwesome ?? label.Font;
+        label.FontSize = 50f;
+        label.Value = "\uf00c";
+    }
+
+    /// <summary>A second tap on the selected colour opens the colour picker for it.</summary>
+    public void openColorPallete(int g)
+    {
+        if (colorPallete is null) return;
+        GlobalValues.isPanelOpen = true;
+        openepanel(colorPallete);
+    }
+}

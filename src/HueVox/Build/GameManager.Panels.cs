@@ -1,0 +1,75 @@
+// Panels and the two sets of controls: the colouring controls while a model is built, the finished-model
+// controls while it is looked at.
+using System.Numerics;
+using HueVox.Platform.Core;
+using HueVox.Platform.Tweening;
+using HueVox.State;
+
+namespace HueVox.Build;
+
+public sealed partial class GameManager
+{
+    private static readonly Vector3 s_half = new(0.5f);
+
+    /// <summary>Shows a panel growing from half size.</summary>
+    public void openepanel(GameObject panel)
+    {
+        Tween.Cancel(panel, TweenKind.Scale);
+        panel.SetActive(true);
+        panel.Transform.LocalScale = s_half;
+        Tween.Scale(panel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+    }
+
+    /// <summary>Shrinks a panel to half size and hides it.</summary>
+    public void closepanel(GameObject panel)
+    {
+        Tween.Cancel(panel, TweenKind.Scale);
+        Tween.Scale(panel, s_half, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(() => panel.SetActive(false));
+    }
+
+    /// <summary>True: the colouring controls; false: the finished-model controls (the first top control stays).</summary>
+    public void setIconsVisibility(bool isVisible)
+    {
+        if (topIcons is not null)
+            for (var i = 1; i < topIcons.Transform.ChildCount; i++) topIcons.Transform.GetChild(i).GameObject.SetActive(isVisible);
+        middleIcons?.SetActive(isVisible);
+        buttonList?.GameObject.SetActive(isVisible);
+        paintBucket?.SetActive(isVisible);
+        zoomButton?.SetActive(isVisible);
+        bottomIcons?.SetActive(!isVisible);
+        if (bottomIcons is { ActiveSelf: true })
+            for (var i = 0; i < 3 && i < bottomIcons.Transform.ChildCount; i++)
+            {
+                var control = bottomIcons.Transform.GetChild(i).GameObject;
+                control.Transform.LocalScale = new Vector3(0.4f);
+                Tween.Scale(control, Vector3.One, 0.6f);
+            }
+    }
+
+    /// <summary>Shows the rating prompt, its content growing from half size.</summary>
+    public void openRatePanel()
+    {
+        if (ratePanel is null) return;
+        ratePanel.SetActive(true);
+        if (ratePanel.Transform.ChildCount == 0) return;
+        var box = ratePanel.Transform.GetChild(0).GameObject;
+        box.Transform.LocalScale = s_half;
+        Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+    }
+
+    /// <summary>The back control: from looking at an unfinished model, back to colouring; otherwise leaves.</summary>
+    public void back()
+    {
+        if (GlobalValues.isDone && fireCrackers is not { ActiveSelf: true })
+        {
+            setIconsVisibility(true);
+            selectCurrentColors(colorIdentifer);
+            GlobalValues.isDone = false;
+            return;
+        }
+        if (!GlobalValues.isDone) click();
+        GlobalValues.isDone = false;
+        // NOTE: saving on the way out comes with progress persistence; until then back leaves at once.
+        SceneManager.LoadScene("Gallery");
+    }
+}

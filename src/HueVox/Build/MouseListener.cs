@@ -1,0 +1,111 @@
+// A voxel's touch handling: a tap colours it on release, a 0.25 s hold colours it and starts a painting drag,
+// and entering it during a painting drag colours it. Only placeholders of the selected colour ("grey") react.
+// NOTE: nothing here runs per frame; the engine sends the hold callback only to the voxel under the pointer.
+using System.Collections;
+using HueVox.Platform.Core;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.UI;
+using HueVox.State;
+
+namespace HueVox.Build;
+
+public sealed class MouseListener : Behaviour
+{
+    public const float LongPressSeconds = 0.25f;
+
+    /// <summary>Least time between two tap effects.</summary>
+    public const float EffectSpacing = 0.08f;
+
+    public bool isButtonDown;
+    public float time;
+    public List<GameObject> testingObjects = [];
+
+    private static bool LongPressOn => Prefs.GetInt("IsLongPress", 1) == 1;
+
+    protected override void OnPointerDown()
+    {
+        if (LongPressOn && CompareTag("grey") && !GlobalValues.isPanelOpen) isButtonDown = true;
+    }
+
+    protected override void OnPointerOver()
+    {
+        if (!isButtonDown) return;
+        time += Time.DeltaTime;
+        if (time < LongPressSeconds) return;
+        GlobalValues.isGestureUnlock = false;
+        isButtonDown = false;
+        changeColor(true);
+    }
+
+    protected override void OnPointerUp()
+    {
+        if (LongPressOn)
+        {
+            isButtonDown = false;
+            time = 0f;
+            GlobalValues.isGestureUnlock = true;
+        }
+        if (CompareTag("grey") && EventSystem.CurrentSelectedGameObject is null && !GlobalValues.isPanelOpen) changeColor(false);
+    }
+
+    protected override void OnPointerEnter()
+    {
+        if (CompareTag("grey") && !GlobalValues.isGestureUnlock && !GlobalValues.isPanelOpen) changeColor(false);
+    }
+
+    protected override void OnTriggerEnter(HueVox.Platform.Physics.Collider other)
+    {
+        var go = other.GameObject;
+        if (!testingObjects.Contains(go)) testingObjects.Add(go);
+    }
+
+    public void changeColor(bool isLongPress)
+    {
+        var group = Transform.Parent!;
+        var completion = group.GameObject.GetComponent<ColorCompletion>()!;
+        var m = completion.material!;
+        GameManager.Main?.VoxelMovingAnimation(Transform, m);
+        StartCoroutine(changeColorAfterAnimation(m, isLongPress));
+        Tag = "color";
+        completion.complete();
+        group.Parent?.Parent?.GameObject.GetComponent<LayerCompletion>()?.complete(group.GetSiblingIndex());
+    }
+
+    public IEnumerator changeColorAfterAnimation(Material m, bool isLongPress)
+    {
+        yield return new WaitForSeconds(GlobalValues.animationTime);
+        if (GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = m;
+        if (isLongPress)
+        {
+            if (GlobalValues.longPressEffect is { } lp)
+            {
+                lp.Transform.Position = Transform.Position;
+                lp.StartColor = m.GetColor(Material.BaseColorProperty);
+                lp.Play();
+            }
+        }
+        else if (GlobalValues.requiredVoxelEffect() is { } e)
+        {
+            e.StartColor = m.GetColor(Material.BaseColorProperty);
+            if (!e.IsPlaying && GlobalValues.time >= EffectSpacing)
+            {
+                e.Transform.Position = Transform.Position;
+                e.Play();
+                GlobalValues.voxelEffectIdentifier = (GlobalValues.voxelEffectIdentifier + 1) % 8;
+                GlobalValues.time = 0f;
+            }
+        }
+        VibrateObjects();
+    }
+
+    /// <summary>Gives every coloured neighbour one short shake.</summary>
+    public void VibrateObjects()
+    {
+        foreach (var go in testingObjects)
+        {
+            if (go.IsDestroyed || !go.CompareTag("color") || go.GetComponent<VibrateObject>() is not { } shake) continue;
+            shake.Enabled = true;
+            shake.Enabled = false;
+        }
+    }
+}
