@@ -29,7 +29,7 @@ public sealed class Bee : ModelRecipe
     public override void Build(VoxelGrid grid)
     {
         // Grass tuft, stem with two leaves, and the flower head.
-        grid.Cylinder(new Vector3(0, 0, 0), 4.6f, 1, Grass);
+        grid.Cylinder(new Vector3(0, 0, 0), 5.2f, 1, Grass);
         grid.Box(0, 1, 0, 0, 5, 0, Stem);
         grid.Box(1, 2, 0, 2, 2, 0, Stem);
         grid.Box(2, 3, 0, 3, 3, 0, Stem);
@@ -39,12 +39,12 @@ public sealed class Bee : ModelRecipe
         {
             var a = MathF.Atan2(p.Z, p.X);
             var r = new Vector2(p.X, p.Z).Length();
-            return r <= 4.6f + 1.4f * MathF.Cos(6 * a) || r <= 4f;
-        }, (-6, 6, -6), (6, 6, 6), Petal);
+            return r <= 5f + 1.5f * MathF.Cos(6 * a) || r <= 4.4f;
+        }, (-7, 6, -7), (7, 6, 7), Petal);
         grid.Cylinder(new Vector3(0, 6, 0), 2.6f, 2, Centre);
 
         // The bee: a round yellow body with dark bands and a dark head at the front.
-        grid.Ellipsoid(new Vector3(0, 11, 0.5f), new Vector3(3.6f, 3.3f, 4.4f), Fur);
+        grid.Ellipsoid(new Vector3(0, 11, 0.5f), new Vector3(3.8f, 3.5f, 4.6f), Fur);
         grid.Repaint((x, y, z, g) => g == Fur && (z is 1 or 4 || z >= 6) ? Stripe : null);
         grid.Ellipsoid(new Vector3(0, 11, -4), new Vector3(2.8f, 2.6f, 2.4f), Stripe);
         grid.Set(0, 11, 5, Stripe);
