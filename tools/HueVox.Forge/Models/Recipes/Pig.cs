@@ -27,7 +27,7 @@ public sealed class Pig : ModelRecipe
 
     public override void Build(VoxelGrid grid)
     {
-        grid.Ellipsoid(new Vector3(0, 5, 0.5f), new Vector3(4.5f, 3.6f, 5.2f), Body);
+        grid.Ellipsoid(new Vector3(0, 5, 0.5f), new Vector3(4.3f, 3.5f, 5f), Body);
         grid.Ellipsoid(new Vector3(0, 6, -4.5f), new Vector3(3.8f, 3.4f, 3.2f), Body);
         // Four stubby legs with dark hooves.
         foreach (var sx in new[] { -1, 1 })
