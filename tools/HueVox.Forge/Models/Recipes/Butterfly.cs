@@ -3,7 +3,7 @@ using HueVox.Platform.Mathematics;
 
 namespace HueVox.Forge.Models.Recipes;
 
-/// <summary>A butterfly resting on a leaf, its patterned wings spread wide.</summary>
+/// <summary>A butterfly resting on a leaf, its patterned wings spread wide in a shallow V.</summary>
 public sealed class Butterfly : ModelRecipe
 {
     private const int Body = 0, Border = 1, Leaf = 2, Magenta = 3, Orange = 4, Rib = 5, Yellow = 6, Spot = 7;
@@ -52,12 +52,13 @@ public sealed class Butterfly : ModelRecipe
             grid.Set(s, 7, -7, Body);
         }
 
-        // Wings spread flat to both sides, two cells thick, tips lifted a step.
+        // Wings spread to both sides, two cells thick.
         for (var x = -11; x <= 11; x++)
             for (var z = -9; z <= 9; z++)
                 if (Wing(x, z) is { } g)
                 {
-                    var lift = Math.Abs(x) >= 7 ? 1 : 0;
+                    // The wings rise in steps towards their tips, a shallow V.
+                    var lift = (Math.Abs(x) - 1) / 3;
                     grid.Set(x, 3 + lift, z, g);
                     grid.Set(x, 4 + lift, z, g);
                 }

@@ -54,11 +54,9 @@ public sealed class Turtle : ModelRecipe
         foreach (var sx in new[] { -1, 1 })
         {
             grid.Set(sx * 2, 5, Front(grid, sx * 2, 5), Eye);
+            grid.Set(sx * 1, 6, Front(grid, sx * 1, 6), Eye);
             grid.Set(sx * 2, 6, Front(grid, sx * 2, 6), Shine);
         }
-        grid.Set(0, 4, Front(grid, 0, 4), Eye);
-        grid.Set(-1, 4, Front(grid, -1, 4), Eye);
-        grid.Set(1, 4, Front(grid, 1, 4), Eye);
         grid.Box(0, 3, 8, 0, 3, 9, Skin);
         grid.Set(0, 2, 10, Skin);
         grid.Set(0, 3, 10, Skin);
