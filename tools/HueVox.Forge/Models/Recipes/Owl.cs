@@ -3,7 +3,7 @@ using HueVox.Platform.Mathematics;
 
 namespace HueVox.Forge.Models.Recipes;
 
-/// <summary>A round brown owl perched on a leafy branch: huge yellow eyes, ear tufts and a speckled cream belly.</summary>
+/// <summary>A round brown owl perched on a leafy branch: huge yellow eyes, ear tufts and a freckled cream belly.</summary>
 public sealed class Owl : ModelRecipe
 {
     private const int Pupil = 0, Wing = 1, Branch = 2, Feather = 3, Leaf = 4, Beak = 5, Chevron = 6, Iris = 7, Belly = 8, White = 9;
