@@ -58,10 +58,10 @@ public sealed class MugOfCocoa : ModelRecipe
             StampHeart(grid, angle * MathF.PI / 180f);
 
         // Whipped cream in a swirl, a drizzle of chocolate, sprinkles and marshmallows.
-        var tiers = new[] { (12, 2.8f), (13, 2.3f), (14, 1.6f), (15, 0.8f) };
+        var tiers = new[] { (12, 3.3f), (13, 3.1f), (14, 2.6f), (15, 2f), (16, 1.3f), (17, 0.6f) };
         foreach (var (y, r) in tiers) grid.Cylinder(new Vector3(0, y, 0), r, 1, Cream);
         grid.Repaint((x, y, z, g) => g == Cream && !grid.Contains(x, y + 1, z) && (x + z + y) % 4 == 0 ? Drizzle : null);
-        grid.Repaint((x, y, z, g) => g == Cream && !grid.Contains(x, y + 1, z) && (x * 3 + z * 5 + y) % 4 == 1 ? Sprinkle : null);
+        grid.Repaint((x, y, z, g) => g == Cream && !grid.Contains(x, y + 1, z) && (x * 3 + z * 5 + y) % 6 == 1 ? Sprinkle : null);
         foreach (var (x, z) in new[] { (2, -4), (-4, -2), (1, 2) }) grid.Box(x, 12, z, x + 1, 13, z + 1, Cream);
 
         // A chocolate-chip cookie leaning on the saucer at the front left.
