@@ -154,7 +154,7 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnCloned()
     {
-        // NOTE: states and transitions are a shared description; what the animator is doing is not.
+        // NOTE: states and transitions are a shared description; what the animator is doing, and who listens, is not.
         _triggers = [.. _triggers];
         _bools = new Dictionary<string, bool>(_bools);
         _owned = [];
@@ -162,6 +162,7 @@ public sealed class Animator : Behaviour
         _enteredAt = 0;
         _needsRestart = false;
         _busy = false;
+        StateChanged = null;
     }
 
     protected internal override void Update()

@@ -165,6 +165,9 @@ public sealed class VideoPlayer : Behaviour
 
     protected internal override void OnDisable() => Stop();
 
+    // NOTE: a copy must not call the template's listeners, which were added for the template.
+    protected internal override void OnCloned() => LoopPointReached = null;
+
     protected internal override void Update()
     {
         if (!_isPlaying || _clip is null)

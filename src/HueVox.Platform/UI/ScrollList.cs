@@ -285,11 +285,16 @@ public sealed class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     protected internal override void Awake() => EnsureContent();
 
+    protected internal override void OnEnable()
+    {
+        // An end left stretched when the list was switched off springs back once it is on again.
+        if (IsMoving) ReceivesUpdates = true;
+    }
+
     protected internal override void OnDisable()
     {
         _dragging = false;
         StopMovement();
-        SetPosition(Math.Clamp(_position, 0f, MaxScrollPosition));
         ReceivesUpdates = false;
     }
 
