@@ -325,4 +325,20 @@ public class ScrollListTests : UiTest
         Assert.Equal(ViewTop - 50f, Corners(list.VisibleRows.First(r => r.RowIndex == 2).RectTransform)[1].Y, 2);
         Assert.Equal(300f, Corners(list.VisibleRows.First(r => r.RowIndex == 3).RectTransform)[1].Y - Corners(list.VisibleRows.First(r => r.RowIndex == 3).RectTransform)[0].Y, 2);
     }
+
+    [Fact]
+    public void Drawing_ShowsOnlyTheRowsInSight_ParkedViewsAreNotDrawn()
+    {
+        var (list, _) = MakeList();
+        list.ScrollPosition = 160f;
+        list.ScrollPosition = 0f;
+        Assert.Equal(7, list.CreatedRowCount);
+
+        var device = Draw();
+
+        var vertices = device.AllVertices.ToArray();
+        Assert.All(vertices, v => Assert.InRange(v.Position.X, 0f, 1080f));
+        // One quad per row in sight, and at most one for the see-through drag catcher.
+        Assert.InRange(vertices.Length, 6 * list.VisibleRows.Count, 6 * (list.VisibleRows.Count + 1));
+    }
 }
