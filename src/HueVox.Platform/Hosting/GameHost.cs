@@ -6,6 +6,7 @@
 using HueVox.Platform.Audio;
 using HueVox.Platform.Core;
 using HueVox.Platform.Input;
+using HueVox.Platform.Media;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
 
@@ -82,6 +83,7 @@ public abstract class GameHost : IDisposable
         if (IsStarted) return;
         if (IsShutDown) throw new InvalidOperationException("A host that has shut down cannot start again.");
         RenderingModule.Initialize();
+        MediaModule.Initialize();
         var device = OpenDevice();
         _loop = new FrameLoop(device) { BeforePresent = OnBeforePresent };
         InputSystem.Source = CreateInputSource();
