@@ -249,6 +249,51 @@ public class CubeCullingTests : EngineTest
     }
 
     [Fact]
+    public void MovingTheModelRoot_KeepsCubesAtEveryDepthInOneFrame()
+    {
+        // The centre hangs straight under the root, the shell one group deeper: both read cells in the root's frame
+        // once the root has a pose of its own, and in the world's while it has none.
+        var root = Node("Model");
+        var group = Node("Shell", root);
+        Block(3, (x, y, z) => x == 1 && y == 1 && z == 1 ? root : group);
+        Frame();
+        Assert.Equal(1, RenderPipeline.LastHiddenCount);
+
+        root.Position = new Vector3(0.3f, 2, 5);
+        root.EulerAngles = new Vector3(0, 30, 0);
+        Frame();
+        Assert.Equal(1, RenderPipeline.LastHiddenCount);
+
+        root.Position = Vector3.Zero;
+        root.EulerAngles = Vector3.Zero;
+        Frame();
+        Assert.Equal(1, RenderPipeline.LastHiddenCount);
+    }
+
+    [Fact]
+    public void ReparentingACube_MovesItIntoTheNewParentsFrame()
+    {
+        var root = Node("Model");
+        var groups = new[] { Node("A", root), Node("B", root) };
+        var cubes = Block(3, (x, _, _) => groups[x % 2]);
+        var other = Node("Other model");
+        other.Position = new Vector3(10, 0, 0);
+        Frame();
+
+        // Between groups of one frame nothing changes; into another model the cube stops enclosing the centre.
+        cubes[(1, 0, 1)].Transform.SetParent(groups[1], false);
+        Frame();
+        Assert.Equal(1, RenderPipeline.LastHiddenCount);
+        cubes[(1, 0, 1)].Transform.SetParent(other, false);
+        Frame();
+        Assert.Equal((27, 0), (RenderPipeline.LastInstanceCount, RenderPipeline.LastHiddenCount));
+
+        cubes[(1, 0, 1)].Transform.SetParent(groups[0], false);
+        Frame();
+        Assert.Equal(1, RenderPipeline.LastHiddenCount);
+    }
+
+    [Fact]
     public void ClearingTheFlag_ShowsEveryCube()
     {
         var root = Node("Model");
@@ -391,7 +436,7 @@ public class CubeCullingTests : EngineTest
         for (var i = 0; i < 20; i++) cubes.Add(Cube(groups[rng.Next(3)], cubes[rng.Next(cubes.Count)].Transform.LocalPosition, _grey));
 
         var recorder = new MatrixRecorder();
-        for (var round = 0; round < 12; round++)
+        for (var round = 0; round < 30; round++)
         {
             recorder.Matrices.Clear();
             RenderPipeline.Render(recorder);
@@ -402,7 +447,7 @@ public class CubeCullingTests : EngineTest
             for (var k = 0; k < 60; k++)
             {
                 var r = cubes[rng.Next(cubes.Count)];
-                switch (rng.Next(6))
+                switch (rng.Next(k == 0 ? 7 : 6))
                 {
                     case 0: r.GameObject.SetActive(!r.GameObject.ActiveSelf); break;
                     case 1: r.Enabled = !r.Enabled; break;
@@ -414,6 +459,10 @@ public class CubeCullingTests : EngineTest
                             : new Vector3(rng.Next(N), rng.Next(N), rng.Next(N));
                         break;
                     case 5: r.Transform.SetParent(groups[rng.Next(3)], false); break;
+                    case 6:
+                        var g = groups[rng.Next(3)];
+                        g.LocalPosition = g.LocalPosition == Vector3.Zero ? new Vector3(0, rng.Next(2) * 0.5f + 0.5f, 0) : Vector3.Zero;
+                        break;
                 }
             }
         }
@@ -425,15 +474,23 @@ public class CubeCullingTests : EngineTest
     /// <summary>The cubes to draw and the number hidden, straight from the definition, with no bookkeeping.</summary>
     private static (List<MeshRenderer> Drawn, int Hidden) BruteForce(List<MeshRenderer> cubes)
     {
-        static bool OnGrid(MeshRenderer r, out (int, int, int) cell)
+        // Cells are read in the nearest ancestor that has a pose of its own.
+        static Transform? FrameOf(Transform t)
         {
-            var p = r.Transform.LocalPosition;
-            cell = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
-            return r.IsActiveAndEnabled && r.HiddenWhenEnclosed && r.SharedMaterial is not null
-                && Vector3.Distance(p, new Vector3(cell.Item1, cell.Item2, cell.Item3)) < 1e-4f;
+            var p = t.Parent;
+            while (p is not null && p.LocalPosition == Vector3.Zero && p.LocalRotation == Quaternion.Identity && p.LocalScale == Vector3.One) p = p.Parent;
+            return p;
         }
 
-        var occupied = new HashSet<(int, int, int)>();
+        static bool OnGrid(MeshRenderer r, out (Transform?, int, int, int) cell)
+        {
+            var p = r.Transform.LocalPosition;
+            cell = (FrameOf(r.Transform), (int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
+            return r.IsActiveAndEnabled && r.HiddenWhenEnclosed && r.SharedMaterial is not null
+                && Vector3.Distance(p, new Vector3(cell.Item2, cell.Item3, cell.Item4)) < 1e-4f;
+        }
+
+        var occupied = new HashSet<(Transform?, int, int, int)>();
         foreach (var r in cubes)
             if (OnGrid(r, out var c)) occupied.Add(c);
         var drawn = new List<MeshRenderer>();
@@ -442,9 +499,9 @@ public class CubeCullingTests : EngineTest
         {
             if (!r.IsActiveAndEnabled || r.SharedMaterial is null) continue;
             var enclosed = OnGrid(r, out var c)
-                && occupied.Contains((c.Item1 + 1, c.Item2, c.Item3)) && occupied.Contains((c.Item1 - 1, c.Item2, c.Item3))
-                && occupied.Contains((c.Item1, c.Item2 + 1, c.Item3)) && occupied.Contains((c.Item1, c.Item2 - 1, c.Item3))
-                && occupied.Contains((c.Item1, c.Item2, c.Item3 + 1)) && occupied.Contains((c.Item1, c.Item2, c.Item3 - 1));
+                && occupied.Contains(c with { Item2 = c.Item2 + 1 }) && occupied.Contains(c with { Item2 = c.Item2 - 1 })
+                && occupied.Contains(c with { Item3 = c.Item3 + 1 }) && occupied.Contains(c with { Item3 = c.Item3 - 1 })
+                && occupied.Contains(c with { Item4 = c.Item4 + 1 }) && occupied.Contains(c with { Item4 = c.Item4 - 1 });
             if (enclosed) hidden++;
             else drawn.Add(r);
         }
