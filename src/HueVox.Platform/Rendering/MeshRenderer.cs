@@ -47,8 +47,8 @@ public sealed class MeshRenderer : Behaviour
     }
 
     /// <summary>
-    /// Marks a unit cube on its parent's cell grid (a voxel): it is not drawn while all six face-neighbour
-    /// cells hold enabled cubes with this flag. Only for opaque cubes; see CubeCulling for which cubes count.
+    /// Marks an opaque unit cube on its model's cell grid (a voxel): it is not drawn while all six face-neighbour
+    /// cells hold active, enabled cubes with this flag. See CubeCulling for which cubes count and in which frame.
     /// </summary>
     public bool HiddenWhenEnclosed
     {
