@@ -9,10 +9,17 @@ public sealed class MeshRenderer : Behaviour
     private Material? _sharedMaterial;
     private Mesh _mesh = Mesh.Cube;
     private bool _registered;
+    private bool _hiddenWhenEnclosed;
 
     // Owned by the batch this renderer sits in; the batch keeps the slot index up to date on swap-removal.
     internal RenderBatch? Batch;
     internal int BatchSlot = -1;
+
+    // Owned by CubeCulling; made the first time the renderer takes part and kept while the renderer lives.
+    internal CubeOccupant? Occupant;
+
+    internal bool IsRegistered => _registered;
+    internal bool IsHidden => Occupant is { Hidden: true };
 
     /// <summary>The material, shared with every renderer that uses it; changing it moves the renderer to that batch.</summary>
     public Material? SharedMaterial
@@ -39,16 +46,33 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>
+    /// Marks an opaque unit cube on its model's cell grid (a voxel): it is not drawn while all six face-neighbour
+    /// cells hold active, enabled cubes with this flag. See CubeCulling for which cubes count and in which frame.
+    /// </summary>
+    public bool HiddenWhenEnclosed
+    {
+        get => _hiddenWhenEnclosed;
+        set
+        {
+            if (_hiddenWhenEnclosed == value) return;
+            _hiddenWhenEnclosed = value;
+            CubeCulling.Refresh(this);
+        }
+    }
+
     protected internal override void OnEnable()
     {
         _registered = true;
         RenderPipeline.Join(this);
+        if (_hiddenWhenEnclosed) CubeCulling.Refresh(this);
     }
 
     protected internal override void OnDisable()
     {
         _registered = false;
         RenderPipeline.Leave(this);
+        if (Occupant is not null) CubeCulling.Refresh(this);
     }
 
     private protected override void ResetEngineStateForClone()
@@ -57,6 +81,7 @@ public sealed class MeshRenderer : Behaviour
         _registered = false;
         Batch = null;
         BatchSlot = -1;
+        Occupant = null;
     }
 
     private void Rejoin()
@@ -64,5 +89,7 @@ public sealed class MeshRenderer : Behaviour
         if (!_registered) return;
         RenderPipeline.Leave(this);
         RenderPipeline.Join(this);
+        // NOTE: without a material (or with another mesh) the cube stops counting as a neighbour.
+        if (Occupant is not null) CubeCulling.Refresh(this);
     }
 }

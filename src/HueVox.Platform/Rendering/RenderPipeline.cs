@@ -2,6 +2,7 @@
 // then the particles that camera sees.
 // NOTE: batches change only when renderers are enabled, disabled or change material, which never happens
 // while Render walks them (drawing runs no game code apart from the particle pass, which does not touch renderers).
+// Cube culling reorders renderers inside their batches, but only in its settle, before the cameras walk them.
 using HueVox.Platform.Core;
 
 namespace HueVox.Platform.Rendering;
@@ -16,6 +17,9 @@ internal static class RenderPipeline
 
     /// <summary>Cube instances drawn in the last frame.</summary>
     public static int LastInstanceCount { get; private set; }
+
+    /// <summary>Cube instances skipped in the last frame because their six neighbours enclose them.</summary>
+    public static int LastHiddenCount { get; private set; }
 
     /// <summary>Non-empty batches: the draw calls a camera that sees everything issues.</summary>
     public static int BatchCount => s_batches.Count;
@@ -59,8 +63,10 @@ internal static class RenderPipeline
     /// <summary>Draws every enabled camera's 3D pass, in camera depth order.</summary>
     public static void Render(IGraphicsDevice device)
     {
+        CubeCulling.Settle();
         var cameras = SortedCameras(out var cameraCount);
         var instances = 0;
+        var hidden = 0;
         for (var c = 0; c < cameraCount; c++)
         {
             var camera = cameras[c];
@@ -69,6 +75,7 @@ internal static class RenderPipeline
             var mask = camera.CullingMask;
             foreach (var batch in s_batches)
             {
+                hidden += batch.HiddenSeenBy(mask);
                 var matrices = batch.Collect(mask);
                 if (matrices.Length == 0) continue;
                 device.DrawMeshInstanced(batch.Mesh, batch.Material, matrices);
@@ -78,6 +85,7 @@ internal static class RenderPipeline
             device.End3D();
         }
         LastInstanceCount = instances;
+        LastHiddenCount = hidden;
     }
 
     private static Camera[] SortedCameras(out int count)
@@ -107,5 +115,6 @@ internal static class RenderPipeline
         s_batches.Clear();
         Array.Clear(s_cameraOrder);
         LastInstanceCount = 0;
+        LastHiddenCount = 0;
     }
 }

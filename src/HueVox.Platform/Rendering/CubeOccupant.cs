@@ -1,0 +1,31 @@
+// What the cube grid keeps for one renderer with HiddenWhenEnclosed: made once, reused across enables.
+using HueVox.Platform.Core;
+
+namespace HueVox.Platform.Rendering;
+
+internal sealed class CubeOccupant
+{
+    public CubeOccupant(MeshRenderer renderer)
+    {
+        Renderer = renderer;
+        PoseHandler = _ => CubeCulling.OnCubePoseChanged(this);
+    }
+
+    public MeshRenderer Renderer { get; }
+
+    // NOTE: one delegate for the renderer's life, so subscribing again after a disable allocates nothing new.
+    public Action<Transform> PoseHandler { get; }
+
+    /// <summary>Subscribed to its transform and listed under its parent's link.</summary>
+    public bool Tracked;
+
+    /// <summary>Skipped by the draw: all six face neighbours are occupied.</summary>
+    public bool Hidden;
+
+    public CubeCell? Cell;
+    public CubeOccupant? PrevInCell;
+    public CubeOccupant? NextInCell;
+
+    public CubeFrameLink? Link;
+    public int LinkSlot = -1;
+}
