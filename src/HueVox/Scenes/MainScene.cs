@@ -73,7 +73,10 @@ public static class MainScene
 
         var voxel = new GameObject("Voxel") { Tag = "empty" };
         voxel.Transform.SetParent(templates.Transform, false);
-        voxel.AddComponent<MeshRenderer>().SharedMaterial = gm.grayMaterial;
+        var renderer = voxel.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = gm.grayMaterial;
+        // Voxels buried on all six sides cannot be seen; the renderer skips them.
+        renderer.HiddenWhenEnclosed = true;
         voxel.AddComponent<BoxCollider>().Size = Vector3.One;
         voxel.AddComponent<MouseListener>();
         voxel.AddComponent<VibrateObject>().Enabled = false;
