@@ -10,6 +10,10 @@ internal static class RenderPipeline
 {
     private static readonly Dictionary<(Mesh, Material), RenderBatch> s_byKey = [];
     private static readonly List<RenderBatch> s_batches = [];
+    // NOTE: the batch emptied last stays listed until another one empties. A copy of a template joins the
+    // template's batch on enable and leaves it when the game gives it its own material straight away;
+    // dropping the batch each time made and threw away one batch (a kilobyte of arrays) per copy.
+    private static RenderBatch? s_lastEmptied;
     private static Camera[] s_cameraOrder = new Camera[4];
 
     static RenderPipeline() => Engine.RegisterReset(Reset);
@@ -18,7 +22,7 @@ internal static class RenderPipeline
     public static int LastInstanceCount { get; private set; }
 
     /// <summary>Non-empty batches: the draw calls a camera that sees everything issues.</summary>
-    public static int BatchCount => s_batches.Count;
+    public static int BatchCount => s_batches.Count - (s_lastEmptied is { Count: 0 } ? 1 : 0);
 
     /// <summary>Renderers currently registered for drawing.</summary>
     public static int RendererCount
@@ -50,8 +54,14 @@ internal static class RenderPipeline
         var batch = renderer.Batch;
         if (batch is null) return;
         batch.Remove(renderer);
-        if (batch.Count > 0) return;
-        // NOTE: an empty batch is dropped so materials made and thrown away (custom colours) do not pile up.
+        if (batch.Count > 0 || batch == s_lastEmptied) return;
+        // NOTE: empty batches are dropped so materials made and thrown away (custom colours) do not pile up.
+        if (s_lastEmptied is { Count: 0 } previous) Drop(previous);
+        s_lastEmptied = batch;
+    }
+
+    private static void Drop(RenderBatch batch)
+    {
         s_byKey.Remove((batch.Mesh, batch.Material));
         s_batches.Remove(batch);
     }
@@ -105,6 +115,7 @@ internal static class RenderPipeline
         foreach (var b in s_batches) b.Clear();
         s_byKey.Clear();
         s_batches.Clear();
+        s_lastEmptied = null;
         Array.Clear(s_cameraOrder);
         LastInstanceCount = 0;
     }
