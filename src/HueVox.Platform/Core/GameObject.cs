@@ -44,6 +44,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // NOTE: the engine walks this, not Components: a foreach over the interface boxes an enumerator each time.
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public T AddComponent<T>() where T : Component, new()

@@ -26,6 +26,9 @@ public class Transform : Component
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
+    // NOTE: the engine walks this, not Children: a foreach over the interface boxes an enumerator each time.
+    internal List<Transform> ChildList => _children;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -148,9 +151,10 @@ public class Transform : Component
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
 
-        var pos = Position;
-        var rot = Rotation;
-        var scale = LossyScale;
+        // NOTE: the world pose is read only when it is to be kept; reading it would build the world matrix.
+        var pos = worldPositionStays ? Position : default;
+        var rot = worldPositionStays ? Rotation : default;
+        var scale = worldPositionStays ? LossyScale : default;
 
         var go = GameObject;
         if (_parent is null) go.Scene?.RemoveRoot(go);
@@ -224,6 +228,15 @@ public class Transform : Component
     {
         _parent = parent;
         parent._children.Add(this);
+        MarkDirty();
+    }
+
+    /// <summary>Takes the local pose of a template on a brand-new copy, which nothing watches yet.</summary>
+    internal void CopyLocalPose(Transform template)
+    {
+        _localPosition = template._localPosition;
+        _localRotation = template._localRotation;
+        _localScale = template._localScale;
         MarkDirty();
     }
 
