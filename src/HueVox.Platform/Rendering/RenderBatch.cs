@@ -7,7 +7,9 @@ namespace HueVox.Platform.Rendering;
 internal sealed class RenderBatch(Mesh mesh, Material material)
 {
     private MeshRenderer[] _renderers = new MeshRenderer[16];
-    private Matrix4x4[] _matrices = new Matrix4x4[16];
+    // NOTE: sized by the draw, not by Add: a model build adds thousands of renderers before the first frame,
+    // and growing 64-byte matrices alongside them made several large arrays nobody read.
+    private Matrix4x4[] _matrices = [];
 
     public Mesh Mesh { get; } = mesh;
     public Material Material { get; } = material;
@@ -15,11 +17,7 @@ internal sealed class RenderBatch(Mesh mesh, Material material)
 
     public void Add(MeshRenderer renderer)
     {
-        if (Count == _renderers.Length)
-        {
-            Array.Resize(ref _renderers, Count * 2);
-            Array.Resize(ref _matrices, Count * 2);
-        }
+        if (Count == _renderers.Length) Array.Resize(ref _renderers, Count * 2);
         renderer.Batch = this;
         renderer.BatchSlot = Count;
         _renderers[Count++] = renderer;
@@ -54,6 +52,7 @@ internal sealed class RenderBatch(Mesh mesh, Material material)
     /// <summary>World matrices of the renderers a camera with <paramref name="cullingMask"/> sees.</summary>
     public ReadOnlySpan<Matrix4x4> Collect(int cullingMask)
     {
+        if (_matrices.Length < Count) _matrices = new Matrix4x4[_renderers.Length];
         var n = 0;
         for (var i = 0; i < Count; i++)
         {

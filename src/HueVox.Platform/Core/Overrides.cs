@@ -1,0 +1,10 @@
+namespace HueVox.Platform.Core;
+
+/// <summary>Which per-frame callbacks a behaviour's class overrides (Known: looked up already).</summary>
+[Flags]
+internal enum Overrides : byte
+{
+    Known = 1,
+    Update = 2,
+    Start = 4,
+}
