@@ -161,7 +161,7 @@ internal static class Engine
 
     public static void OnActiveInHierarchyChanged(GameObject go, bool active)
     {
-        foreach (var c in go.Components.ToArray())
+        foreach (var c in go.ComponentList.ToArray())
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
             if (active)
@@ -311,8 +311,8 @@ internal static class Engine
 
     private static void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
-        foreach (var c in go.Components.ToArray())
+        foreach (var child in go.Transform.ChildList.ToArray()) DestroyTree(child.GameObject);
+        foreach (var c in go.ComponentList.ToArray())
         {
             if (c is Behaviour b) FinishBehaviour(b);
             c.IsDestroyed = true;
