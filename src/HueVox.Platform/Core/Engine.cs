@@ -82,7 +82,7 @@ internal static class Engine
 
     public static bool OverridesUpdate(Type type) => (OverridesOf(type) & Overrides.Update) != 0;
 
-    /// <summary>Which of Start and Update the behaviour's class overrides, kept on the behaviour after the first look.</summary>
+    /// <summary>Which of Awake, Start and Update the behaviour's class overrides, kept on the behaviour after the first look.</summary>
     internal static Overrides OverridesOf(Behaviour b)
     {
         if (b._overrides == 0) b._overrides = OverridesOf(b.GetType());
@@ -95,6 +95,7 @@ internal static class Engine
         v = Overrides.Known;
         if (Overridden(type, "Update")) v |= Overrides.Update;
         if (Overridden(type, "Start")) v |= Overrides.Start;
+        if (Overridden(type, "Awake")) v |= Overrides.Awake;
         s_overrides[type] = v;
         return v;
 
@@ -121,7 +122,8 @@ internal static class Engine
         if (!b._awoken)
         {
             b._awoken = true;
-            Call(b, static x => x.Awake());
+            // NOTE: most engine components (renderers, colliders) have no Awake; a model has thousands of them.
+            if ((OverridesOf(b) & Overrides.Awake) != 0) Call(b, static x => x.Awake());
         }
         if (b.IsActiveAndEnabled && !b._enabledCalled) EnableNow(b);
     }

@@ -79,6 +79,10 @@ internal static class Instantiator
     }
 
     private static readonly Dictionary<Type, FieldPlan[]> s_plans = [];
+    // The plans of the two types met last, checked before the dictionary: copies of one template alternate
+    // between the same few component types.
+    private static (Type? Type, FieldPlan[] Plan) s_recentPlan = (null, []);
+    private static (Type? Type, FieldPlan[] Plan) s_olderPlan = (null, []);
     // NOTE: a stack, not one shared map: Awake, OnEnable and OnCloned may instantiate in their turn.
     private static readonly Stack<CopyMap> s_pool = [];
 
@@ -146,6 +150,8 @@ internal static class Instantiator
         foreach (var c in src.ComponentList)
         {
             if (c is Transform || c.IsDestroyed) continue;
+            // Looked up on the template, so that every copy inherits the answer instead of looking it up again.
+            if (c is Behaviour b) Engine.OverridesOf(b);
             var cc = c.CloneShallow();
             map.Add(c, cc);
             map.Components.Add(cc);
@@ -221,6 +227,19 @@ internal static class Instantiator
     }
 
     private static FieldPlan[] PlanFor(Type type)
+    {
+        if (s_recentPlan.Type == type) return s_recentPlan.Plan;
+        if (s_olderPlan.Type == type)
+        {
+            (s_recentPlan, s_olderPlan) = (s_olderPlan, s_recentPlan);
+            return s_recentPlan.Plan;
+        }
+        var plan = LookUpPlan(type);
+        (s_recentPlan, s_olderPlan) = ((type, plan), s_recentPlan);
+        return plan;
+    }
+
+    private static FieldPlan[] LookUpPlan(Type type)
     {
         if (s_plans.TryGetValue(type, out var plan)) return plan;
         var list = new List<FieldPlan>();

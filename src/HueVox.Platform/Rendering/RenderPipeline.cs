@@ -14,6 +14,10 @@ internal static class RenderPipeline
     // template's batch on enable and leaves it when the game gives it its own material straight away;
     // dropping the batch each time made and threw away one batch (a kilobyte of arrays) per copy.
     private static RenderBatch? s_lastEmptied;
+    // NOTE: a model build joins thousands of renderers to the same two batches in turn (the template's material,
+    // then the group's); the two batches found last are checked before hashing a (mesh, material) key.
+    private static RenderBatch? s_recent;
+    private static RenderBatch? s_older;
     private static Camera[] s_cameraOrder = new Camera[4];
 
     static RenderPipeline() => Engine.RegisterReset(Reset);
@@ -39,14 +43,26 @@ internal static class RenderPipeline
     {
         var material = renderer.SharedMaterial;
         if (material is null || renderer.Batch is not null) return;
-        var key = (renderer.Mesh, material);
+        BatchFor(renderer.Mesh, material).Add(renderer);
+    }
+
+    private static RenderBatch BatchFor(Mesh mesh, Material material)
+    {
+        if (s_recent is { } recent && ReferenceEquals(recent.Mesh, mesh) && ReferenceEquals(recent.Material, material)) return recent;
+        if (s_older is { } older && ReferenceEquals(older.Mesh, mesh) && ReferenceEquals(older.Material, material))
+        {
+            (s_recent, s_older) = (older, s_recent);
+            return older;
+        }
+        var key = (mesh, material);
         if (!s_byKey.TryGetValue(key, out var batch))
         {
-            batch = new RenderBatch(renderer.Mesh, material);
+            batch = new RenderBatch(mesh, material);
             s_byKey[key] = batch;
             s_batches.Add(batch);
         }
-        batch.Add(renderer);
+        (s_recent, s_older) = (batch, s_recent);
+        return batch;
     }
 
     internal static void Leave(MeshRenderer renderer)
@@ -62,6 +78,8 @@ internal static class RenderPipeline
 
     private static void Drop(RenderBatch batch)
     {
+        if (batch == s_recent) s_recent = null;
+        if (batch == s_older) s_older = null;
         s_byKey.Remove((batch.Mesh, batch.Material));
         s_batches.Remove(batch);
     }
@@ -116,6 +134,8 @@ internal static class RenderPipeline
         s_byKey.Clear();
         s_batches.Clear();
         s_lastEmptied = null;
+        s_recent = null;
+        s_older = null;
         Array.Clear(s_cameraOrder);
         LastInstanceCount = 0;
     }
