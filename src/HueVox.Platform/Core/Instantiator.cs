@@ -85,6 +85,7 @@ internal static class Instantiator
     private static (Type? Type, FieldPlan[] Plan) s_olderPlan = (null, []);
     // NOTE: a stack, not one shared map: Awake, OnEnable and OnCloned may instantiate in their turn.
     private static readonly Stack<CopyMap> s_pool = [];
+    private static readonly Dictionary<Type, Func<object, IList>> s_listCopiers = [];
 
     public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays)
     {
@@ -188,7 +189,7 @@ internal static class Instantiator
                     plan.Set(copy, array);
                     break;
                 case FieldKind.List:
-                    var list = (IList)Activator.CreateInstance(value.GetType(), value)!;
+                    var list = CopyList(value);
                     if (plan.RemapsElements)
                         for (var i = 0; i < list.Count; i++)
                         {
@@ -199,6 +200,37 @@ internal static class Instantiator
                     break;
             }
         }
+    }
+
+    // NOTE: Activator.CreateInstance with an argument binds the constructor and emits a fresh invoker on every
+    // call; every UI graphic holds a list, so each copied button made and threw away a dozen of them.
+    private static IList CopyList(object list)
+    {
+        var type = list.GetType();
+        if (!s_listCopiers.TryGetValue(type, out var copier))
+        {
+            // The field is a List<T>; the value may be of a class derived from it.
+            var listType = type;
+            while (!(listType.IsGenericType && listType.GetGenericTypeDefinition() == typeof(List<>))) listType = listType.BaseType!;
+            var element = listType.GetGenericArguments()[0];
+            var ctor = type.GetConstructor([typeof(IEnumerable<>).MakeGenericType(element)])
+                ?? throw new InvalidOperationException($"{type} cannot be copied: it has no constructor from a sequence.");
+            copier = ListCopier(ctor);
+            s_listCopiers[type] = copier;
+        }
+        return copier(list);
+    }
+
+    private static Func<object, IList> ListCopier(ConstructorInfo ctor)
+    {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return source => (IList)ctor.Invoke([source]);
+        var method = new DynamicMethod("CopyList", typeof(IList), [typeof(object)], typeof(Instantiator).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, ctor.GetParameters()[0].ParameterType);
+        il.Emit(OpCodes.Newobj, ctor);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, IList>>();
     }
 
     private static void RemapElements(Array array, CopyMap map)
