@@ -1,9 +1,9 @@
 // Copies of template trees, as a prefab copy makes them: every object and component is copied, field values
 // come along, and references that pointed inside the template are turned into references to the copies.
 // Arrays and lists are copied too, so a copy never shares a mutable collection with its template.
-// NOTE: a model is built from thousands of one-object copies, so a copy costs what it must and no more: the
-// map from template to copies is a short list searched in place, pooled between calls, and a field is read
-// only if its type could hold something the map knows, through a compiled accessor.
+// NOTE: a model is built from thousands of one-object copies, so a copy costs what it must and no more: a
+// field is read only if its type could hold an object or component, through a compiled accessor; the map from
+// template to copies is kept only when the tree has such a field, as a short pooled list searched in place.
 using System.Collections;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -42,10 +42,14 @@ internal static class Instantiator
         /// <summary>The component copies, to be remapped and told they were cloned once the tree is whole.</summary>
         public List<Component> Components { get; } = [];
 
+        /// <summary>Whether template-to-copy pairs are kept: only when some field may need remapping.</summary>
+        public bool Recording { get; set; }
+
         public bool Poolable => _originals.Count <= PoolLimit;
 
         public void Add(object original, object copy)
         {
+            if (!Recording) return;
             _originals.Add(original);
             _copies.Add(copy);
         }
@@ -75,6 +79,7 @@ internal static class Instantiator
             _copies.Clear();
             _index.Clear();
             Components.Clear();
+            Recording = false;
         }
     }
 
@@ -90,6 +95,7 @@ internal static class Instantiator
     public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays)
     {
         var map = Rent();
+        map.Recording = HasFieldsToRemap(template);
         GameObject root;
         using (Engine.DeferLifecycle())
         {
@@ -108,6 +114,8 @@ internal static class Instantiator
     public static Component InstantiateComponent(Component template, Transform? parent)
     {
         var map = Rent();
+        // The pairs are kept in any case here: they tell which copy is the template component's.
+        map.Recording = true;
         using (Engine.DeferLifecycle())
         {
             CopyUnder(template.GameObject, parent, map);
@@ -160,6 +168,16 @@ internal static class Instantiator
         }
         foreach (var child in src.Transform.ChildList) CopyTree(child.GameObject, t, scene, map);
         return copy;
+    }
+
+    /// <summary>Whether any component of the tree has a field that could point into it (a voxel has none).</summary>
+    private static bool HasFieldsToRemap(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+            if (c is not Transform && !c.IsDestroyed && PlanFor(c.GetType()).Length > 0) return true;
+        foreach (var child in go.Transform.ChildList)
+            if (HasFieldsToRemap(child.GameObject)) return true;
+        return false;
     }
 
     private static void FixCopies(CopyMap map)
