@@ -2,8 +2,8 @@
 // come along, and references that pointed inside the template are turned into references to the copies.
 // Arrays and lists are copied too, so a copy never shares a mutable collection with its template.
 // NOTE: a model is built from thousands of one-object copies, so a copy costs what it must and no more: a
-// field is read only if its type could hold an object or component, through a compiled accessor; the map from
-// template to copies is kept only when the tree has such a field, as a short pooled list searched in place.
+// field is read only if its type could hold an object or component, through a compiled accessor, and the map
+// from template to copies is made only when such a field holds something, by walking both trees side by side.
 using System.Collections;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -42,14 +42,12 @@ internal static class Instantiator
         /// <summary>The component copies, to be remapped and told they were cloned once the tree is whole.</summary>
         public List<Component> Components { get; } = [];
 
-        /// <summary>Whether template-to-copy pairs are kept: only when some field may need remapping.</summary>
-        public bool Recording { get; set; }
+        public bool IsEmpty => _originals.Count == 0;
 
         public bool Poolable => _originals.Count <= PoolLimit;
 
         public void Add(object original, object copy)
         {
-            if (!Recording) return;
             _originals.Add(original);
             _copies.Add(copy);
         }
@@ -79,7 +77,6 @@ internal static class Instantiator
             _copies.Clear();
             _index.Clear();
             Components.Clear();
-            Recording = false;
         }
     }
 
@@ -95,7 +92,6 @@ internal static class Instantiator
     public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays)
     {
         var map = Rent();
-        map.Recording = HasFieldsToRemap(template);
         GameObject root;
         using (Engine.DeferLifecycle())
         {
@@ -105,7 +101,7 @@ internal static class Instantiator
                 root.Transform.Position = template.Transform.Position;
                 root.Transform.Rotation = template.Transform.Rotation;
             }
-            FixCopies(map);
+            FixCopies(template, root, map);
         }
         Return(map);
         return root;
@@ -114,13 +110,13 @@ internal static class Instantiator
     public static Component InstantiateComponent(Component template, Transform? parent)
     {
         var map = Rent();
-        // The pairs are kept in any case here: they tell which copy is the template component's.
-        map.Recording = true;
+        GameObject root;
         using (Engine.DeferLifecycle())
         {
-            CopyUnder(template.GameObject, parent, map);
-            FixCopies(map);
+            root = CopyUnder(template.GameObject, parent, map);
+            FixCopies(template.GameObject, root, map);
         }
+        if (map.IsEmpty) Pair(template.GameObject, root, map);
         map.TryGetCopy(template, out var copy);
         Return(map);
         return (Component)copy;
@@ -153,8 +149,6 @@ internal static class Instantiator
         copy.SetActive(src.ActiveSelf);
         var t = copy.Transform;
         t.CopyLocalPose(src.Transform);
-        map.Add(src, copy);
-        map.Add(src.Transform, t);
 
         foreach (var c in src.ComponentList)
         {
@@ -162,7 +156,6 @@ internal static class Instantiator
             // Looked up on the template, so that every copy inherits the answer instead of looking it up again.
             if (c is Behaviour b) Engine.OverridesOf(b);
             var cc = c.CloneShallow();
-            map.Add(c, cc);
             map.Components.Add(cc);
             copy.Attach(cc);
         }
@@ -170,24 +163,33 @@ internal static class Instantiator
         return copy;
     }
 
-    /// <summary>Whether any component of the tree has a field that could point into it (a voxel has none).</summary>
-    private static bool HasFieldsToRemap(GameObject go)
-    {
-        foreach (var c in go.ComponentList)
-            if (c is not Transform && !c.IsDestroyed && PlanFor(c.GetType()).Length > 0) return true;
-        foreach (var child in go.Transform.ChildList)
-            if (HasFieldsToRemap(child.GameObject)) return true;
-        return false;
-    }
-
-    private static void FixCopies(CopyMap map)
+    private static void FixCopies(GameObject template, GameObject root, CopyMap map)
     {
         foreach (var copy in map.Components)
         {
             var plans = PlanFor(copy.GetType());
-            if (plans.Length > 0) Remap(copy, plans, map);
+            if (plans.Length == 0) continue;
+            if (map.IsEmpty) Pair(template, root, map);
+            Remap(copy, plans, map);
         }
         foreach (var copy in map.Components) copy.OnCloned();
+    }
+
+    // Lists every template object and component with its copy, walking both trees in step.
+    // NOTE: a copy mirrors its template child for child and component for component. When the copy went under
+    // a parent inside the template, that parent has gained the copy as its last child, which the walk skips by
+    // following the copy's own child count.
+    private static void Pair(GameObject src, GameObject copy, CopyMap map)
+    {
+        map.Add(src, copy);
+        map.Add(src.Transform, copy.Transform);
+        var copied = copy.ComponentList;
+        var next = 1; // The copy's Transform comes first.
+        foreach (var c in src.ComponentList)
+            if (c is not Transform && !c.IsDestroyed) map.Add(c, copied[next++]);
+        var srcChildren = src.Transform.ChildList;
+        var copyChildren = copy.Transform.ChildList;
+        for (var i = 0; i < copyChildren.Count; i++) Pair(srcChildren[i].GameObject, copyChildren[i].GameObject, map);
     }
 
     private static void Remap(Component copy, FieldPlan[] plans, CopyMap map)
