@@ -33,6 +33,8 @@ public abstract class Behaviour : Component
     internal bool _inUpdaterStorage;
     internal bool _inStartQueue;
     internal bool _awakeDeferred;
+    // Filled by the engine on first use; copies share their template's class, so a clone keeps it.
+    internal Overrides _overrides;
     private bool _receivesUpdates = true;
 
     public bool Enabled
@@ -64,7 +66,7 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal bool WantsUpdate => _receivesUpdates && Engine.OverridesUpdate(GetType());
+    internal bool WantsUpdate => _receivesUpdates && (Engine.OverridesOf(this) & Overrides.Update) != 0;
 
     private protected override void ResetEngineStateForClone()
     {

@@ -8,7 +8,10 @@ namespace HueVox.Platform.Core;
 internal static class Engine
 {
     private static int s_deferDepth;
-    private static readonly List<Behaviour> s_deferred = [];
+    private static List<Behaviour> s_deferred = [];
+    // NOTE: the deferred list is swapped for a spare while its batch is activated, instead of copied: every
+    // Instantiate closes a scope, and Awake may open and close scopes of its own meanwhile.
+    private static readonly Stack<List<Behaviour>> s_spareLists = [];
     private static readonly List<Behaviour> s_startQueue = [];
     // NOTE: leaving the updaters only clears the behaviour's flag; the list drops such entries when the next
     // snapshot is taken, so destroying thousands of updaters in one frame costs one pass, not one search each.
@@ -18,7 +21,7 @@ internal static class Engine
     private static Behaviour[] s_updaterSnapshot = [];
     private static bool s_updatersChanged;
     private static readonly List<object> s_destroyQueue = [];
-    private static readonly Dictionary<Type, bool> s_overridesUpdate = [];
+    private static readonly Dictionary<Type, Overrides> s_overrides = [];
     private static readonly List<Action> s_resets = [];
 
     /// <summary>Number of behaviours visited by Update each frame (for tests and stats).</summary>
@@ -67,21 +70,40 @@ internal static class Engine
             if (--s_deferDepth > 0) return;
             while (s_deferred.Count > 0)
             {
-                var batch = s_deferred.ToArray();
-                s_deferred.Clear();
+                var batch = s_deferred;
+                s_deferred = s_spareLists.Count > 0 ? s_spareLists.Pop() : [];
                 foreach (var b in batch) b._awakeDeferred = false;
                 foreach (var b in batch) Activate(b);
+                batch.Clear();
+                s_spareLists.Push(batch);
             }
         }
     }
 
-    public static bool OverridesUpdate(Type type)
+    public static bool OverridesUpdate(Type type) => (OverridesOf(type) & Overrides.Update) != 0;
+
+    /// <summary>Which of Awake, Start and Update the behaviour's class overrides, kept on the behaviour after the first look.</summary>
+    internal static Overrides OverridesOf(Behaviour b)
     {
-        if (s_overridesUpdate.TryGetValue(type, out var v)) return v;
-        var m = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        v = m is not null && m.DeclaringType != typeof(Behaviour);
-        s_overridesUpdate[type] = v;
+        if (b._overrides == 0) b._overrides = OverridesOf(b.GetType());
+        return b._overrides;
+    }
+
+    private static Overrides OverridesOf(Type type)
+    {
+        if (s_overrides.TryGetValue(type, out var v)) return v;
+        v = Overrides.Known;
+        if (Overridden(type, "Update")) v |= Overrides.Update;
+        if (Overridden(type, "Start")) v |= Overrides.Start;
+        if (Overridden(type, "Awake")) v |= Overrides.Awake;
+        s_overrides[type] = v;
         return v;
+
+        static bool Overridden(Type type, string name)
+        {
+            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return m is not null && m.DeclaringType != typeof(Behaviour);
+        }
     }
 
     public static void OnBehaviourAdded(Behaviour b)
@@ -100,7 +122,8 @@ internal static class Engine
         if (!b._awoken)
         {
             b._awoken = true;
-            Call(b, static x => x.Awake());
+            // NOTE: most engine components (renderers, colliders) have no Awake; a model has thousands of them.
+            if ((OverridesOf(b) & Overrides.Awake) != 0) Call(b, static x => x.Awake());
         }
         if (b.IsActiveAndEnabled && !b._enabledCalled) EnableNow(b);
     }
@@ -112,8 +135,13 @@ internal static class Engine
         // NOTE: a flag, not a search: instantiating thousands of copies in one frame queues thousands of starts.
         if (!b._started && !b._inStartQueue)
         {
-            b._inStartQueue = true;
-            s_startQueue.Add(b);
+            // A class that overrides neither Start nor Update cannot tell when it started: voxels skip the queue.
+            if ((OverridesOf(b) & (Overrides.Start | Overrides.Update)) == 0) b._started = true;
+            else
+            {
+                b._inStartQueue = true;
+                s_startQueue.Add(b);
+            }
         }
         RefreshUpdateRegistration(b);
     }
@@ -135,7 +163,7 @@ internal static class Engine
 
     public static void OnActiveInHierarchyChanged(GameObject go, bool active)
     {
-        foreach (var c in go.Components.ToArray())
+        foreach (var c in go.ComponentList.ToArray())
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
             if (active)
@@ -285,8 +313,8 @@ internal static class Engine
 
     private static void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
-        foreach (var c in go.Components.ToArray())
+        foreach (var child in go.Transform.ChildList.ToArray()) DestroyTree(child.GameObject);
+        foreach (var c in go.ComponentList.ToArray())
         {
             if (c is Behaviour b) FinishBehaviour(b);
             c.IsDestroyed = true;

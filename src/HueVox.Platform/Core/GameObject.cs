@@ -44,6 +44,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // NOTE: the engine walks this, not Components: a foreach over the interface boxes an enumerator each time.
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public T AddComponent<T>() where T : Component, new()
@@ -95,7 +98,7 @@ public sealed class GameObject
         if (!includeInactive && !_activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -114,7 +117,7 @@ public sealed class GameObject
             if (!inactive && !go._activeInHierarchy) return;
             foreach (var c in go._components)
                 if (c is T t && !c.IsDestroyed) into.Add(t);
-            foreach (var child in go.Transform.Children) Collect(child.GameObject, into, inactive);
+            foreach (var child in go.Transform.ChildList) Collect(child.GameObject, into, inactive);
         }
     }
 
@@ -142,7 +145,7 @@ public sealed class GameObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         Engine.OnActiveInHierarchyChanged(this, now);
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActiveInHierarchy();
+        foreach (var child in Transform.ChildList.ToArray()) child.GameObject.RefreshActiveInHierarchy();
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
@@ -150,7 +153,7 @@ public sealed class GameObject
     internal void MoveToScene(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.GameObject.MoveToScene(scene);
+        foreach (var child in Transform.ChildList) child.GameObject.MoveToScene(scene);
     }
 
     internal void SetSceneForRoot(Scene? scene)
@@ -192,7 +195,7 @@ public sealed class GameObject
         {
             if (!go._activeInHierarchy) return null;
             if (go.Name == name) return go;
-            foreach (var c in go.Transform.Children)
+            foreach (var c in go.Transform.ChildList)
             {
                 var f = FindIn(c.GameObject, name);
                 if (f is not null) return f;

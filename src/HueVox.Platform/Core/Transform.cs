@@ -13,18 +13,26 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = [];
+    // NOTE: most transforms are leaves (a voxel has no children), so the list is made with the first child.
+    private List<Transform>? _children;
+    private static readonly List<Transform> s_noChildren = [];
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
     internal Transform(GameObject owner) => _owner = owner;
 
     public Transform? Parent => _parent;
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
     public Transform Root => _parent is null ? this : _parent.Root;
 
-    public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public Transform GetChild(int index) => ChildList[index];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
+
+    // NOTE: the engine walks this, not Children: a foreach over the interface boxes an enumerator each time.
+    // WARNING: a leaf's is one shared empty list; only read it.
+    internal List<Transform> ChildList => _children ?? s_noChildren;
+
+    private List<Transform> OwnChildren => _children ??= [];
 
     public Vector3 LocalPosition
     {
@@ -148,19 +156,20 @@ public class Transform : Component
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
 
-        var pos = Position;
-        var rot = Rotation;
-        var scale = LossyScale;
+        // NOTE: the world pose is read only when it is to be kept; reading it would build the world matrix.
+        var pos = worldPositionStays ? Position : default;
+        var rot = worldPositionStays ? Rotation : default;
+        var scale = worldPositionStays ? LossyScale : default;
 
         var go = GameObject;
         if (_parent is null) go.Scene?.RemoveRoot(go);
-        else _parent._children.Remove(this);
+        else _parent._children?.Remove(this);
 
         _parent = parent;
         if (parent is null) go.Scene?.AddRoot(go);
         else
         {
-            parent._children.Add(this);
+            parent.OwnChildren.Add(this);
             if (go.Scene != parent.GameObject.Scene) go.MoveToScene(parent.GameObject.Scene);
         }
 
@@ -177,7 +186,7 @@ public class Transform : Component
 
     public int GetSiblingIndex()
     {
-        if (_parent is not null) return _parent._children.IndexOf(this);
+        if (_parent is not null) return _parent.ChildList.IndexOf(this);
         return GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
     }
 
@@ -189,7 +198,7 @@ public class Transform : Component
             GameObject.Scene?.SetRootIndex(GameObject, index);
             return;
         }
-        var list = _parent._children;
+        var list = _parent.OwnChildren;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -204,7 +213,7 @@ public class Transform : Component
         foreach (var part in name.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in current._children)
+            foreach (var c in current.ChildList)
                 if (c.Name == part) { next = c; break; }
             if (next is null) return null;
             current = next;
@@ -223,13 +232,22 @@ public class Transform : Component
     internal void AttachAsLastChildOf(Transform parent)
     {
         _parent = parent;
-        parent._children.Add(this);
+        parent.OwnChildren.Add(this);
+        MarkDirty();
+    }
+
+    /// <summary>Takes the local pose of a template on a brand-new copy, which nothing watches yet.</summary>
+    internal void CopyLocalPose(Transform template)
+    {
+        _localPosition = template._localPosition;
+        _localRotation = template._localRotation;
+        _localScale = template._localScale;
         MarkDirty();
     }
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = null;
     }
 
@@ -249,6 +267,7 @@ public class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        if (_children is null) return;
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -13,15 +13,10 @@ public abstract class Collider : Behaviour
     internal int _slot = -1;
     internal long _id;
     internal bool _boundsStale;
-    // The box in its group's space.
-    internal OrientedBox _box;
-    internal ColliderGroup? _group;
-    internal int _groupSlot = -1;
-    internal Transform[]? _chain;
-    internal CellRange _cells;
-    internal bool _inGrid;
-    internal bool _oversize;
-    internal int _stamp;
+    internal ColliderState? _state;
+
+    /// <summary>The world's placement of this collider, made when it is first placed.</summary>
+    internal ColliderState State => _state ??= new ColliderState();
 
     /// <summary>
     /// Marks the collider as a trigger. Every contact of a body is reported whatever this says (the world has
@@ -60,12 +55,6 @@ public abstract class Collider : Behaviour
         _slot = -1;
         _id = 0;
         _boundsStale = false;
-        _inGrid = false;
-        _oversize = false;
-        _stamp = 0;
-        _cells = default;
-        _group = null;
-        _groupSlot = -1;
-        _chain = null;
+        _state = null;
     }
 }

@@ -37,9 +37,10 @@ internal sealed class ColliderGrid
         var n = 0;
         foreach (var c in colliders)
         {
-            c._inGrid = false;
-            if (!c._box.IsFinite) continue;
-            var e = c._box.Max - c._box.Min;
+            var state = c.State;
+            state.InGrid = false;
+            if (!state.Box.IsFinite) continue;
+            var e = state.Box.Max - state.Box.Min;
             sum += MathF.Max(e.X, MathF.Max(e.Y, e.Z));
             n++;
         }
@@ -52,23 +53,24 @@ internal sealed class ColliderGrid
 
     public void Insert(Collider c)
     {
-        c._inGrid = true;
-        ref readonly var box = ref c._box;
+        var state = c.State;
+        state.InGrid = true;
+        ref readonly var box = ref state.Box;
         if (!box.IsFinite)
         {
-            c._oversize = true;
+            state.Oversize = true;
             _oversize.Add(c);
             return;
         }
         var range = RangeOf(box.Min, box.Max);
         if (range.Count > MaxCellsPerCollider)
         {
-            c._oversize = true;
+            state.Oversize = true;
             _oversize.Add(c);
             return;
         }
-        c._oversize = false;
-        c._cells = range;
+        state.Oversize = false;
+        state.Cells = range;
         _min = Vector3.Min(_min, box.Min);
         _max = Vector3.Max(_max, box.Max);
         for (var x = range.MinX; x <= range.MaxX; x++)
@@ -87,14 +89,15 @@ internal sealed class ColliderGrid
 
     public void Remove(Collider c)
     {
-        if (!c._inGrid) return;
-        c._inGrid = false;
-        if (c._oversize)
+        var state = c.State;
+        if (!state.InGrid) return;
+        state.InGrid = false;
+        if (state.Oversize)
         {
             _oversize.Remove(c);
             return;
         }
-        var range = c._cells;
+        var range = state.Cells;
         for (var x = range.MinX; x <= range.MaxX; x++)
             for (var y = range.MinY; y <= range.MaxY; y++)
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
@@ -113,10 +116,11 @@ internal sealed class ColliderGrid
     /// <summary>Moves a collider whose box changed; cheap when it stays in the same cells.</summary>
     public void Update(Collider c)
     {
-        if (c._inGrid && !c._oversize && c._box.IsFinite && RangeOf(c._box.Min, c._box.Max) == c._cells)
+        var state = c.State;
+        if (state.InGrid && !state.Oversize && state.Box.IsFinite && RangeOf(state.Box.Min, state.Box.Max) == state.Cells)
         {
-            _min = Vector3.Min(_min, c._box.Min);
-            _max = Vector3.Max(_max, c._box.Max);
+            _min = Vector3.Min(_min, state.Box.Min);
+            _max = Vector3.Max(_max, state.Box.Max);
             return;
         }
         Remove(c);
@@ -140,8 +144,9 @@ internal sealed class ColliderGrid
 
         static void Visit(Collider c, int stamp, List<Collider> into)
         {
-            if (c._stamp == stamp) return;
-            c._stamp = stamp;
+            var state = c.State;
+            if (state.Stamp == stamp) return;
+            state.Stamp = stamp;
             into.Add(c);
         }
     }
@@ -195,10 +200,11 @@ internal sealed class ColliderGrid
 
         void Test(Collider c)
         {
-            if (c._stamp == stamp) return;
-            c._stamp = stamp;
+            var state = c.State;
+            if (state.Stamp == stamp) return;
+            state.Stamp = stamp;
             var limit = all is null ? best : maxDistance;
-            if (!c._box.Raycast(origin, direction, limit, out var d, out var normal)) return;
+            if (!state.Box.Raycast(origin, direction, limit, out var d, out var normal)) return;
             var hit = new RaycastHit(c, origin + direction * d, normal, d);
             all?.Add(hit);
             if (!found || d < best)

@@ -18,21 +18,21 @@ internal sealed class ColliderGroup(Transform? space)
 
     public void Add(Collider c)
     {
-        c._group = this;
-        c._groupSlot = Members.Count;
+        c.State.Group = this;
+        c.State.GroupSlot = Members.Count;
         Members.Add(c);
     }
 
     public void Remove(Collider c)
     {
-        if (c._group != this) return;
+        if (c._state?.Group != this) return;
         var last = Members[^1];
-        Members[c._groupSlot] = last;
-        last._groupSlot = c._groupSlot;
+        Members[c.State.GroupSlot] = last;
+        last.State.GroupSlot = c.State.GroupSlot;
         Members.RemoveAt(Members.Count - 1);
         Grid.Remove(c);
-        c._group = null;
-        c._groupSlot = -1;
+        c.State.Group = null;
+        c.State.GroupSlot = -1;
     }
 
     /// <summary>Brings the grid up to date with the boxes changed since the last query.</summary>
@@ -46,7 +46,7 @@ internal sealed class ColliderGroup(Transform? space)
         else
         {
             foreach (var c in Pending)
-                if (c._group == this) Grid.Update(c);
+                if (c._state?.Group == this) Grid.Update(c);
         }
         Pending.Clear();
     }

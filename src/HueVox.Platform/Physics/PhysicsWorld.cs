@@ -297,20 +297,21 @@ public static class PhysicsWorld
         {
             if (!c._boundsStale || c._slot < 0) continue;
             c._boundsStale = false;
+            var state = c.State;
             var space = FindSpace(c);
-            if (!SameChain(c._chain, s_chainScratch))
+            if (!SameChain(state.Chain, s_chainScratch))
             {
                 Unwatch(c);
-                c._chain = [.. s_chainScratch];
-                foreach (var t in c._chain) WatchFor(t).Dependants.Add(c);
+                var chain = state.Chain = [.. s_chainScratch];
+                foreach (var t in chain) WatchFor(t).Dependants.Add(c);
             }
             var group = GroupFor(space);
-            if (c._group != group)
+            if (state.Group != group)
             {
                 LeaveGroup(c);
                 group.Add(c);
             }
-            c._box = c.ComputeBox(ChainMatrix(c._chain!));
+            state.Box = c.ComputeBox(ChainMatrix(state.Chain!));
             group.Pending.Add(c);
         }
         s_stale.Clear();
@@ -367,7 +368,7 @@ public static class PhysicsWorld
 
     private static void LeaveGroup(Collider c)
     {
-        var group = c._group;
+        var group = c._state?.Group;
         if (group is null) return;
         group.Remove(c);
         if (group.Members.Count == 0 && group.Space is not null)
@@ -389,8 +390,8 @@ public static class PhysicsWorld
 
     private static void Unwatch(Collider c)
     {
-        if (c._chain is null) return;
-        foreach (var t in c._chain)
+        if (c._state?.Chain is not { } chain) return;
+        foreach (var t in chain)
         {
             if (!s_watches.TryGetValue(t, out var watch)) continue;
             watch.Dependants.Remove(c);
@@ -400,7 +401,7 @@ public static class PhysicsWorld
                 s_watches.Remove(t);
             }
         }
-        c._chain = null;
+        c._state.Chain = null;
     }
 
     /// <summary>One handler per watched transform, however many colliders hang below it.</summary>
@@ -430,10 +431,7 @@ public static class PhysicsWorld
         {
             c._slot = -1;
             c._boundsStale = false;
-            c._inGrid = false;
-            c._group = null;
-            c._groupSlot = -1;
-            c._chain = null;
+            c._state = null;
         }
         foreach (var w in s_watches.Values) w.Dispose();
         s_watches.Clear();

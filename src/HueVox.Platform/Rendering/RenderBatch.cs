@@ -8,7 +8,9 @@ namespace HueVox.Platform.Rendering;
 internal sealed class RenderBatch(Mesh mesh, Material material)
 {
     private MeshRenderer[] _renderers = new MeshRenderer[16];
-    private Matrix4x4[] _matrices = new Matrix4x4[16];
+    // NOTE: sized by the draw, not by Add: a model build adds thousands of renderers before the first frame,
+    // and growing 64-byte matrices alongside them made several large arrays nobody read.
+    private Matrix4x4[] _matrices = [];
     // Slots [0, _shown) are drawn; [_shown, Count) are hidden.
     private int _shown;
 
@@ -19,11 +21,7 @@ internal sealed class RenderBatch(Mesh mesh, Material material)
 
     public void Add(MeshRenderer renderer)
     {
-        if (Count == _renderers.Length)
-        {
-            Array.Resize(ref _renderers, Count * 2);
-            Array.Resize(ref _matrices, Count * 2);
-        }
+        if (Count == _renderers.Length) Array.Resize(ref _renderers, Count * 2);
         renderer.Batch = this;
         Put(renderer, Count++);
         if (!renderer.IsHidden) Swap(renderer.BatchSlot, _shown++);
@@ -70,6 +68,7 @@ internal sealed class RenderBatch(Mesh mesh, Material material)
     /// <summary>World matrices of the drawn renderers a camera with <paramref name="cullingMask"/> sees.</summary>
     public ReadOnlySpan<Matrix4x4> Collect(int cullingMask)
     {
+        if (_matrices.Length < Count) _matrices = new Matrix4x4[_renderers.Length];
         var n = 0;
         for (var i = 0; i < _shown; i++)
         {

@@ -11,6 +11,14 @@ internal static class RenderPipeline
 {
     private static readonly Dictionary<(Mesh, Material), RenderBatch> s_byKey = [];
     private static readonly List<RenderBatch> s_batches = [];
+    // NOTE: the batch emptied last stays listed until another one empties. A copy of a template joins the
+    // template's batch on enable and leaves it when the game gives it its own material straight away;
+    // dropping the batch each time made and threw away one batch (a kilobyte of arrays) per copy.
+    private static RenderBatch? s_lastEmptied;
+    // NOTE: a model build joins thousands of renderers to the same two batches in turn (the template's material,
+    // then the group's); the two batches found last are checked before hashing a (mesh, material) key.
+    private static RenderBatch? s_recent;
+    private static RenderBatch? s_older;
     private static Camera[] s_cameraOrder = new Camera[4];
 
     static RenderPipeline() => Engine.RegisterReset(Reset);
@@ -22,7 +30,7 @@ internal static class RenderPipeline
     public static int LastHiddenCount { get; private set; }
 
     /// <summary>Non-empty batches: the draw calls a camera that sees everything issues.</summary>
-    public static int BatchCount => s_batches.Count;
+    public static int BatchCount => s_batches.Count - (s_lastEmptied is { Count: 0 } ? 1 : 0);
 
     /// <summary>Renderers currently registered for drawing.</summary>
     public static int RendererCount
@@ -39,14 +47,26 @@ internal static class RenderPipeline
     {
         var material = renderer.SharedMaterial;
         if (material is null || renderer.Batch is not null) return;
-        var key = (renderer.Mesh, material);
+        BatchFor(renderer.Mesh, material).Add(renderer);
+    }
+
+    private static RenderBatch BatchFor(Mesh mesh, Material material)
+    {
+        if (s_recent is { } recent && ReferenceEquals(recent.Mesh, mesh) && ReferenceEquals(recent.Material, material)) return recent;
+        if (s_older is { } older && ReferenceEquals(older.Mesh, mesh) && ReferenceEquals(older.Material, material))
+        {
+            (s_recent, s_older) = (older, s_recent);
+            return older;
+        }
+        var key = (mesh, material);
         if (!s_byKey.TryGetValue(key, out var batch))
         {
-            batch = new RenderBatch(renderer.Mesh, material);
+            batch = new RenderBatch(mesh, material);
             s_byKey[key] = batch;
             s_batches.Add(batch);
         }
-        batch.Add(renderer);
+        (s_recent, s_older) = (batch, s_recent);
+        return batch;
     }
 
     internal static void Leave(MeshRenderer renderer)
@@ -54,8 +74,16 @@ internal static class RenderPipeline
         var batch = renderer.Batch;
         if (batch is null) return;
         batch.Remove(renderer);
-        if (batch.Count > 0) return;
-        // NOTE: an empty batch is dropped so materials made and thrown away (custom colours) do not pile up.
+        if (batch.Count > 0 || batch == s_lastEmptied) return;
+        // NOTE: empty batches are dropped so materials made and thrown away (custom colours) do not pile up.
+        if (s_lastEmptied is { Count: 0 } previous) Drop(previous);
+        s_lastEmptied = batch;
+    }
+
+    private static void Drop(RenderBatch batch)
+    {
+        if (batch == s_recent) s_recent = null;
+        if (batch == s_older) s_older = null;
         s_byKey.Remove((batch.Mesh, batch.Material));
         s_batches.Remove(batch);
     }
@@ -113,6 +141,9 @@ internal static class RenderPipeline
         foreach (var b in s_batches) b.Clear();
         s_byKey.Clear();
         s_batches.Clear();
+        s_lastEmptied = null;
+        s_recent = null;
+        s_older = null;
         Array.Clear(s_cameraOrder);
         LastInstanceCount = 0;
         LastHiddenCount = 0;

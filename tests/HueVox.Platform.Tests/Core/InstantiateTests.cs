@@ -254,4 +254,50 @@ public class InstantiateTests : CoreTest
         Assert.Equal(20_000, parent.Transform.ChildCount);
         Assert.Equal(20_000, Journal.Count("voxel:Start"));
     }
+
+    [Fact]
+    public void Instantiate_RemapsReadOnlyAndInterfaceTypedFields_AndKeepsTheListsOwnClass()
+    {
+        var template = new GameObject("template");
+        var child = new GameObject("child");
+        child.Transform.SetParent(template.Transform, false);
+        var outside = new GameObject("outside");
+        var link = template.AddComponent<SealedLink>();
+        link.Fixed.AddRange([child, outside]);
+        link.FixedArray[0] = child;
+        link.Marked = link;
+        link.Derived.Add(child);
+        link.Outside = new Uri("https://example.org/");
+
+        var copy = GameObject.Instantiate(template);
+        var copied = copy.GetComponent<SealedLink>()!;
+        var copiedChild = copy.Transform.GetChild(0).GameObject;
+
+        Assert.NotSame(link.Fixed, copied.Fixed);
+        Assert.Equal<GameObject?>([copiedChild, outside], copied.Fixed);
+        Assert.Same(copiedChild, copied.FixedArray[0]);
+        Assert.Same(copied, copied.Marked);
+        Assert.IsType<ObjectList>(copied.Derived);
+        Assert.Equal<GameObject?>([copiedChild], copied.Derived);
+        Assert.Same(link.Outside, copied.Outside);
+        Assert.Equal<GameObject?>([child, outside], link.Fixed);
+    }
+
+    [Fact]
+    public void Instantiate_UnderAnInactiveParent_WaitsForItBeforeAwake()
+    {
+        var template = Make<Probe>("cell");
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        Journal.Clear();
+
+        var copy = GameObject.Instantiate(template.GameObject, parent.Transform);
+        Assert.False(copy.ActiveInHierarchy);
+        Assert.True(copy.ActiveSelf);
+        Assert.Empty(Journal.Entries);
+        Assert.DoesNotContain(copy, SceneManager.ActiveSceneOrDefault.Roots);
+
+        parent.SetActive(true);
+        Assert.Equal(["Awake", "OnEnable"], Journal.Of("cell"));
+    }
 }

@@ -199,4 +199,29 @@ public class RenderPipelineTests : EngineTest
         public void EndFrame() { }
         public void Dispose() { }
     }
+
+    [Fact]
+    public void RenderersThatLeaveTheirFirstBatchAtOnce_DrawOnlyWithTheirOwnMaterials()
+    {
+        MakeCamera();
+        var shared = new Material(Shader.Find("Standard"));
+        var cubes = new List<MeshRenderer>();
+        for (var i = 0; i < 5; i++)
+        {
+            var cube = MakeCube(shared, new Vector3(i, 0, 5));
+            cube.SharedMaterial = new Material(Shader.Find("Standard"));
+            cubes.Add(cube);
+        }
+        Frame();
+        Assert.Equal(5, RenderPipeline.BatchCount);
+        Assert.Equal(5, _device.DrawCalls);
+        Assert.DoesNotContain(_device.MeshDraws, d => d.Material == shared);
+
+        // Back on the shared material, one batch serves them all; the abandoned materials are neither counted nor drawn.
+        foreach (var cube in cubes) cube.SharedMaterial = shared;
+        Frame();
+        Assert.Equal(1, RenderPipeline.BatchCount);
+        Assert.Equal(5, Assert.Single(_device.MeshDraws).Instances);
+        Assert.Equal(5, RenderPipeline.RendererCount);
+    }
 }
