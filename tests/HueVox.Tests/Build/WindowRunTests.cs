@@ -17,7 +17,7 @@ public sealed class WindowRunTests : IDisposable
     {
         if (!ProcessRuns.HasDisplay) return;
         var shot = Path.Combine(_dir, "main.png");
-        var run = ProcessRuns.Run("--scene", "Main", "--model", "2", "--frames", "60", "--screenshot", shot, "--data-dir", _dir);
+        var run = ProcessRuns.Run("--scene", "Main", "--model", "24", "--frames", "60", "--screenshot", shot, "--data-dir", _dir);
         Assert.True(run.ExitCode == 0, run.Stderr);
         var image = ImageCodec.Decode(File.ReadAllBytes(shot));
         Assert.Equal(540, image.Width);
@@ -33,13 +33,13 @@ public sealed class WindowRunTests : IDisposable
             }
         Assert.True(grey > 500, $"only {grey} grey pixels where the model should be");
 
-        // The palette strip near the bottom carries the groups' colours: strongly saturated pixels.
+        // The palette strip near the bottom carries the colours of the first layer (the cat: its blue cushion, its yellow piping).
         var saturated = 0;
         for (var y = image.Height - 125; y < image.Height - 10; y++)
             for (var x = 0; x < image.Width; x++)
             {
                 var (r, g, b, _) = image.GetPixel(x, y);
-                if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 90) saturated++;
+                if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 60) saturated++;
             }
         Assert.True(saturated > 800, $"only {saturated} coloured pixels in the palette strip");
     }
