@@ -1,6 +1,7 @@
 // Start-up and construction: the model file becomes grey placeholders grouped by colour, one numbered
 // button per group, and the per-group lists that every other duty indexes by group number.
 using System.Globalization;
+using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
@@ -109,15 +110,22 @@ public sealed partial class GameManager
 
             var rotation = Euler.ToQuaternion(group.Rotation);
             var name = i.ToString(CultureInfo.InvariantCulture);
+            // The world pose of every voxel of a group is taken through the group node's frame, worked out once
+            // per group; and copies made while the template carries the group's material join its batch at once.
+            var toLocal = node.Transform.WorldToLocalMatrix;
+            var localRotation = Quaternion.Normalize(Quaternion.Inverse(node.Transform.Rotation) * rotation);
+            var templateRenderer = voxelTemplate!.GetComponent<MeshRenderer>()!;
+            var templateMaterial = templateRenderer.SharedMaterial;
+            templateRenderer.SharedMaterial = grey;
             foreach (var p in group.Positions)
             {
-                var voxel = GameObject.Instantiate(voxelTemplate!, node.Transform);
+                var voxel = GameObject.Instantiate(voxelTemplate, node.Transform);
                 voxel.Name = name;
-                voxel.Transform.Position = p;
-                voxel.Transform.Rotation = rotation;
-                voxel.GetComponent<MeshRenderer>()!.SharedMaterial = grey;
+                voxel.Transform.LocalPosition = Vector3.Transform(p, toLocal);
+                voxel.Transform.LocalRotation = localRotation;
                 totalCells++;
             }
+            templateRenderer.SharedMaterial = templateMaterial;
 
             colorList.Add(group.Color);
             var y = group.Color.Grayscale;
