@@ -94,7 +94,7 @@ public sealed class Autoplay : Behaviour
         var remaining = level.numberofchild;
         if (remaining == 0 || _limit is { } n && _startRemaining - remaining >= n)
         {
-            // A partial run still lets the last magnets get under way, so a picture of it shows them flying.
+            // A partial run lets the last magnets get under way before it leaves.
             if (remaining > 0 ? ++_lingered > 15 : CelebrationShown(gm)) Leave(gm, level);
             return;
         }

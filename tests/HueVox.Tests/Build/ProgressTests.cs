@@ -61,6 +61,23 @@ public class ProgressTests : BuildSceneTest
     }
 
     [Fact]
+    public void BackControlAndBackKey_BothSaveAndOpenTheGallery()
+    {
+        var gm = Open(s_model);
+        Colour(0, 0);
+        Click(gm.topIcons!.Transform.GetChild(0).GameObject);
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.Equal("3-1,0,0,0:2-0,0", Store.GetString("S0-0"));
+
+        Reopen();
+        Colour(0, 1);
+        Pointer.TapKey(HueVox.Platform.Input.KeyCode.Escape);
+        Step();
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.Equal("2-1,1,0,0:2-0,0", Store.GetString("S0-0"));
+    }
+
+    [Fact]
     public void Restore_BringsBackColouringLayersQuarterMarksCountsAndSelection()
     {
         Open(s_model);
