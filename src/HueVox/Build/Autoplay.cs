@@ -1,7 +1,8 @@
 // The autoplay robot: plays the open model as a player would, through real pointer input. It taps the colour
 // buttons to choose colours, taps placeholders of the selected colour that a ray from the camera reaches,
 // orbits the camera with a one-finger drag when none can be reached, and after N coloured voxels (or the
-// whole model and its celebration) prints one summary line and quits.
+// whole model and its celebration) leaves through the back action, so the model is saved as a player's would
+// be, then prints one summary line and quits once the next scene is up. A restore runs out before it starts.
 using System.Globalization;
 using System.Numerics;
 using HueVox.Platform.Core;
@@ -36,6 +37,11 @@ public sealed class Autoplay : Behaviour
     private float _finishBy = -1f;
     private bool _done;
     private int _lingered;
+    private string? _summary;
+    private int _waitedForExit;
+
+    /// <summary>Frames the robot waits for the scene to change after leaving, before it quits anyway.</summary>
+    private const int ExitLimit = 600;
 
     /// <summary>What the robot printed when it finished, or null while it plays.</summary>
     public string? Summary { get; private set; }
@@ -55,6 +61,13 @@ public sealed class Autoplay : Behaviour
     protected override void Update()
     {
         if (_input is null || _done) return;
+        if (_summary is not null)
+        {
+            if (SceneManager.ActiveScene?.Name == HueVox.Scenes.MainScene.Name && ++_waitedForExit < ExitLimit) return;
+            if (_waitedForExit >= ExitLimit) Log.Error("Autoplay: the build scene did not change after leaving it.");
+            Quit();
+            return;
+        }
         if (_steps.Count > 0)
         {
             var (position, down, wheel) = _steps.Dequeue();
@@ -74,13 +87,15 @@ public sealed class Autoplay : Behaviour
         }
         var level = gm.character?.GetComponent<LevelCompletion>();
         if (level is null || level.totalchildren == 0) return;
+        // A restore recolours over many frames; counting starts from what it leaves.
+        if (!gm.isVideoComplete) return;
         if (_startRemaining < 0) _startRemaining = level.numberofchild;
 
         var remaining = level.numberofchild;
         if (remaining == 0 || _limit is { } n && _startRemaining - remaining >= n)
         {
-            // A partial run still lets the last magnets get under way, so a picture of it shows them flying.
-            if (remaining > 0 ? ++_lingered > 15 : CelebrationShown(gm)) Finish(gm, level);
+            // A partial run lets the last magnets get under way before it leaves.
+            if (remaining > 0 ? ++_lingered > 15 : CelebrationShown(gm)) Leave(gm, level);
             return;
         }
         if (GlobalValues.isPanelOpen || !GlobalValues.isGestureUnlock || GlobalValues.isDone) return;
@@ -181,7 +196,7 @@ public sealed class Autoplay : Behaviour
         if (_orbits > OrbitLimit)
         {
             Log.Error("Autoplay: no placeholder of the selected colour can be reached from any view.");
-            Finish(GameManager.Main!, GameManager.Main!.character!.GetComponent<LevelCompletion>());
+            Leave(GameManager.Main!, GameManager.Main!.character!.GetComponent<LevelCompletion>());
             return;
         }
         var phase = _orbits % 8;
@@ -199,18 +214,38 @@ public sealed class Autoplay : Behaviour
         return false;
     }
 
+    /// <summary>Leaves the build scene through its back action; the line is printed once the next scene is up.</summary>
+    private void Leave(GameManager gm, LevelCompletion? level)
+    {
+        _summary = SummaryOf(gm, level);
+        _steps.Clear();
+        if (_input is not null) _input.Down = false;
+        gm.back();
+    }
+
+    /// <summary>Prints the line and quits at once (nothing to save: the model could not be opened).</summary>
     private void Finish(GameManager gm, LevelCompletion? level)
     {
-        _done = true;
+        _summary = SummaryOf(gm, level);
         if (_input is not null) _input.Down = false;
+        Quit();
+    }
+
+    private void Quit()
+    {
+        _done = true;
+        Summary = _summary;
+        Console.WriteLine(Summary);
+        Application.Quit();
+    }
+
+    private static string SummaryOf(GameManager gm, LevelCompletion? level)
+    {
         var total = level?.totalchildren ?? 0;
         var left = level?.numberofchild ?? 0;
         var layers = gm.layerCount;
-        var inv = CultureInfo.InvariantCulture;
-        Summary = string.Create(inv,
+        return string.Create(CultureInfo.InvariantCulture,
             $"autoplay coloured={total - left} total={total} layers={Math.Min(GlobalValues.currentLayer, layers)}/{layers} complete={(level is not null && left == 0 ? "true" : "false")} frames={Time.FrameCount}");
-        Console.WriteLine(Summary);
-        Application.Quit();
     }
 
     private static Vector2 ScreenCentre(RectTransform rt)

@@ -49,13 +49,36 @@ public sealed partial class GameManager
 
         GlobalValues.giveCoins = true;
 
-        var progress = Prefs.GetFloat(Prefs.ProgressKey(GlobalValues.currentCategory, GlobalValues.currentModel), 0f);
-        if (progress == 0f) defaultColors();
-        // NOTE: bringing back a started model's colouring comes with progress persistence; until then a
-        // started model opens as a fresh one would.
-        setButtonsActive();
-        getLowestAndTopestVoxel();
-        selectCurrentColors(firstColorSelection());
+        var progressKey = Prefs.ProgressKey(GlobalValues.currentCategory, GlobalValues.currentModel);
+        var progress = Prefs.GetFloat(progressKey, 0f);
+        var restore = progress != 0f;
+        if (restore && !TryReadStoredProgress(out var problem))
+        {
+            Log.Info($"The stored progress of {progressKey} does not match the model ({problem}); the model starts fresh.");
+            restore = false;
+            Prefs.DeleteKey(progressKey);
+            Prefs.DeleteKey(Prefs.StateKey(GlobalValues.currentCategory, GlobalValues.currentModel));
+            Prefs.DeleteKey(Prefs.LayersKey(GlobalValues.currentCategory, GlobalValues.currentModel));
+        }
+        if (restore)
+        {
+            userSelectedColors();
+            StartCoroutine(getValues());
+            if (progress == 100f)
+            {
+                GlobalValues.giveCoins = false;
+                onComplete(true);
+            }
+        }
+        else
+        {
+            defaultColors();
+            // Quarter marks left from an earlier run would show on the next restore of a fresh model.
+            ForgetGroupProgress();
+            setButtonsActive();
+            getLowestAndTopestVoxel();
+            selectCurrentColors(firstColorSelection());
+        }
 
         if (Magnet is not null && Magnet.Transform.ChildCount > 0) magnetVoxelPos = Magnet.Transform.GetChild(0).Position;
         Invoke(nameof(unlockGesture), 1f);

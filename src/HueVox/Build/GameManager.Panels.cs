@@ -69,7 +69,6 @@ public sealed partial class GameManager
         }
         if (!GlobalValues.isDone) click();
         GlobalValues.isDone = false;
-        // NOTE: saving on the way out comes with progress persistence; until then back leaves at once.
-        SceneManager.LoadScene("Gallery");
+        setValues(0);
     }
 }

@@ -1,17 +1,310 @@
-// Progress kept as it happens: each coloured voxel stores what is left of its colour.
+// Progress that survives leaving: each coloured voxel stores what is left of its colour at once; leaving the
+// scene stores every voxel's colouring, the layers and the model's percentage, then takes the thumbnail. The
+// next visit applies the custom colours and replays the stored colouring over about 110 frames.
+using System.Collections;
+using System.Globalization;
+using HueVox.Platform.Core;
+using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.Tweening;
+using HueVox.Platform.UI;
+using Image = HueVox.Platform.UI.Image;
 using HueVox.State;
 
 namespace HueVox.Build;
 
 public sealed partial class GameManager
 {
+    /// <summary>Frames over which a restore spreads its recolouring, whatever the model's size.</summary>
+    public const float RestoreFrames = 110f;
+
+    // The stored colouring and layers read (and checked against the model) at start-up, for the restore.
+    private GroupColouring[]? _storedColouring;
+    private StoredLayer[]? _storedLayers;
+    private bool _leaving;
+
+    private int CategoryIndex => GlobalValues.currentCategory;
+    private int ModelIndex => GlobalValues.currentModel;
+    private int GroupCount => character!.Transform.ChildCount - 1;
+
+    /// <summary>Saves the model and its thumbnail, then leaves: to "Gallery" for 0, to "Home" for any other value.</summary>
+    public void setValues(int sceneIdentifier)
+    {
+        if (!isVideoComplete)
+        {
+            // Half restored, the scene does not show what is stored: keep the stored values as they are.
+            SceneManager.LoadScene("Gallery");
+            return;
+        }
+        if (_leaving || character is null || Model is null)
+        {
+            if (!_leaving) SceneManager.LoadScene(sceneIdentifier == 0 ? "Gallery" : "Home");
+            return;
+        }
+        _leaving = true;
+        GlobalValues.isDone = false;
+
+        reset();
+        Prefs.SetString(Prefs.StateKey(CategoryIndex, ModelIndex), ProgressCodec.EncodeColouring(CurrentColouring()));
+        layerInformationSaving();
+        var left = int.Parse(character.Name, CultureInfo.InvariantCulture);
+        var percentage = totalCells == 0 ? 0f : (float)(totalCells - left) / totalCells * 100f;
+        Prefs.SetFloat(Prefs.ProgressKey(CategoryIndex, ModelIndex), percentage);
+        fireCrackers?.SetActive(false);
+        textureCreation();
+        StartCoroutine(saveCustomizeScreenshot(0, sceneIdentifier, percentage));
+    }
+
+    /// <summary>Puts the camera and the background back to how the scene started, for the thumbnail.</summary>
+    public void reset()
+    {
+        // NOTE: a centring or zoom tween still running would move the camera again before the frame is drawn.
+        Tween.Cancel(GameObject);
+        Transform.Position = System.Numerics.Vector3.Zero;
+        Transform.EulerAngles = initialRotation;
+        var cam = GetComponent<Camera>()!;
+        cam.FieldOfView = initialZoom;
+        cam.BackgroundColor = Color.White;
+        AdsBar?.Color = Color.White;
+        convertGrayScale();
+
+        // The thumbnail shows the model as stored: a voxel whose magnet is still on its way is shown coloured,
+        // and no magnet or colouring puff hangs in the picture.
+        var root = character!.Transform;
+        for (var g = 0; g < GroupCount && g < colorMaterialList.Count; g++)
+            foreach (var v in root.GetChild(g).Children)
+                if (v.GameObject.CompareTag("color") && v.GameObject.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = colorMaterialList[g];
+        if (Magnet is not null)
+            foreach (var m in Magnet.Transform.Children) m.GameObject.SetActive(false);
+        if (voxelEffectsParent is not null)
+            foreach (var fx in voxelEffectsParent.Children) StopEffect(fx.GameObject.GetComponent<ParticleSystem>());
+        StopEffect(longPressEffect);
+    }
+
+    /// <summary>Stores the state of every layer (L{c}-{m}).</summary>
+    public void layerInformationSaving()
+    {
+        var k = GlobalValues.currentLayer;
+        var current = new List<LayerVoxel>();
+        if (k >= 0 && k < layersInfo.Count)
+            foreach (var id in layersInfo[k])
+            {
+                var cut = id.IndexOf('_');
+                var g = int.Parse(id.AsSpan(0, cut), CultureInfo.InvariantCulture);
+                var v = int.Parse(id.AsSpan(cut + 1), CultureInfo.InvariantCulture);
+                current.Add(new LayerVoxel(g, v, character!.Transform.GetChild(g).GetChild(v).GameObject.CompareTag("color")));
+            }
+        Prefs.SetString(Prefs.LayersKey(CategoryIndex, ModelIndex), ProgressCodec.EncodeLayers(layersInfo.Count, k, current));
+    }
+
     /// <summary>The selected colour's group has <paramref name="fillamount"/> (0 to 1) of its voxels coloured.</summary>
     public void UpdateProgress(float fillamount)
     {
         var g = colorIdentifer;
         if (g < 0) return;
         var value = 100f - fillamount * 100f;
-        Prefs.SetFloat(Prefs.GroupProgressKey(GlobalValues.currentCategory, GlobalValues.currentModel, g), value);
+        Prefs.SetFloat(Prefs.GroupProgressKey(CategoryIndex, ModelIndex, g), value);
         if (buttonList is not null && g < buttonList.ChildCount) UpdateBucket(value, buttonList.GetChild(g));
+    }
+
+    /// <summary>Applies the stored per-group percentages and custom colours (start-up of a started model).</summary>
+    public void userSelectedColors()
+    {
+        for (var g = 0; g < GroupCount; g++)
+        {
+            var button = g < buttonList!.ChildCount ? buttonList.GetChild(g) : null;
+            if (button is not null) UpdateBucket(Prefs.GetFloat(Prefs.GroupProgressKey(CategoryIndex, ModelIndex, g), 100f), button);
+
+            var key = Prefs.CustomColorKey(CategoryIndex, ModelIndex, g);
+            var text = Prefs.GetString(key, "");
+            if (text.Length == 0) continue;
+            if (!ProgressCodec.TryDecodeColor(text, out var custom))
+            {
+                Log.Info($"The stored custom colour {key} reads \"{text}\"; the group keeps its own colour.");
+                continue;
+            }
+            if (button is not null)
+            {
+                var shown = GetBrightnessValue(custom) < 0.15f ? ChangeColorBrightness(custom, 0.15f) : custom;
+                for (var c = 0; c < button.ChildCount - 3; c++)
+                    if (button.GetChild(c).GameObject.GetComponent<Image>() is { } img) img.Color = shown;
+            }
+            colorMaterialList[g].SetColor(Material.BaseColorProperty, custom);
+            var y = custom.Grayscale;
+            greyColorList[g] = new Color(y, y, y, 1f);
+            greyMaterialList[g].Color = greyColorList[g];
+        }
+    }
+
+    /// <summary>The restore: replays the stored colouring, a share of the model per frame, then reopens the layers.</summary>
+    public IEnumerator getValues()
+    {
+        isVideoComplete = false;
+        var firstSelection = true;
+        var speed = int.Parse(character!.Name, CultureInfo.InvariantCulture) / RestoreFrames;
+        var counter = 0f;
+
+        getLowestAndTopestVoxel();
+
+        var root = character.Transform;
+        var stored = _storedColouring ?? ReadStoredColouring();
+        // Coloured voxels of layers that stay closed (the paint bucket reaches them) keep hidden until theirs opens.
+        var openUpTo = OpenLayerCount() - 1;
+        var uncoloured = 0;
+        for (var g = 0; g < GroupCount; g++)
+        {
+            var node = root.GetChild(g);
+            var record = g < stored.Length ? stored[g] : new GroupColouring(node.ChildCount, new bool[node.ChildCount]);
+            node.GameObject.GetComponent<ColorCompletion>()?.setName(record.Uncoloured.ToString(CultureInfo.InvariantCulture));
+            uncoloured += record.Uncoloured;
+            for (var v = 0; v < record.Coloured.Length && v < node.ChildCount; v++)
+            {
+                if (!record.Coloured[v]) continue;
+                var voxel = node.GetChild(v).GameObject;
+                voxel.Tag = "color";
+                if (layerOf(g, v) <= openUpTo) voxel.SetActive(true);
+                if (voxel.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = colorMaterialList[g];
+                counter += 1f;
+                if (counter > speed)
+                {
+                    counter -= speed;
+                    yield return null;
+                }
+            }
+            if (record.Uncoloured == 0) checkButton(g);
+            else if (firstSelection)
+            {
+                selectCurrentColors(g);
+                firstSelection = false;
+            }
+        }
+
+        character.GetComponent<LevelCompletion>()?.setName(uncoloured.ToString(CultureInfo.InvariantCulture));
+        GettingLayerInformation();
+        setButtonsActive();
+        isVideoComplete = true;
+
+        // NOTE: the group chosen above may not be the one the opened layers start with; it is let go first,
+        // or two groups would carry "grey" and a tap could colour the one that is not selected.
+        var first = firstColorSelection();
+        if (first != colorIdentifer) deselectPerviousColors();
+        selectCurrentColors(first);
+        // Coloured voxels stop catching the pointer, as after a layer drop, so taps reach what lies behind.
+        StartCoroutine(RemoveColliders());
+
+        GlobalValues.isGestureUnlock = true;
+        GlobalValues.isPanelOpen = false;
+    }
+
+    /// <summary>
+    /// Reads the stored colouring and layers of a started model and checks them against the model; false, with
+    /// the reason, when they do not describe it (the model then starts fresh).
+    /// </summary>
+    private bool TryReadStoredProgress(out string problem)
+    {
+        var root = character!.Transform;
+        var sizes = new int[GroupCount];
+        for (var g = 0; g < sizes.Length; g++) sizes[g] = root.GetChild(g).ChildCount;
+
+        var sKey = Prefs.StateKey(CategoryIndex, ModelIndex);
+        if (!ProgressCodec.TryDecodeColouring(Prefs.GetString(sKey, "0"), sizes, out var colouring, out var why))
+        {
+            problem = $"{sKey}: {why}";
+            return false;
+        }
+        var layers = LayersByHeight();
+        var lKey = Prefs.LayersKey(CategoryIndex, ModelIndex);
+        if (!ProgressCodec.TryDecodeLayers(Prefs.GetString(lKey, ""), layers, out var records, out why))
+        {
+            problem = $"{lKey}: {why}";
+            return false;
+        }
+        for (var i = 0; i < records.Length; i++)
+        {
+            foreach (var (g, v) in layers[i])
+                if (records[i].State == 'T' && !colouring[g].Coloured[v])
+                {
+                    problem = $"{lKey}: layer {i} is finished but voxel {g}_{v} is not coloured in {sKey}";
+                    return false;
+                }
+            foreach (var item in records[i].Voxels)
+                if (item.Coloured != colouring[item.Group].Coloured[item.Voxel])
+                {
+                    problem = $"{lKey}: voxel {item.Group}_{item.Voxel} of layer {i} disagrees with {sKey}";
+                    return false;
+                }
+        }
+        _storedColouring = colouring;
+        _storedLayers = records;
+        problem = "";
+        return true;
+    }
+
+    private GroupColouring[] ReadStoredColouring()
+    {
+        var root = character!.Transform;
+        var sizes = new int[GroupCount];
+        for (var g = 0; g < sizes.Length; g++) sizes[g] = root.GetChild(g).ChildCount;
+        return ProgressCodec.TryDecodeColouring(Prefs.GetString(Prefs.StateKey(CategoryIndex, ModelIndex), "0"), sizes, out var colouring, out _)
+            ? colouring
+            : [];
+    }
+
+    /// <summary>How many layers the stored layer state opens: the finished ones and the one in progress.</summary>
+    private int OpenLayerCount()
+    {
+        if (_storedLayers is null) return layersInfo.Count;
+        var open = 0;
+        foreach (var r in _storedLayers)
+        {
+            open++;
+            if (r.State != 'T') break;
+        }
+        return open;
+    }
+
+    /// <summary>The layers the model will be built in, as (group, voxel) pairs, before they are built.</summary>
+    private List<IReadOnlyList<(int Group, int Voxel)>> LayersByHeight()
+    {
+        // NOTE: the same keys and order as the layer construction, which hides the voxels and so cannot run
+        // before the restore decides to.
+        var root = character!.Transform;
+        var keys = new SortedSet<float>();
+        for (var g = 0; g < GroupCount; g++)
+            foreach (var v in root.GetChild(g).Children) keys.Add(truncateDecimals(v.LocalPosition.Y));
+        var index = new Dictionary<float, int>();
+        foreach (var k in keys) index[k] = index.Count;
+        var layers = new List<(int, int)>[keys.Count];
+        for (var i = 0; i < layers.Length; i++) layers[i] = [];
+        for (var g = 0; g < GroupCount; g++)
+        {
+            var node = root.GetChild(g);
+            for (var v = 0; v < node.ChildCount; v++) layers[index[truncateDecimals(node.GetChild(v).LocalPosition.Y)]].Add((g, v));
+        }
+        return [.. layers];
+    }
+
+    private IEnumerable<GroupColouring> CurrentColouring()
+    {
+        var root = character!.Transform;
+        for (var g = 0; g < GroupCount; g++)
+        {
+            var node = root.GetChild(g);
+            var flags = new bool[node.ChildCount];
+            for (var v = 0; v < flags.Length; v++) flags[v] = node.GetChild(v).GameObject.CompareTag("color");
+            yield return new GroupColouring(int.Parse(node.Name, CultureInfo.InvariantCulture), flags);
+        }
+    }
+
+    private static void StopEffect(ParticleSystem? effect)
+    {
+        effect?.Stop();
+        effect?.Clear();
+    }
+
+    /// <summary>Deletes the stored remaining percentage of every group, so a fresh start shows no old quarter marks.</summary>
+    private void ForgetGroupProgress()
+    {
+        for (var g = 0; g < GroupCount; g++) Prefs.DeleteKey(Prefs.GroupProgressKey(CategoryIndex, ModelIndex, g));
     }
 }

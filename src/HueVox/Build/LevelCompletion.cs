@@ -13,8 +13,12 @@ public sealed class LevelCompletion : Behaviour
     protected override void Start()
     {
         // NOTE: the controller names the root with its voxel count before this runs (its Start comes first);
-        // a model that failed to open leaves the scene's own name here.
-        if (int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) numberofchild = totalchildren = n;
+        // a model that failed to open leaves the scene's own name here. A restore that finished within the
+        // controller's start has already named the root with what is left, so the total comes from the model.
+        if (!int.TryParse(Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return;
+        numberofchild = n;
+        totalchildren = GameManager.Main is { totalCells: > 0 } gm ? gm.totalCells : n;
+        ShowFill();
     }
 
     public void setName(string text)

@@ -262,7 +262,11 @@ public static class MainScene
         for (var i = 0; i < 3; i++)
         {
             var c = RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], fa, out _);
-            if (i == 0) c.GetComponent<Button>()!.OnClick.AddListener(() => SceneManager.LoadScene("Home"));
+            if (i == 0) c.GetComponent<Button>()!.OnClick.AddListener(() =>
+            {
+                gm.click();
+                gm.setValues(1);
+            });
         }
         bottom.SetActive(false);
         gm.bottomIcons = bottom;

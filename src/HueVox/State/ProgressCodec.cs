@@ -1,5 +1,6 @@
 // The stored text forms of a model's progress: the colouring state S{c}-{m} ("2-0,1,0:0-1,1": per group its
-// uncoloured count and one flag per voxel) and a custom colour C{c}-{m}-{g} ("0.25,1.00,0.00").
+// uncoloured count and one flag per voxel), the layer state L{c}-{m} ("0:T|1:S:0_2_True-1_0_False|2:F") and a
+// custom colour C{c}-{m}-{g} ("0.25,1.00,0.00").
 // Decoding checks the text against the model it is meant for, so a value left from another model file never
 // reaches the scene.
 using System.Globalization;
@@ -9,6 +10,15 @@ namespace HueVox.State;
 
 /// <summary>One group's stored colouring: how many voxels are uncoloured, and which voxels are coloured.</summary>
 public sealed record GroupColouring(int Uncoloured, bool[] Coloured);
+
+/// <summary>A voxel of a layer, by group and voxel index, and whether it is coloured.</summary>
+public readonly record struct LayerVoxel(int Group, int Voxel, bool Coloured);
+
+/// <summary>
+/// One stored layer: finished ("T"), not begun ("F"), or in progress ("S", with every voxel of the layer and
+/// whether it was coloured).
+/// </summary>
+public sealed record StoredLayer(char State, LayerVoxel[] Voxels);
 
 public static class ProgressCodec
 {
@@ -65,6 +75,90 @@ public static class ProgressCodec
         }
         groups = result;
         problem = "";
+        return true;
+    }
+
+    /// <summary>
+    /// The layer state: layers below <paramref name="currentLayer"/> are finished, those above not begun; the
+    /// current one lists its voxels (in layer order) once any of them is coloured, else it reads as not begun.
+    /// </summary>
+    public static string EncodeLayers(int layerCount, int currentLayer, IReadOnlyList<LayerVoxel> currentLayerVoxels)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var records = new string[layerCount];
+        for (var i = 0; i < layerCount; i++)
+        {
+            var index = i.ToString(inv);
+            if (i < currentLayer) records[i] = index + ":T";
+            else if (i > currentLayer || !currentLayerVoxels.Any(v => v.Coloured)) records[i] = index + ":F";
+            else records[i] = index + ":S:" + string.Join('-', currentLayerVoxels.Select(v => string.Create(inv, $"{v.Group}_{v.Voxel}_{(v.Coloured ? "True" : "False")}")));
+        }
+        return string.Join('|', records);
+    }
+
+    /// <summary>
+    /// Reads a stored layer state for a model whose layers hold <paramref name="layers"/> (group, voxel) pairs in
+    /// layer order; false, with the reason, when the text does not describe those layers (another number of
+    /// records, a record out of place, an in-progress record that does not list exactly its layer's voxels, a
+    /// finished layer after one that is not).
+    /// </summary>
+    public static bool TryDecodeLayers(string text, IReadOnlyList<IReadOnlyList<(int Group, int Voxel)>> layers, out StoredLayer[] records, out string problem)
+    {
+        records = [];
+        var parts = text.Split('|');
+        if (parts.Length != layers.Count)
+        {
+            problem = $"{parts.Length} layer records for {layers.Count} layers";
+            return false;
+        }
+        var result = new StoredLayer[parts.Length];
+        var begun = false;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var fields = parts[i].Split(':');
+            var state = fields.Length >= 2 && fields[1].Length == 1 ? fields[1][0] : '?';
+            if (fields[0] != i.ToString(CultureInfo.InvariantCulture) || state is not ('T' or 'F' or 'S') || fields.Length != (state == 'S' ? 3 : 2))
+            {
+                problem = $"layer record {i} reads \"{Clip(parts[i])}\"";
+                return false;
+            }
+            if (state == 'T' && begun)
+            {
+                problem = $"layer {i} is finished after a layer that is not";
+                return false;
+            }
+            if (state != 'T') begun = true;
+            var voxels = Array.Empty<LayerVoxel>();
+            if (state == 'S' && !TryDecodeLayerVoxels(fields[2], layers[i], out voxels))
+            {
+                problem = $"layer record {i} does not list the {layers[i].Count} voxels of that layer";
+                return false;
+            }
+            result[i] = new StoredLayer(state, voxels);
+        }
+        records = result;
+        problem = "";
+        return true;
+    }
+
+    private static bool TryDecodeLayerVoxels(string text, IReadOnlyList<(int Group, int Voxel)> layer, out LayerVoxel[] voxels)
+    {
+        voxels = [];
+        var items = text.Split('-');
+        if (items.Length != layer.Count) return false;
+        var result = new LayerVoxel[items.Length];
+        for (var k = 0; k < items.Length; k++)
+        {
+            var bits = items[k].Split('_');
+            if (bits.Length != 3
+                || !int.TryParse(bits[0], NumberStyles.None, CultureInfo.InvariantCulture, out var g)
+                || !int.TryParse(bits[1], NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+                || (g, v) != layer[k]
+                || bits[2] is not ("True" or "False"))
+                return false;
+            result[k] = new LayerVoxel(g, v, bits[2] == "True");
+        }
+        voxels = result;
         return true;
     }
 

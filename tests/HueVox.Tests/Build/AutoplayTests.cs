@@ -46,6 +46,91 @@ public sealed partial class AutoplayTests : IDisposable
             groups++;
         }
         Assert.True(groups >= 2);
+
+        // It left through the back action: the finished model is stored whole.
+        Assert.Equal(100f, store.GetFloat($"P0-{model}", -1f));
+        Assert.All(store.GetString($"L0-{model}").Split('|'), r => Assert.EndsWith(":T", r));
+        Assert.All(store.GetString($"S0-{model}").Split(':'), r => Assert.Matches(@"^0-1(,1)*$", r));
+    }
+
+    private static Dictionary<string, bool> Flags(string s)
+    {
+        var flags = new Dictionary<string, bool>();
+        var records = s.Split(':');
+        for (var g = 0; g < records.Length; g++)
+        {
+            var parts = records[g].Split('-');
+            var bits = parts[1].Split(',');
+            Assert.Equal(int.Parse(parts[0]), bits.Count(b => b == "0"));
+            for (var v = 0; v < bits.Length; v++) flags[$"{g}_{v}"] = bits[v] == "1";
+        }
+        return flags;
+    }
+
+    [Fact]
+    public void Autoplay_LeavesThroughTheBackActionSoTheModelAndItsThumbnailAreSaved()
+    {
+        var run = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "5", "--autoplay", "37", "--data-dir", _dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var m = SummaryLine().Match(run.Stdout);
+        Assert.True(m.Success, run.Stdout);
+        var (total, current, layers) = (int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
+
+        string s;
+        using (var store = SettingsStore.Open(Path.Combine(_dir, "settings.db")))
+        {
+            s = store.GetString("S0-5");
+            var flags = Flags(s);
+            Assert.Equal(total, flags.Count);
+            Assert.Equal(37, flags.Values.Count(f => f));
+            Assert.Equal(37f / total * 100f, store.GetFloat("P0-5"), 4);
+
+            var records = store.GetString("L0-5").Split('|');
+            Assert.Equal(layers, records.Length);
+            for (var i = 0; i < records.Length; i++)
+            {
+                var fields = records[i].Split(':');
+                Assert.Equal(i.ToString(), fields[0]);
+                if (i < current) Assert.Equal(["T"], fields[1..]);
+                else if (i > current) Assert.Equal(["F"], fields[1..]);
+                else
+                {
+                    Assert.Equal("S", fields[1]);
+                    var items = fields[2].Split('-').Select(x => x.Split('_')).ToArray();
+                    Assert.All(items, x => Assert.Equal(flags[$"{x[0]}_{x[1]}"], x[2] == "True"));
+                    Assert.Contains(items, x => x[2] == "True");
+                }
+            }
+        }
+
+        var thumbnail = File.ReadAllBytes(Path.Combine(_dir, "List", "0", "5.jpg"));
+        Assert.Equal([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A], thumbnail[..8]);
+        var image = HueVox.Platform.Rendering.ImageCodec.Decode(thumbnail);
+        Assert.InRange(Math.Max(image.Width, image.Height), 279, 281);
+
+        // A second visit that colours nothing restores the model and stores it as it was.
+        var again = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "5", "--autoplay", "0", "--data-dir", _dir);
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        var m2 = SummaryLine().Match(again.Stdout);
+        Assert.True(m2.Success, again.Stdout);
+        Assert.Equal("37", m2.Groups[1].Value);
+        using var after = SettingsStore.Open(Path.Combine(_dir, "settings.db"));
+        Assert.Equal(s, after.GetString("S0-5"));
+    }
+
+    [Fact]
+    public void Autoplay_OnAModelItFinishedBefore_OpensItCompleteAndPaysNoSecondReward()
+    {
+        var first = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "0", "--autoplay", "--data-dir", _dir);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var run = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "0", "--autoplay", "--data-dir", _dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var m = SummaryLine().Match(run.Stdout);
+        Assert.True(m.Success, run.Stdout);
+        Assert.Equal("true", m.Groups[5].Value);
+        using var store = SettingsStore.Open(Path.Combine(_dir, "settings.db"));
+        Assert.Equal(1, store.GetInt("modelsCompleted", 0));
+        Assert.Equal(100f, store.GetFloat("P0-0", -1f));
     }
 
     [Fact]

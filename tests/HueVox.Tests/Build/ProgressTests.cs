@@ -1,0 +1,357 @@
+using HueVox.Build;
+using HueVox.Platform.Core;
+using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.UI;
+using Image = HueVox.Platform.UI.Image;
+using HueVox.Scenes;
+using HueVox.State;
+
+namespace HueVox.Tests.Build;
+
+/// <summary>Saving a model on the way out of the build scene and bringing it back on the next visit.</summary>
+public class ProgressTests : BuildSceneTest
+{
+    // Group 0: four voxels, two per layer; group 1: one voxel per layer. Layer 0 is 0_0, 0_1, 1_0; layer 1 is 0_2, 0_3, 1_1.
+    private static readonly string s_model = Framed(Model(("1,0,0", [(0, 0), (1, 0), (0, 1), (1, 1)]), ("0,0,1", [(2, 0), (2, 1)])));
+
+    /// <summary>The model holder ten units in front of the camera, with markers around the voxels, so a thumbnail can be taken.</summary>
+    internal static string Framed(string json) => json
+        .Replace("\"ParentValues\":\"1,1,1|0,0,0|0,0,0\"", "\"ParentValues\":\"1,1,1|0,0,10|0,0,0\"")
+        .Replace("\"Boundries\":\"1,0,0|-1,0,0|0,1,0|0,-1,0\"", "\"Boundries\":\"2.5,0,0|-0.5,0,0|0,1.5,0|0,-0.5,0\"");
+
+    /// <summary>Colours a voxel as a touch would, with its colour selected first.</summary>
+    private void Colour(int g, int v)
+    {
+        if (Gm.colorIdentifer != g) Gm.colorButtonSelection(g);
+        Voxel(g, v).GameObject.GetComponent<MouseListener>()!.changeColor(false);
+    }
+
+    private void Leave(int sceneIdentifier = 0)
+    {
+        Gm.setValues(sceneIdentifier);
+        Step();
+    }
+
+    private GameManager Reopen(int frames = 130)
+    {
+        SceneManager.LoadSceneNow(MainScene.Name);
+        Step(frames);
+        return Gm;
+    }
+
+    private int QuartersShown(int g) => Enumerable.Range(0, 4).Count(q => Gm.buttonList!.GetChild(g).GetChild(q).GameObject.ActiveSelf);
+
+    private string Thumbnail => Path.Combine(PersistentDir, "List", "0", "0.jpg");
+
+    [Fact]
+    public void Leaving_StoresEveryVoxelTheLayersAndThePercentageThenOpensTheGallery()
+    {
+        Open(s_model);
+        Colour(0, 0);
+        Colour(1, 0);
+        Leave();
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.Equal("3-1,0,0,0:1-1,0", Store.GetString("S0-0"));
+        Assert.Equal("0:S:0_0_True-0_1_False-1_0_True|1:F", Store.GetString("L0-0"));
+        Assert.Equal(2f / 6f * 100f, Store.GetFloat("P0-0"));
+        Assert.Equal(75f, Store.GetFloat("P0-0-0"));
+        Assert.Equal(50f, Store.GetFloat("P0-0-1"));
+        Assert.True(File.Exists(Thumbnail));
+    }
+
+    [Fact]
+    public void BackControlAndBackKey_BothSaveAndOpenTheGallery()
+    {
+        var gm = Open(s_model);
+        Colour(0, 0);
+        Click(gm.topIcons!.Transform.GetChild(0).GameObject);
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.Equal("3-1,0,0,0:2-0,0", Store.GetString("S0-0"));
+
+        Reopen();
+        Colour(0, 1);
+        Pointer.TapKey(HueVox.Platform.Input.KeyCode.Escape);
+        Step();
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.Equal("2-1,1,0,0:2-0,0", Store.GetString("S0-0"));
+    }
+
+    [Fact]
+    public void Restore_BringsBackColouringLayersQuarterMarksCountsAndSelection()
+    {
+        Open(s_model);
+        Colour(0, 0);
+        Colour(0, 1);
+        Colour(1, 0);
+        StepSeconds(1f);
+        Colour(1, 1);
+        Leave();
+        Assert.Equal("0:T|1:S:0_2_False-0_3_False-1_1_True", Store.GetString("L0-0"));
+
+        var gm = Reopen();
+        Assert.True(gm.isVideoComplete);
+        Assert.Equal(["color", "color", "grey", "grey"], Root.GetChild(0).Children.Select(v => v.GameObject.Tag));
+        Assert.Equal(["color", "color"], Root.GetChild(1).Children.Select(v => v.GameObject.Tag));
+        Assert.Same(gm.colorMaterialList[1], Voxel(1, 1).GameObject.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.All(Enumerable.Range(0, 4), v => Assert.True(Voxel(0, v).GameObject.ActiveSelf));
+        Assert.Equal(1, GlobalValues.currentLayer);
+        Assert.Equal(2, Layers.numberOfChild);
+        Assert.Equal("2", Root.GetChild(0).Name);
+        Assert.Equal("0", Root.GetChild(1).Name);
+        var level = Root.GetComponent<LevelCompletion>()!;
+        Assert.Equal((2, 6), (level.numberofchild, level.totalchildren));
+        Assert.Equal(4f / 6f, GlobalValues.modelProgressBar!.FillAmount, 4);
+        Assert.Equal(2, QuartersShown(0));
+        Assert.Equal(0, QuartersShown(1));
+        Assert.Equal("\uf00c", gm.buttonList!.GetChild(1).GetComponentsInChildren<Text>(includeInactive: true).First().Value);
+        Assert.Equal(0, gm.colorIdentifer);
+        Assert.True(GlobalValues.isGestureUnlock);
+        Assert.False(GlobalValues.isPanelOpen);
+
+        // Play goes on from there: the layer finishes and the model completes.
+        Colour(0, 2);
+        Colour(0, 3);
+        Assert.Equal(0, level.numberofchild);
+    }
+
+    // Three layers: 0_0 and 1_0, then 1_1, then 0_1.
+    private static readonly string s_threeLayers = Framed(Model(("1,0,0", [(0, 0), (0, 2)]), ("0,0,1", [(1, 0), (1, 1)])));
+
+    [Fact]
+    public void Restore_SelectsOnlyTheColourTheOpenLayersStartWith()
+    {
+        // Group 0 is the first with placeholders left, but none of them is in an open layer.
+        Store.SetFloat("P0-0", 50f);
+        Store.SetString("S0-0", "1-1,0:1-1,0");
+        Store.SetString("L0-0", "0:T|1:F|2:F");
+        var gm = Open(s_threeLayers);
+        Assert.Equal(1, gm.colorIdentifer);
+        Assert.Equal("grey", Voxel(1, 1).GameObject.Tag);
+        Assert.Equal("empty", Voxel(0, 1).GameObject.Tag);
+        Assert.Equal(HueVox.Build.GameManager.UnselectedButtonScale, gm.buttonList!.GetChild(0).LocalScale.X);
+    }
+
+    [Fact]
+    public void Restore_KeepsColouredVoxelsOfClosedLayersHiddenUntilTheirLayerOpens()
+    {
+        // The bucket coloured 0_1 of layer 2 while layer 1 was current.
+        Store.SetFloat("P0-0", 75f);
+        Store.SetString("S0-0", "0-1,1:1-1,0");
+        Store.SetString("L0-0", "0:T|1:F|2:F");
+        Open(s_threeLayers);
+        Assert.Equal("color", Voxel(0, 1).GameObject.Tag);
+        Assert.False(Voxel(0, 1).GameObject.ActiveSelf);
+        Assert.True(Voxel(0, 0).GameObject.ActiveSelf);
+        Assert.Equal(1, GlobalValues.currentLayer);
+    }
+
+    [Fact]
+    public void Restore_SpreadsTheRecolouringOverAbout110Frames()
+    {
+        // 330 voxels in one layer: three a frame.
+        var big = Model(("1,0,0", Row(330, 0, -165)));
+        Store.SetFloat("P0-0", 99f);
+        Store.SetString("S0-0", "1-" + string.Join(',', Enumerable.Range(0, 330).Select(i => i == 0 ? "0" : "1")));
+        Store.SetString("L0-0", "0:S:" + string.Join('-', Enumerable.Range(0, 330).Select(i => $"0_{i}_{(i == 0 ? "False" : "True")}")));
+        var gm = Open(big, waitForInput: false);
+        var frames = 1;
+        var before = Root.GetChild(0).Children.Count(v => v.GameObject.CompareTag("color"));
+        Assert.InRange(before, 3, 5);
+        while (!gm.isVideoComplete && frames < 200)
+        {
+            Step();
+            frames++;
+        }
+        Assert.InRange(frames, 105, 112);
+        Assert.Equal(329, Root.GetChild(0).Children.Count(v => v.GameObject.CompareTag("color")));
+    }
+
+    [Fact]
+    public void Restore_OfAFewVoxelsInABigModel_EndsWithinTheStartUpFrame()
+    {
+        var big = Model(("1,0,0", Row(330, 0, -165)));
+        Store.SetFloat("P0-0", 0.6f);
+        Store.SetString("S0-0", "328-1,1" + string.Concat(Enumerable.Repeat(",0", 328)));
+        Store.SetString("L0-0", "0:S:" + string.Join('-', Enumerable.Range(0, 330).Select(i => $"0_{i}_{(i < 2 ? "True" : "False")}")));
+        var gm = Open(big, waitForInput: false);
+        Assert.True(gm.isVideoComplete);
+        var level = Root.GetComponent<LevelCompletion>()!;
+        Assert.Equal((328, 330), (level.numberofchild, level.totalchildren));
+    }
+
+    [Fact]
+    public void NothingColoured_StoresZeroAndTheNextVisitStartsFresh()
+    {
+        Open(s_model);
+        Leave();
+        Assert.Equal(0f, Store.GetFloat("P0-0", -1f));
+        Assert.Equal("4-0,0,0,0:2-0,0", Store.GetString("S0-0"));
+        Assert.Equal("0:F|1:F", Store.GetString("L0-0"));
+        Assert.False(File.Exists(Thumbnail));
+
+        Store.SetString("C0-0-1", "0.10,0.20,0.30");
+        var gm = Reopen();
+        Assert.False(Store.HasKey("C0-0-1"));
+        Assert.Equal(new Color(0, 0, 1, 1), gm.colorMaterialList[1].GetColor(Material.BaseColorProperty));
+    }
+
+    [Fact]
+    public void FreshStart_ForgetsPerColourPercentagesLeftFromAnEarlierRun()
+    {
+        // A restart from the gallery took S and P away but left the per-colour percentages.
+        Store.SetFloat("P0-0-0", 25f);
+        Store.SetFloat("P0-0-1", 0f);
+        Store.SetFloat("P0-1-0", 25f);
+        Open(s_model);
+        Assert.False(Store.HasKey("P0-0-0"));
+        Assert.False(Store.HasKey("P0-0-1"));
+        Assert.True(Store.HasKey("P0-1-0"));
+        Assert.Equal(4, QuartersShown(0));
+
+        Colour(0, 0);
+        Leave();
+        Reopen();
+        Assert.Equal(4, QuartersShown(1));
+        Assert.Equal(3, QuartersShown(0));
+    }
+
+    [Fact]
+    public void CompleteModel_StoresAHundredAndFinishedLayersAndReopensCompleteWithoutASecondReward()
+    {
+        var gm = Open(s_model);
+        Colour(0, 0);
+        Colour(0, 1);
+        Colour(1, 0);
+        StepSeconds(1f);
+        Colour(0, 2);
+        Colour(0, 3);
+        Colour(1, 1);
+        StepSeconds(2f);
+        Assert.True(gm.rewardPanel!.ActiveSelf);
+        Assert.Equal(1, Store.GetInt("modelsCompleted"));
+        gm.back();
+        Step();
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.Equal(100f, Store.GetFloat("P0-0"));
+        Assert.Equal("0:T|1:T", Store.GetString("L0-0"));
+        Assert.Equal("0-1,1,1,1:0-1,1", Store.GetString("S0-0"));
+
+        gm = Reopen(200);
+        Assert.True(GlobalValues.isDone);
+        Assert.False(GlobalValues.giveCoins);
+        Assert.True(gm.fireCrackers!.ActiveSelf);
+        Assert.False(gm.rewardPanel!.ActiveSelf);
+        Assert.Equal(1, Store.GetInt("modelsCompleted"));
+        Assert.Equal(2, GlobalValues.currentLayer);
+        Assert.All(Root.GetChild(0).Children.Concat(Root.GetChild(1).Children), v =>
+        {
+            Assert.True(v.GameObject.ActiveSelf);
+            Assert.Equal("color", v.GameObject.Tag);
+        });
+
+        // Leaving the finished model again keeps it finished.
+        gm.back();
+        Step();
+        Assert.Equal(100f, Store.GetFloat("P0-0"));
+        Assert.Equal("0:T|1:T", Store.GetString("L0-0"));
+    }
+
+    [Fact]
+    public void BlackCustomColour_ShowsLightenedOnTheButtonAndTrueOnTheVoxels()
+    {
+        Store.SetFloat("P0-0", 10f);
+        Store.SetString("S0-0", "4-0,0,0,0:2-0,0");
+        Store.SetString("L0-0", "0:F|1:F");
+        Store.SetString("C0-0-1", "0.00,0.00,0.00");
+        var gm = Open(s_model);
+        var button = gm.buttonList!.GetChild(1);
+        var light = new Color(0.15f, 0.15f, 0.15f, 1f);
+        for (var c = 0; c < button.ChildCount - 3; c++)
+            Assert.Equal(light, button.GetChild(c).GameObject.GetComponent<Image>()!.Color);
+        Assert.Equal(new Color(0, 0, 1, 1), button.GameObject.GetComponent<Image>()!.Color);
+        Assert.Equal(new Color(0, 0, 0, 1), gm.colorMaterialList[1].GetColor(Material.BaseColorProperty));
+        Assert.Equal(new Color(0, 0, 0, 1), gm.greyColorList[1]);
+        Assert.Equal(new Color(0, 0, 0, 1), gm.greyMaterialList[1].Color);
+        Assert.Equal(new Color(0, 0, 1, 1), gm.colorList[1]);
+    }
+
+    [Fact]
+    public void BackgroundColour_IsNotStoredAndIsWhiteForTheThumbnail()
+    {
+        var gm = Open(s_model);
+        Colour(0, 0);
+        gm.GetComponent<Camera>()!.BackgroundColor = new Color(1, 0, 0, 1);
+        Leave();
+        var image = ImageCodec.Decode(File.ReadAllBytes(Thumbnail));
+        Assert.Equal((255, 255, 255), (image.GetPixel(0, 0).R, image.GetPixel(0, 0).G, image.GetPixel(0, 0).B));
+        Assert.False(Store.HasKey("C0-0-0") || Store.HasKey("C0-0-1"));
+
+        gm = Reopen();
+        Assert.Equal(MainScene.Background, gm.GetComponent<Camera>()!.BackgroundColor);
+    }
+
+    [Fact]
+    public void BackDuringTheRestore_OpensTheGalleryAndLeavesEveryStoredValue()
+    {
+        var big = Model(("1,0,0", Row(330, 0, -165)));
+        var s = "1-" + string.Join(',', Enumerable.Range(0, 330).Select(i => i == 0 ? "0" : "1"));
+        var l = "0:S:" + string.Join('-', Enumerable.Range(0, 330).Select(i => $"0_{i}_{(i == 0 ? "False" : "True")}"));
+        Store.SetFloat("P0-0", 99f);
+        Store.SetString("S0-0", s);
+        Store.SetString("L0-0", l);
+        var gm = Open(big, waitForInput: false);
+        Step(10);
+        Assert.False(gm.isVideoComplete);
+        gm.back();
+        Step();
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.Equal((99f, s, l), (Store.GetFloat("P0-0"), Store.GetString("S0-0"), Store.GetString("L0-0")));
+        Assert.False(File.Exists(Thumbnail));
+    }
+
+    [Theory]
+    [InlineData("2-1,1,0,0", "0:S:0_0_True-0_1_True-1_0_False|1:F")]
+    [InlineData("2-1,1,0:2-0,0", "0:S:0_0_True-0_1_True-1_0_False|1:F")]
+    [InlineData("2-1,1,0,0:2-0,x", "0:S:0_0_True-0_1_True-1_0_False|1:F")]
+    [InlineData("not stored at all", "0:F|1:F")]
+    [InlineData("2-1,1,0,0:2-0,0", "0:S:0_0_True-0_1_True-1_0_False")]
+    [InlineData("2-1,1,0,0:2-0,0", "0:S:0_0_True-1_0_False|1:F")]
+    [InlineData("2-1,1,0,0:2-0,0", "0:S:0_1_True-0_0_True-1_0_False|1:F")]
+    [InlineData("2-1,1,0,0:2-0,0", "0:T|1:F")]
+    [InlineData("2-1,1,0,0:2-0,0", "0:S:0_0_True-0_1_False-1_0_False|1:F")]
+    [InlineData("2-1,1,0,0:2-0,0", "0:F|1:T")]
+    [InlineData("2-1,1,0,0:2-0,0", "")]
+    public void StoredValuesThatDoNotMatchTheModel_AreLoggedAndTheModelStartsFresh(string s, string l)
+    {
+        Store.SetFloat("P0-0", 33f);
+        Store.SetFloat("P0-0-0", 50f);
+        Store.SetString("C0-0-0", "0.00,1.00,0.00");
+        Store.SetString("S0-0", s);
+        Store.SetString("L0-0", l);
+        using var log = Log.Capture();
+        var gm = Open(s_model);
+        Assert.Contains(log.Lines, x => x.Message.Contains("P0-0") && x.Message.Contains("does not match the model") && x.Message.Contains("starts fresh"));
+        Assert.DoesNotContain(log.Lines, x => x.Level == LogLevel.Error);
+        Assert.True(gm.isVideoComplete);
+        Assert.DoesNotContain(Root.GetChild(0).Children.Concat(Root.GetChild(1).Children), v => v.GameObject.CompareTag("color"));
+        Assert.Equal(0, GlobalValues.currentLayer);
+        Assert.Equal(4, QuartersShown(0));
+        Assert.Equal(new Color(1, 0, 0, 1), gm.colorMaterialList[0].GetColor(Material.BaseColorProperty));
+        Assert.False(Store.HasKey("C0-0-0"));
+        Assert.False(Store.HasKey("P0-0-0"));
+        Assert.Equal(0f, Store.GetFloat("P0-0"));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 50f, 2)]
+    [InlineData(1f, 0f, 0)]
+    [InlineData(0f, 100f, 4)]
+    public void UpdateProgress_StoresWhatIsLeftAndPutsOutQuarterMarks(float fill, float stored, int shown)
+    {
+        var gm = Open(s_model);
+        gm.UpdateProgress(fill);
+        Assert.Equal(stored, Store.GetFloat("P0-0-0"));
+        Assert.Equal(shown, QuartersShown(0));
+    }
+}
