@@ -33,7 +33,14 @@ public static class MainScene
         camera.BackgroundColor = Background;
         camera.CullingMask = ~(1 << ConfettiLayer);
         var gm = cameraObject.AddComponent<GameManager>();
-        cameraObject.AddComponent<CameraPan>();
+        var pan = cameraObject.AddComponent<CameraPan>();
+        // Tuned for a mouse in the default 540 × 960 window: a drag across it turns the model about half a turn,
+        // a wheel notch (a 20-pixel pinch) zooms by about a twelfth, and a right-drag pan keeps a mid-sized model
+        // near the pointer.
+        pan.rotationSpeed = 0.3f;
+        pan.zoomSpeedTouch = 0.25f;
+        pan.panSpeed = 0.02f;
+        pan.cameraZoomBounds = [25, 70];
 
         gm.grayMaterial = new Material(Shader.Find("Standard")) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
         gm.colorMaterial = new Material(Shader.Find("Standard")) { Name = "Coloured" };
@@ -186,6 +193,9 @@ public static class MainScene
         var fa = HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid");
         gm.fontAwesome = fa;
 
+        // The strip kept for a banner, behind the top bar; it always shows the background colour.
+        gm.AdsBar = Image(canvas, "AdsBar", Top, new Vector2(1080, 190), Vector2.Zero, null, Background);
+
         // Top bar: back (always shown), the model's progress, coins.
         var top = Node(canvas, "TopIcons", Top, new Vector2(1080, 190), Vector2.Zero);
         gm.topIcons = top;
@@ -237,6 +247,8 @@ public static class MainScene
         var doneControl = RoundControl(middle.Transform, "Done", TopRight, new Vector2(-36, -220), "\uf00c", fa, out _);
         doneControl.GetComponent<Button>()!.OnClick.AddListener(gm.done);
 
+        gm.BackgroundControl = BuildBackgroundControl(middle.Transform, gm);
+
         var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "\uf00e", fa, out _);
         zoom.GetComponent<Button>()!.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
         gm.zoomButton = zoom;
@@ -265,6 +277,7 @@ public static class MainScene
         gm.bottomIcons = bottom;
 
         gm.colorButton = BuildColorButtonTemplate(canvas);
+        BuildPalettePanel(canvas, gm);
         gm.adsPanel = BuildRefillPanel(canvas, gm);
         gm.rewardPanel = BuildRewardPanel(canvas, gm);
         gm.ratePanel = BuildRatePanel(canvas, gm, fa);
@@ -370,6 +383,64 @@ public static class MainScene
         AddImage(badge, SpriteArt.Disc(1f), new Color(1f, 1f, 1f, 0.95f));
         AddText(Fill(badge.Transform, "Number"), "1", 50, Ink, TextAnchor.MiddleCenter, BlackFont);
         return button;
+    }
+
+    /// <summary>The control named "background": a white disc ringed by four hues, below the done control.</summary>
+    private static GameObject BuildBackgroundControl(Transform parent, GameManager gm)
+    {
+        var control = Node(parent, GameManager.BackgroundControlName, TopRight, new Vector2(150, 150), new Vector2(-36, -390));
+        AddImage(control, GameSprites.Get("ButtonRound"), Color.White, raycast: true);
+        control.AddComponent<Button>().OnClick.AddListener(gm.openColorPallete);
+        Color[] hues = [new(1f, 0.42f, 0.42f, 1f), new(1f, 0.8f, 0.25f, 1f), new(0.35f, 0.8f, 0.5f, 1f), new(0.38f, 0.55f, 1f, 1f)];
+        var ring = Node(control.Transform, "Ring", Centre, new Vector2(150, 150), new Vector2(0, 4));
+        ring.Transform.LocalScale = new Vector3(0.62f);
+        for (var q = 0; q < 4; q++)
+        {
+            var mark = AddImage(Fill(ring.Transform, $"Hue {q}"), GameSprites.Get("ColorButtonQuarter"), hues[q]);
+            mark.Transform.LocalEulerAngles = new Vector3(0, 0, -90f * q);
+        }
+        return control;
+    }
+
+    /// <summary>
+    /// The palette panel: a sheet over the lower part of the screen, so the model stays in sight while its colour
+    /// changes. It holds the file-colour and current-colour swatches, the engine's colour picker, and the reset
+    /// and save controls.
+    /// </summary>
+    private static void BuildPalettePanel(Transform canvas, GameManager gm)
+    {
+        // The sheet's lower rounded edge sits below the screen.
+        var panel = Node(canvas, "ColorPallete", Bottom, new Vector2(1080, 940), new Vector2(0, -60));
+        AddImage(panel, GameSprites.Get("Panel"), Color.White, raycast: true);
+        var sheet = panel.Transform;
+
+        Label(sheet, "OriginalLabel", TopLeft, new Vector2(230, 90), new Vector2(70, -40), "Original", 44, Ink, TextAnchor.MiddleRight, BlackFont);
+        gm.defaultColorinColorPallete = Image(sheet, "Original", TopLeft, new Vector2(190, 90), new Vector2(320, -40), GameSprites.Get("ButtonPill"), Color.White);
+        Label(sheet, "CurrentLabel", TopLeft, new Vector2(150, 90), new Vector2(560, -40), "New", 44, Ink, TextAnchor.MiddleRight, BlackFont);
+        gm.currentColorinColorPallete = Image(sheet, "Current", TopLeft, new Vector2(190, 90), new Vector2(730, -40), GameSprites.Get("ButtonPill"), Color.White);
+
+        var picker = UIFactory.CreateColorPicker(panel.GetComponent<RectTransform>()!, "Picker",
+            UiLayout.At(Top, new Vector2(0, -150), new Vector2(900, 700)), GameSprites.Get("ColorButtonBadge"));
+        picker.Transform.LocalScale = new Vector3(0.82f);
+        var fieldColor = new Color(0.93f, 0.94f, 0.97f, 1f);
+        foreach (var field in new[] { picker.RedField, picker.GreenField, picker.BlueField, picker.HexField })
+            if (field?.TargetGraphic is { } box) box.Color = fieldColor;
+        if (picker.DoneButton is { } done)
+        {
+            if (done.TargetGraphic is { } face) face.Color = Accent;
+            if (done.GetComponentInChildren<Text>() is { } label)
+            {
+                label.Color = Paper;
+                label.Font = BlackFont;
+            }
+        }
+        gm.Picker = picker;
+
+        TextButton(sheet, "Reset", Bottom, new Vector2(400, 130), new Vector2(-220, 100), "Reset", new Color(1f, 0.48f, 0.42f, 1f), gm.resetColor);
+        TextButton(sheet, "Save", Bottom, new Vector2(400, 130), new Vector2(220, 100), "Save", new Color(0.35f, 0.78f, 0.45f, 1f), gm.saveColor);
+
+        panel.SetActive(false);
+        gm.colorPallete = panel;
     }
 
     private static GameObject BuildErrorPanel(Transform canvas)
