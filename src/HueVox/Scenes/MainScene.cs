@@ -410,17 +410,20 @@ public static class MainScene
     private static void BuildPalettePanel(Transform canvas, GameManager gm)
     {
         // The sheet's lower rounded edge sits below the screen.
-        var panel = Node(canvas, "ColorPallete", Bottom, new Vector2(1080, 940), new Vector2(0, -60));
+        var panel = Node(canvas, "ColorPallete", Bottom, new Vector2(1080, 830), new Vector2(0, -60));
         AddImage(panel, GameSprites.Get("Panel"), Color.White, raycast: true);
         var sheet = panel.Transform;
 
-        Label(sheet, "OriginalLabel", TopLeft, new Vector2(230, 90), new Vector2(70, -40), "Original", 44, Ink, TextAnchor.MiddleRight, BlackFont);
-        gm.defaultColorinColorPallete = Image(sheet, "Original", TopLeft, new Vector2(190, 90), new Vector2(320, -40), GameSprites.Get("ButtonPill"), Color.White);
-        Label(sheet, "CurrentLabel", TopLeft, new Vector2(150, 90), new Vector2(560, -40), "New", 44, Ink, TextAnchor.MiddleRight, BlackFont);
-        gm.currentColorinColorPallete = Image(sheet, "Current", TopLeft, new Vector2(190, 90), new Vector2(730, -40), GameSprites.Get("ButtonPill"), Color.White);
+        // Reset and save flank the two swatches along the top edge, the picker fills the rest.
+        TextButton(sheet, "Reset", TopLeft, new Vector2(230, 100), new Vector2(40, -36), "Reset", new Color(1f, 0.48f, 0.42f, 1f), gm.resetColor, 48f);
+        TextButton(sheet, "Save", TopRight, new Vector2(230, 100), new Vector2(-40, -36), "Save", new Color(0.35f, 0.78f, 0.45f, 1f), gm.saveColor, 48f);
+        gm.defaultColorinColorPallete = Image(sheet, "Original", Top, new Vector2(170, 70), new Vector2(-95, -36), GameSprites.Get("ButtonPill"), Color.White);
+        Label(sheet, "OriginalLabel", Top, new Vector2(190, 40), new Vector2(-95, -108), "Original", 32, Ink);
+        gm.currentColorinColorPallete = Image(sheet, "Current", Top, new Vector2(170, 70), new Vector2(95, -36), GameSprites.Get("ButtonPill"), Color.White);
+        Label(sheet, "CurrentLabel", Top, new Vector2(190, 40), new Vector2(95, -108), "New", 32, Ink);
 
         var picker = UIFactory.CreateColorPicker(panel.GetComponent<RectTransform>()!, "Picker",
-            UiLayout.At(Top, new Vector2(0, -150), new Vector2(900, 700)), GameSprites.Get("ColorButtonBadge"));
+            UiLayout.At(Top, new Vector2(0, -165), new Vector2(900, 700)), GameSprites.Get("ColorButtonBadge"));
         picker.Transform.LocalScale = new Vector3(0.82f);
         var fieldColor = new Color(0.93f, 0.94f, 0.97f, 1f);
         foreach (var field in new[] { picker.RedField, picker.GreenField, picker.BlueField, picker.HexField })
@@ -435,9 +438,6 @@ public static class MainScene
             }
         }
         gm.Picker = picker;
-
-        TextButton(sheet, "Reset", Bottom, new Vector2(400, 130), new Vector2(-220, 100), "Reset", new Color(1f, 0.48f, 0.42f, 1f), gm.resetColor);
-        TextButton(sheet, "Save", Bottom, new Vector2(400, 130), new Vector2(220, 100), "Save", new Color(0.35f, 0.78f, 0.45f, 1f), gm.saveColor);
 
         panel.SetActive(false);
         gm.colorPallete = panel;
