@@ -18,6 +18,10 @@ public abstract class GameTest : IDisposable
         DataDir = Directory.CreateTempSubdirectory("huevox-test-").FullName;
         PackageDir = Path.Combine(DataDir, "package");
         Directory.CreateDirectory(PackageDir);
+        // Scenes build with the interface pictures they ship with; everything else in the package folder is what a test writes.
+        HueVox.Platform.Rendering.RenderingModule.Initialize();
+        Directory.CreateDirectory(Path.Combine(PackageDir, "Resources"));
+        Directory.CreateSymbolicLink(Path.Combine(PackageDir, "Resources", "Sprites"), Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Sprites"));
         AppFolders.Configure(dataDir: Path.Combine(DataDir, "data"), picturesDir: Path.Combine(DataDir, "pictures"), packageDir: PackageDir);
         Store = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
         SettingsStore.Current = Store;

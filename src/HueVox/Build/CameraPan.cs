@@ -1,5 +1,7 @@
 // Touch gestures on the build scene's camera. One finger dragged orbits the camera around the model's pivot,
-// so the model turns under the finger.
+// so the model turns under the finger; two fingers pinch to zoom (by field of view) or move together to pan,
+// and a small state machine decides which of the two a two-finger gesture is. Zooming across 50° switches the
+// placeholders between the grey look and the numbered look.
 using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Input;
@@ -14,12 +16,18 @@ public sealed class CameraPan : Behaviour
     /// <summary>Pixels a finger must move from where the drag began, per axis, before that axis turns.</summary>
     public const float DeadZone = 3f;
 
+    /// <summary>Field of view at which the placeholders switch between the grey and the numbered look.</summary>
+    public const float LookSwitchFieldOfView = 50f;
+
+    /// <summary>Contradicting two-finger frames in a row that switch between zoom and pan.</summary>
+    public const int ModeSwitchFrames = 2;
+
     public Camera? cam;
     public int percsionFactor;
     public bool isPanning;
-    public float panSpeed = 0.01f;
-    public float zoomSpeedTouch = 0.1f;
-    public int[] cameraZoomBounds = [20, 80];
+    public float panSpeed = 0.02f;
+    public float zoomSpeedTouch = 0.25f;
+    public int[] cameraZoomBounds = [25, 70];
     public bool isRotating;
     public Vector2[]? perviousZoomPositions;
     public float rotationSpeed = 0.3f;
@@ -28,15 +36,23 @@ public sealed class CameraPan : Behaviour
     public Vector2 startTouch;
     public Vector2 perviousTouch;
 
+    private bool _twoFingersLastFrame;
+
     protected override void Awake() => cam = GetComponent<Camera>();
 
     protected override void Update()
     {
-        if (GlobalValues.isPanelOpen) return;
+        if (!GlobalValues.isPanelOpen) Gesture();
+        _twoFingersLastFrame = Input.TouchCount == 2 && !Lifted(Input.GetTouch(0)) && !Lifted(Input.GetTouch(1));
+    }
+
+    private void Gesture()
+    {
         switch (Input.TouchCount)
         {
             case 2:
                 isRotating = false;
+                TwoFingers();
                 break;
             case 1:
                 isPanning = false;
@@ -48,10 +64,12 @@ public sealed class CameraPan : Behaviour
         }
     }
 
+    private static bool Lifted(Touch t) => t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+
     private void OneFinger()
     {
         var touch = Input.GetTouch(0);
-        var held = touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        var held = !Lifted(touch);
         if (!held || EventSystem.CurrentSelectedGameObject is not null || !(GlobalValues.isGestureUnlock || GlobalValues.isDone)) return;
         // NOTE: a finger that lands in the frame after another lifted is a new drag, even with no frame
         // without touches between them; it must not turn the camera by the jump from the old finger.
@@ -68,5 +86,101 @@ public sealed class CameraPan : Behaviour
             Transform.RotateAround(pivot, -Transform.Up, -(currentTouch.X - perviousTouch.X) * rotationSpeed);
         if (MathF.Abs(currentTouch.Y - startTouch.Y) > DeadZone)
             Transform.RotateAround(pivot, Transform.Right, -(currentTouch.Y - perviousTouch.Y) * rotationSpeed);
+    }
+
+    private void TwoFingers()
+    {
+        var t0 = Input.GetTouch(0);
+        var t1 = Input.GetTouch(1);
+        var fresh = t1.Phase == TouchPhase.Began || !_twoFingersLastFrame;
+        var overUi = EventSystem.RaycastAll((t0.Position + t1.Position) * 0.5f).Count > 0;
+        // NOTE: two fingers that land together (the desktop pan and pinch always do) press no control, so a
+        // colour button tapped just before would keep the UI selection and lock the camera; a finger landing on
+        // the scene releases it, as a single finger's press does.
+        if (fresh && !overUi) EventSystem.SetSelectedGameObject(null);
+        if (EventSystem.CurrentSelectedGameObject is not null) return;
+
+        Vector2[] pair = [t0.Position, t1.Position];
+        // A gesture over the controls belongs to them (the wheel scrolls the palette strip there).
+        if (overUi || t1.Phase == TouchPhase.Began)
+        {
+            perviousZoomPositions = pair;
+            return;
+        }
+        // NOTE: a wheel notch is a whole pinch in one frame, with no frame of touches before it: it zooms at once,
+        // in whatever mode the last gesture left, and where its fingers were is only known from their deltas.
+        var notch = !_twoFingersLastFrame;
+        if (perviousZoomPositions is null && !notch)
+        {
+            perviousZoomPositions = pair;
+            return;
+        }
+
+        Vector2 q0 = t0.Position - t0.DeltaPosition, q1 = t1.Position - t1.DeltaPosition;
+        var current = Vector2.Distance(t0.Position, t1.Position);
+        var previous = Vector2.Distance(q0, q1);
+        var dot = Vector2.Dot(Unit(t0.DeltaPosition), Unit(t1.DeltaPosition));
+
+        // A finger standing still (dot exactly 0) is neither a pinch nor a drag.
+        if (dot < 0f)
+        {
+            if (notch) isPanning = false;
+            Pinch(current - previous);
+        }
+        else if (dot > 0f) Drag(t0.Position + t1.Position - (q0 + q1));
+        perviousZoomPositions = pair;
+    }
+
+    private void Pinch(float offset)
+    {
+        if (!isPanning)
+        {
+            percsionFactor = 0;
+            ZoomCamera(offset, zoomSpeedTouch);
+        }
+        else if (++percsionFactor >= ModeSwitchFrames)
+        {
+            isPanning = false;
+            percsionFactor = 0;
+        }
+    }
+
+    private void Drag(Vector2 movement)
+    {
+        if (isPanning)
+        {
+            percsionFactor = 0;
+            panning(movement);
+        }
+        else if (++percsionFactor >= ModeSwitchFrames)
+        {
+            isPanning = true;
+            percsionFactor = 0;
+        }
+    }
+
+    private static Vector2 Unit(Vector2 v) => v == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(v);
+
+    /// <summary>One zoom step: a positive offset (fingers spreading) narrows the field of view.</summary>
+    public void ZoomCamera(float offset, float speed)
+    {
+        if (cam is null) return;
+        var f = cam.FieldOfView;
+        perviousZoomValue = f;
+        var next = Math.Clamp(f - offset * speed * f / 60f, cameraZoomBounds[0], cameraZoomBounds[1]);
+        cam.FieldOfView = next;
+        var gm = GetComponent<GameManager>();
+        if (gm is null) return;
+        if (next <= LookSwitchFieldOfView && f > LookSwitchFieldOfView && GlobalValues.isGrayScale) gm.convertRGB();
+        else if (f <= LookSwitchFieldOfView && next > LookSwitchFieldOfView && !GlobalValues.isGrayScale) gm.convertGrayScale();
+    }
+
+    /// <summary>One pan step by the fingers' summed movement in pixels: the model follows the fingers.</summary>
+    public void panning(Vector2 directionVector)
+    {
+        if (cam is null) return;
+        var k = panSpeed * cam.FieldOfView / -60f;
+        var local = new Vector3(directionVector.X * k, directionVector.Y * k, 0f);
+        Transform.Position += Transform.TransformDirection(local);
     }
 }

@@ -1,22 +1,44 @@
-// The two looks of the placeholders: plain grey shades, or the numbered look shown when zoomed in, where
-// placeholders are light and the selected colour's are darker.
+// The two looks of the placeholders: plain grey shades, or the numbered look shown when zoomed in, where each
+// group's cubes carry its number on white and the selected colour's are darker.
+using System.Globalization;
 using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.Storage;
 using HueVox.State;
 
 namespace HueVox.Build;
 
 public sealed partial class GameManager
 {
+    /// <summary>Resource folder of the numbered look's textures, named by the number a group's button shows.</summary>
+    public const string NumberTextureFolder = "Models/Textures/";
+
+    /// <summary>Tint of the selected group's placeholders when the numbered look comes on.</summary>
+    public static readonly Color NumberedSelectedTint = new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>Tint of a group's placeholders when it is selected while the numbered look is shown.</summary>
+    public static readonly Color NumberedSelectionTint = new(0.3f, 0.3f, 0.3f, 1f);
+
     public void convertGrayScale()
     {
         GlobalValues.isGrayScale = true;
-        for (var g = 0; g < greyMaterialList.Count && g < greyColorList.Count; g++) greyMaterialList[g].Color = greyColorList[g];
+        for (var g = 0; g < greyMaterialList.Count; g++)
+        {
+            var m = greyMaterialList[g];
+            m.MainTexture = null;
+            if (g < greyColorList.Count) m.Color = greyColorList[g];
+        }
     }
 
     public void convertRGB()
     {
         GlobalValues.isGrayScale = false;
         for (var g = 0; g < greyMaterialList.Count; g++)
-            greyMaterialList[g].Color = g == colorIdentifer ? new Color(0.5f, 0.5f, 0.5f, 1f) : Color.White;
+        {
+            var m = greyMaterialList[g];
+            // A missing texture (or a resource of another kind) loads as null: that group stays untextured.
+            m.MainTexture = Resources.Load<Texture2D>(NumberTextureFolder + (g + 1).ToString(CultureInfo.InvariantCulture));
+            m.Color = g == colorIdentifer && !GlobalValues.isDone ? NumberedSelectedTint : Color.White;
+        }
     }
 }

@@ -37,14 +37,14 @@ public sealed partial class GameManager
             selectCurrentColors(g);
             return;
         }
-        openColorPallete(g);
+        OpenPaletteForColor(g);
     }
 
     public void selectCurrentColors(int g)
     {
         if (g < 0 || g >= greyMaterialList.Count) return;
         colorIdentifer = g;
-        if (!GlobalValues.isGrayScale) greyMaterialList[g].Color = new Color(0.3f, 0.3f, 0.3f, 1f);
+        if (!GlobalValues.isGrayScale) greyMaterialList[g].Color = NumberedSelectionTint;
         var node = character!.Transform.GetChild(g);
         foreach (var v in node.Children)
             if (v.GameObject.CompareTag("empty")) v.GameObject.Tag = "grey";
@@ -121,13 +121,5 @@ public sealed partial class GameManager
         label.Font = fontAwesome ?? label.Font;
         label.FontSize = 50f;
         label.Value = "\uf00c";
-    }
-
-    /// <summary>A second tap on the selected colour opens the colour picker for it.</summary>
-    public void openColorPallete(int g)
-    {
-        if (colorPallete is null) return;
-        GlobalValues.isPanelOpen = true;
-        openepanel(colorPallete);
     }
 }

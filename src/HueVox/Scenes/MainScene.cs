@@ -33,7 +33,14 @@ public static class MainScene
         camera.BackgroundColor = Background;
         camera.CullingMask = ~(1 << ConfettiLayer);
         var gm = cameraObject.AddComponent<GameManager>();
-        cameraObject.AddComponent<CameraPan>();
+        var pan = cameraObject.AddComponent<CameraPan>();
+        // Tuned for a mouse in the default 540 × 960 window: a drag across it turns the model about half a turn,
+        // a wheel notch (a 20-pixel pinch) zooms by about a twelfth, and a right-drag pan keeps a mid-sized model
+        // near the pointer.
+        pan.rotationSpeed = 0.3f;
+        pan.zoomSpeedTouch = 0.25f;
+        pan.panSpeed = 0.02f;
+        pan.cameraZoomBounds = [25, 70];
 
         gm.grayMaterial = new Material(Shader.Find("Standard")) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
         gm.colorMaterial = new Material(Shader.Find("Standard")) { Name = "Coloured" };
@@ -189,13 +196,15 @@ public static class MainScene
         var fa = HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid");
         gm.fontAwesome = fa;
 
+        // The strip kept for a banner, behind the top bar; it always shows the background colour.
+        gm.AdsBar = Image(canvas, "AdsBar", Top, new Vector2(1080, 190), Vector2.Zero, null, Background);
+
         // Top bar: back (always shown), the model's progress, coins.
         var top = Node(canvas, "TopIcons", Top, new Vector2(1080, 190), Vector2.Zero);
         gm.topIcons = top;
         var back = Node(top.Transform, "Back", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(40, 0));
-        AddImage(back, SpriteArt.Disc(0.96f), Paper, raycast: true);
+        AddImage(back, GameSprites.Get("Back"), Color.White, raycast: true);
         back.AddComponent<Button>().OnClick.AddListener(gm.back);
-        AddText(Fill(back.Transform, "Arrow"), "\uf060", 56, Ink, TextAnchor.MiddleCenter, fa);
 
         var barBack = Image(top.Transform, "ModelProgress", Centre, new Vector2(460, 44), new Vector2(-20, 0), SpriteArt.RoundedRect(22), new Color(0.82f, 0.85f, 0.92f, 1f));
         var fill = AddImage(Fill(barBack.Transform, "Fill", 4, 4, 4, 4), SpriteArt.RoundedRect(18), new Color(0.35f, 0.8f, 0.45f, 1f));
@@ -205,8 +214,8 @@ public static class MainScene
         gm.modelProgressBar = fill;
 
         var coinsPanel = Node(top.Transform, "Coins", new Vector2(1f, 0.5f), new Vector2(290, 110), new Vector2(-36, 0));
-        AddImage(coinsPanel, SpriteArt.RoundedRect(48), Paper);
-        Image(coinsPanel.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(14, 0), SpriteArt.Disc(0.95f), Gold);
+        AddImage(coinsPanel, GameSprites.Get("ButtonPill"), Color.White);
+        Image(coinsPanel.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(14, 0), GameSprites.Get("Coin"), Color.White);
         gm.coins = Label(coinsPanel.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(180, 100), new Vector2(-14, 0),
             HueVox.State.Prefs.GetInt("coins", 200).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Ink, TextAnchor.MiddleRight, BlackFont);
         gm.coinsPanel = coinsPanel;
@@ -215,7 +224,7 @@ public static class MainScene
         var middle = Fill(canvas, "MiddleIcons");
         gm.middleIcons = middle;
         var strip = Node(middle.Transform, "Palette", Bottom, new Vector2(1080, 250), Vector2.Zero);
-        AddImage(strip, SpriteArt.RoundedRect(60), new Color(1f, 1f, 1f, 0.92f));
+        AddImage(strip, GameSprites.Get("Panel"), Color.White);
         var viewport = Fill(strip.Transform, "Viewport", 20, 10, 20, 10);
         viewport.AddComponent<RectMask>();
         var list = Fill(viewport.Transform, "ButtonList");
@@ -231,37 +240,39 @@ public static class MainScene
         colorFill.FillAmount = 0f;
         gm.colorProgressBar = colorFill;
 
-        var brushControl = RoundControl(middle.Transform, "Brush", BottomLeft, new Vector2(36, 520), "\uf1fc", fa, out var brushImage);
+        var brushControl = RoundControl(middle.Transform, "Brush", BottomLeft, new Vector2(36, 520), "BrushOff", out var brushImage);
         var brush = brushControl.AddComponent<Brush>();
-        brush.brushSprites = [SpriteArt.Disc(0.96f), SpriteArt.Disc(0.96f, grey: 0.72f)];
+        // [0] while painting by brush, [1] while it is off.
+        brush.brushSprites = [GameSprites.Get("BrushOn"), GameSprites.Get("BrushOff")];
         brush.handImage = brushImage;
         brushControl.GetComponent<Button>()!.OnClick.AddListener(brush.selectBrush);
 
-        var doneControl = RoundControl(middle.Transform, "Done", TopRight, new Vector2(-36, -220), "\uf00c", fa, out _);
+        var doneControl = RoundControl(middle.Transform, "Done", TopRight, new Vector2(-36, -220), "Done", out _);
         doneControl.GetComponent<Button>()!.OnClick.AddListener(gm.done);
 
-        var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "\uf00e", fa, out _);
+        gm.BackgroundControl = BuildBackgroundControl(middle.Transform, gm);
+
+        var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "Zoom", out _);
         zoom.GetComponent<Button>()!.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
         gm.zoomButton = zoom;
 
         // The paint bucket and its count of uses, at the right above the palette.
         var bucket = Node(canvas, "PaintBucket", BottomRight, new Vector2(150, 150), new Vector2(-36, 330));
         bucket.Tag = "unselected";
-        AddImage(bucket, SpriteArt.Disc(0.96f), Paper, raycast: true);
+        AddImage(bucket, GameSprites.Get("BucketIdle"), Color.White, raycast: true);
         bucket.AddComponent<Button>().OnClick.AddListener(gm.paintBucketSelection);
-        AddText(Fill(bucket.Transform, "Icon"), "\uf576", 64, new Color(0.35f, 0.6f, 1f, 1f), TextAnchor.MiddleCenter, fa);
-        var badge = Image(bucket.Transform, "Badge", TopRight, new Vector2(64, 64), new Vector2(6, 6), SpriteArt.Disc(1f), new Color(1f, 0.36f, 0.4f, 1f));
+        var badge = Image(bucket.Transform, "Badge", TopRight, new Vector2(72, 72), new Vector2(8, 8), GameSprites.Get("ColorButtonBadge"), new Color(1f, 0.36f, 0.4f, 1f));
         gm.numberofHint = AddText(Fill(badge.GameObject.Transform, "Count"), "5", 40, Paper, TextAnchor.MiddleCenter, BlackFont);
         gm.paintBucket = bucket;
-        gm.paintBucketSprites = [SpriteArt.Disc(0.96f), SpriteArt.Disc(0.96f, grey: 0.8f)];
+        gm.paintBucketSprites = [GameSprites.Get("BucketIdle"), GameSprites.Get("BucketWorking")];
 
         // Finished-model controls, shown while the model is looked at.
         var bottom = Node(canvas, "BottomIcons", Bottom, new Vector2(1080, 260), new Vector2(0, 40));
-        string[] icons = ["\uf015", "\uf1e0", "\uf019"];
+        string[] icons = ["Home", "Share", "Download"];
         string[] names = ["Home", "Share", "Save"];
         for (var i = 0; i < 3; i++)
         {
-            var c = RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], fa, out _);
+            var c = RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], out _);
             if (i == 0) c.GetComponent<Button>()!.OnClick.AddListener(() =>
             {
                 gm.click();
@@ -272,21 +283,29 @@ public static class MainScene
         gm.bottomIcons = bottom;
 
         gm.colorButton = BuildColorButtonTemplate(canvas);
+        BuildPalettePanel(canvas, gm);
         gm.adsPanel = BuildRefillPanel(canvas, gm);
         gm.rewardPanel = BuildRewardPanel(canvas, gm);
-        gm.ratePanel = BuildRatePanel(canvas, gm, fa);
+        gm.ratePanel = BuildRatePanel(canvas, gm);
         gm.modelErrorPanel = BuildErrorPanel(canvas);
         BuildToast(canvas);
     }
 
-    /// <summary>A round white control with an icon glyph.</summary>
-    private static GameObject RoundControl(Transform parent, string name, Vector2 anchor, Vector2 offset, string glyph, Font? font, out Image image)
+    /// <summary>A round control showing one of the icon sprites (disc and glyph in one picture).</summary>
+    private static GameObject RoundControl(Transform parent, string name, Vector2 anchor, Vector2 offset, string icon, out Image image)
     {
         var go = Node(parent, name, anchor, new Vector2(150, 150), offset);
-        image = AddImage(go, SpriteArt.Disc(0.96f), Paper, raycast: true);
+        image = AddImage(go, GameSprites.Get(icon), Color.White, raycast: true);
         go.AddComponent<Button>();
-        AddText(Fill(go.Transform, "Icon"), glyph, 60, Ink, TextAnchor.MiddleCenter, font);
         return go;
+    }
+
+    /// <summary>A text button on the generated pill.</summary>
+    private static Button PillButton(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, string label, Color color, Action onClick, float fontSize = 56f)
+    {
+        var button = TextButton(parent, name, anchor, size, offset, label, color, onClick, fontSize);
+        if (button.GetComponent<Image>() is { } face && GameSprites.Get("ButtonPill") is { } pill) face.Sprite = pill;
+        return button;
     }
 
     /// <summary>A dimmed full-screen panel whose first child is its content box.</summary>
@@ -294,7 +313,7 @@ public static class MainScene
     {
         var panel = Fill(canvas, name);
         AddImage(panel, null, new Color(0.1f, 0.12f, 0.18f, 0.55f), raycast: true);
-        var box = Image(panel.Transform, "Box", Centre, boxSize, Vector2.Zero, SpriteArt.RoundedRect(60), Paper);
+        var box = Image(panel.Transform, "Box", Centre, boxSize, Vector2.Zero, GameSprites.Get("Panel"), Color.White);
         panel.SetActive(false);
         return (panel, box.GameObject.Transform);
     }
@@ -304,7 +323,7 @@ public static class MainScene
         var (panel, box) = Panel(canvas, "BucketRefill", new Vector2(860, 620));
         Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Out of paint buckets", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
         Label(box, "Note", Centre, new Vector2(760, 180), new Vector2(0, 20), "Watch a video to fill up your buckets.", 48, Ink);
-        TextButton(box, "Close", Bottom, new Vector2(420, 140), new Vector2(0, 60), "Not now", Accent, () =>
+        PillButton(box, "Close", Bottom, new Vector2(420, 140), new Vector2(0, 60), "Not now", Accent, () =>
         {
             gm.closepanel(panel);
             HueVox.State.GlobalValues.isPanelOpen = false;
@@ -320,18 +339,18 @@ public static class MainScene
     {
         var (panel, box) = Panel(canvas, "RewardPanel", new Vector2(880, 980));
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Model complete!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
-        var chest = Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), SpriteArt.Disc(0.95f), Gold);
+        var chest = Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), GameSprites.Get("Chest0"), Color.White);
         gm.chestbox = chest.GameObject;
         Label(box, "Amount", Centre, new Vector2(600, 170), new Vector2(0, 20), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
-        TextButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, () => { });
-        TextButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), () => { }, 44f);
+        PillButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, () => { });
+        PillButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), () => { }, 44f);
         // Grows from here when first shown.
         panel.Transform.LocalScale = new Vector3(0.5f);
         return panel;
     }
 
     /// <summary>The rating prompt: its content box holds the title, the five stars and the low-rating note.</summary>
-    private static GameObject BuildRatePanel(Transform canvas, GameManager gm, Font? fa)
+    private static GameObject BuildRatePanel(Transform canvas, GameManager gm)
     {
         var (panel, box) = Panel(canvas, "RatePanel", new Vector2(880, 640));
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Enjoying HueVox?", 68, Ink, TextAnchor.MiddleCenter, BlackFont);
@@ -339,20 +358,22 @@ public static class MainScene
         for (var i = 0; i < 5; i++)
         {
             var star = Node(stars.Transform, $"Star {i + 1}", new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2((i - 2) * 150, 0));
-            AddImage(star, null, new Color(1f, 1f, 1f, 0f), raycast: true);
+            AddImage(star, GameSprites.Get("StarEmpty"), Color.White, raycast: true);
             star.AddComponent<Button>();
-            AddText(Fill(star.Transform, "Glyph"), "\uf005", 110, new Color(0.85f, 0.86f, 0.9f, 1f), TextAnchor.MiddleCenter, fa);
         }
         gm.starParent = stars;
+        gm.filledStar = GameSprites.Get("StarFilled");
         var note = Label(box, "Note", Bottom, new Vector2(800, 120), new Vector2(0, 60), "Thanks! We will keep making it better.", 44, Ink);
         note.GameObject.SetActive(false);
         return panel;
     }
 
     /// <summary>
-    /// The colour button: a disc in the group's colour ringed by four quarter marks, with the group number on a
-    /// white badge. Children 0-3 are the quarter marks, 4 the disc shading; the last three are never tinted:
-    /// 5 the gloss, 6 the rim, 7 the badge holding the number label (the button's first text).
+    /// The colour button: a raised disc in the group's colour ringed by four quarter marks, with the group number
+    /// on a white badge. Children 0-3 are the quarter marks (clockwise from the upper right), 4 the disc; the last
+    /// three are never tinted: 5 and 6 are spare layers, 7 the badge holding the number label (the button's first
+    /// text). The button's own image, tinted too when the button is made, lies wholly under the disc and only
+    /// takes the presses.
     /// </summary>
     private static GameObject BuildColorButtonTemplate(Transform canvas)
     {
@@ -360,32 +381,90 @@ public static class MainScene
         holder.SetActive(false);
 
         var button = Node(holder.Transform, "ColorButton", new Vector2(0f, 0.5f), new Vector2(180, 180), Vector2.Zero);
-        AddImage(button, SpriteArt.Disc(0.74f), Color.White, raycast: true);
+        AddImage(button, SpriteArt.Disc(0.6f), Color.White, raycast: true);
         button.AddComponent<Button>();
         button.Transform.LocalScale = new Vector3(GameManager.UnselectedButtonScale);
+        var quarter = GameSprites.Get("ColorButtonQuarter");
         for (var q = 0; q < 4; q++)
         {
             var mark = Fill(button.Transform, $"Quarter {q}");
-            AddImage(mark, SpriteArt.QuarterArc(0.82f, 1f), Color.White);
-            // Quarters run clockwise from the top right.
+            AddImage(mark, quarter, Color.White);
             mark.Transform.LocalEulerAngles = new Vector3(0, 0, -90f * q);
         }
-        AddImage(Fill(button.Transform, "Shade"), SpriteArt.ShadedDisc(0.74f), Color.White);
-        AddImage(Fill(button.Transform, "Gloss"), SpriteArt.Gloss(0.74f), Color.White);
-        AddImage(Fill(button.Transform, "Rim"), null, new Color(1f, 1f, 1f, 0f));
-        var badge = Node(button.Transform, "Badge", Centre, new Vector2(84, 84), Vector2.Zero);
-        AddImage(badge, SpriteArt.Disc(1f), new Color(1f, 1f, 1f, 0.95f));
-        AddText(Fill(badge.Transform, "Number"), "1", 50, Ink, TextAnchor.MiddleCenter, BlackFont);
+        AddImage(Fill(button.Transform, "Disc"), GameSprites.Get("ColorButtonBase"), Color.White);
+        Fill(button.Transform, "Spare 5");
+        Fill(button.Transform, "Spare 6");
+        var badge = Node(button.Transform, "Badge", Centre, new Vector2(84, 84), new Vector2(0, 2));
+        AddImage(badge, GameSprites.Get("ColorButtonBadge"), Color.White);
+        AddText(Fill(badge.Transform, "Number"), "1", 46, Ink, TextAnchor.MiddleCenter, BlackFont);
         return button;
+    }
+
+    /// <summary>The control named "background": a white disc ringed by four hues, below the done control.</summary>
+    private static GameObject BuildBackgroundControl(Transform parent, GameManager gm)
+    {
+        var control = Node(parent, GameManager.BackgroundControlName, TopRight, new Vector2(150, 150), new Vector2(-36, -390));
+        AddImage(control, GameSprites.Get("ButtonRound"), Color.White, raycast: true);
+        control.AddComponent<Button>().OnClick.AddListener(gm.openColorPallete);
+        Color[] hues = [new(1f, 0.42f, 0.42f, 1f), new(1f, 0.8f, 0.25f, 1f), new(0.35f, 0.8f, 0.5f, 1f), new(0.38f, 0.55f, 1f, 1f)];
+        var ring = Node(control.Transform, "Ring", Centre, new Vector2(150, 150), new Vector2(0, 4));
+        ring.Transform.LocalScale = new Vector3(0.62f);
+        for (var q = 0; q < 4; q++)
+        {
+            var mark = AddImage(Fill(ring.Transform, $"Hue {q}"), GameSprites.Get("ColorButtonQuarter"), hues[q]);
+            mark.Transform.LocalEulerAngles = new Vector3(0, 0, -90f * q);
+        }
+        return control;
+    }
+
+    /// <summary>
+    /// The palette panel: a sheet over the lower part of the screen, so the model stays in sight while its colour
+    /// changes. It holds the file-colour and current-colour swatches, the engine's colour picker, and the reset
+    /// and save controls.
+    /// </summary>
+    private static void BuildPalettePanel(Transform canvas, GameManager gm)
+    {
+        // The sheet's lower rounded edge sits below the screen.
+        var panel = Node(canvas, "ColorPallete", Bottom, new Vector2(1080, 830), new Vector2(0, -60));
+        AddImage(panel, GameSprites.Get("Panel"), Color.White, raycast: true);
+        var sheet = panel.Transform;
+
+        // Reset and save flank the two swatches along the top edge, the picker fills the rest.
+        PillButton(sheet, "Reset", TopLeft, new Vector2(230, 100), new Vector2(40, -36), "Reset", new Color(1f, 0.48f, 0.42f, 1f), gm.resetColor, 48f);
+        PillButton(sheet, "Save", TopRight, new Vector2(230, 100), new Vector2(-40, -36), "Save", new Color(0.35f, 0.78f, 0.45f, 1f), gm.saveColor, 48f);
+        gm.defaultColorinColorPallete = Image(sheet, "Original", Top, new Vector2(170, 70), new Vector2(-95, -36), GameSprites.Get("ButtonPill"), Color.White);
+        Label(sheet, "OriginalLabel", Top, new Vector2(190, 40), new Vector2(-95, -108), "Original", 32, Ink);
+        gm.currentColorinColorPallete = Image(sheet, "Current", Top, new Vector2(170, 70), new Vector2(95, -36), GameSprites.Get("ButtonPill"), Color.White);
+        Label(sheet, "CurrentLabel", Top, new Vector2(190, 40), new Vector2(95, -108), "New", 32, Ink);
+
+        var picker = UIFactory.CreateColorPicker(panel.GetComponent<RectTransform>()!, "Picker",
+            UiLayout.At(Top, new Vector2(0, -165), new Vector2(900, 700)), GameSprites.Get("ColorButtonBadge"), button: GameSprites.Get("ButtonPill"));
+        picker.Transform.LocalScale = new Vector3(0.82f);
+        var fieldColor = new Color(0.93f, 0.94f, 0.97f, 1f);
+        foreach (var field in new[] { picker.RedField, picker.GreenField, picker.BlueField, picker.HexField })
+            if (field?.TargetGraphic is { } box) box.Color = fieldColor;
+        if (picker.DoneButton is { } done)
+        {
+            if (done.TargetGraphic is { } face) face.Color = Accent;
+            if (done.GetComponentInChildren<Text>() is { } label)
+            {
+                label.Color = Paper;
+                label.Font = BlackFont;
+            }
+        }
+        gm.Picker = picker;
+
+        panel.SetActive(false);
+        gm.colorPallete = panel;
     }
 
     private static GameObject BuildErrorPanel(Transform canvas)
     {
         var panel = Fill(canvas, "ModelError");
         AddImage(panel, null, new Color(0.1f, 0.12f, 0.18f, 0.55f), raycast: true);
-        var box = Image(panel.Transform, "Box", Centre, new Vector2(860, 540), Vector2.Zero, SpriteArt.RoundedRect(60), Paper);
+        var box = Image(panel.Transform, "Box", Centre, new Vector2(860, 540), Vector2.Zero, GameSprites.Get("Panel"), Color.White);
         Label(box.GameObject.Transform, "Message", Top, new Vector2(760, 260), new Vector2(0, -60), "This model could not be opened.", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
-        TextButton(box.GameObject.Transform, "Back", Bottom, new Vector2(420, 140), new Vector2(0, 70), "Back", Accent, () => SceneManager.LoadScene("Gallery"));
+        PillButton(box.GameObject.Transform, "Back", Bottom, new Vector2(420, 140), new Vector2(0, 70), "Back", Accent, () => SceneManager.LoadScene("Gallery"));
         panel.SetActive(false);
         return panel;
     }
@@ -393,7 +472,7 @@ public static class MainScene
     internal static void BuildToast(Transform canvas)
     {
         var toast = Node(canvas, "Toast", Bottom, new Vector2(860, 120), new Vector2(0, 560));
-        AddImage(toast, SpriteArt.RoundedRect(60), new Color(0.16f, 0.18f, 0.25f, 0.9f));
+        AddImage(toast, GameSprites.Get("Toast"), Color.White);
         toast.AddComponent<CanvasGroup>();
         var text = AddText(Fill(toast.Transform, "Text", 30, 10, 30, 10), "", 46, Paper);
         var t = toast.AddComponent<Toast>();

@@ -70,4 +70,39 @@ public class CameraPanTests : BuildSceneTest
         Assert.Equal(before, Turn);
         Assert.Equal(3, ColouredIn(0));
     }
+
+    [Fact]
+    public void OutsideTheDeadZone_EveryMoveTurns_UntilTheFingerIsBackWithinThreePixels()
+    {
+        Open(s_model);
+        Pointer.MoveTo(new Vector2(100, 200));
+        Pointer.LeftButton = true;
+        Step();
+        var start = Turn;
+        Pointer.MoveTo(new Vector2(110, 200));
+        Step();
+        var out10 = Turn;
+        Assert.NotEqual(start, out10);
+        // Back by 5: still 5 from the start, so the camera turns back with the finger.
+        Pointer.MoveTo(new Vector2(105, 200));
+        Step();
+        var back5 = Turn;
+        Assert.NotEqual(out10, back5);
+        Pointer.MoveTo(new Vector2(102, 200));
+        Step();
+        Assert.Equal(back5, Turn);
+        Pointer.LeftButton = false;
+        Step();
+    }
+
+    [Fact]
+    public void FinishedModel_TurnsEvenWhileGesturesAreLocked()
+    {
+        Open(s_model);
+        var before = Turn;
+        GlobalValues.isGestureUnlock = false;
+        GlobalValues.isDone = true;
+        Drag(new Vector2(100, 200), new Vector2(0, 60), 4);
+        Assert.NotEqual(before, Turn);
+    }
 }

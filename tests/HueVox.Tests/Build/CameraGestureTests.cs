@@ -1,0 +1,263 @@
+using System.Numerics;
+using HueVox.Build;
+using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.UI;
+using HueVox.State;
+
+namespace HueVox.Tests.Build;
+
+/// <summary>Two-finger gestures (real touch points and the desktop's wheel and right-drag) on the build camera.</summary>
+public class CameraGestureTests : BuildSceneTest
+{
+    private static readonly string s_model = Model(("1,0,0", Row(3, 0, -1)), ("0,0,1", Row(1, 0, 2)));
+
+    // The middle of the 540 × 960 window shows the model, with no control over it.
+    private static readonly Vector2 s_mid = new(270, 480);
+
+    private Camera Cam => Camera.Main!;
+    private CameraPan Pan => Cam.GetComponent<CameraPan>()!;
+
+    /// <summary>A frame with two fingers, each at the middle plus its offset (window pixels).</summary>
+    private void Fingers(Vector2 a, Vector2 b)
+    {
+        Pointer.SetTouches((0, s_mid + a), (1, s_mid + b));
+        Step();
+    }
+
+    /// <summary>Fingers at ±<paramref name="half"/> from the middle, moved together by <paramref name="shift"/>.</summary>
+    private void Pair(float half, Vector2 shift = default) => Fingers(new Vector2(-half, 0) + shift, new Vector2(half, 0) + shift);
+
+    private void Lift()
+    {
+        Pointer.SetTouches();
+        Step();
+    }
+
+    [Fact]
+    public void FirstTwoFingerFrame_ChangesNothing_ThenASpreadZoomsInByTheFormula()
+    {
+        Open(s_model);
+        var position = Cam.Transform.Position;
+        Pair(70);
+        Assert.Equal(60f, Cam.FieldOfView);
+        Assert.Equal(position, Cam.Transform.Position);
+        Assert.NotNull(Pan.perviousZoomPositions);
+
+        Pair(80);
+        // Spread by 20 pixels at 60°: f − 20 × speed × f / 60.
+        Assert.Equal(60f - 20f * Pan.zoomSpeedTouch, Cam.FieldOfView, 4);
+        Assert.Equal(60f, Pan.perviousZoomValue);
+        Pair(70);
+        Assert.True(Cam.FieldOfView > 60f - 20f * Pan.zoomSpeedTouch);
+    }
+
+    [Fact]
+    public void OneFingerStandingStill_NeitherZoomsNorPans()
+    {
+        Open(s_model);
+        var position = Cam.Transform.Position;
+        Fingers(new Vector2(-70, 0), new Vector2(70, 0));
+        for (var i = 1; i <= 4; i++) Fingers(new Vector2(-70, 0), new Vector2(70 + 12 * i, 6 * i));
+        Assert.Equal(60f, Cam.FieldOfView);
+        Assert.Equal(position, Cam.Transform.Position);
+        Assert.Equal(0, Pan.percsionFactor);
+    }
+
+    [Fact]
+    public void DraggingTwoFingers_PansFromTheThirdMovingFrame_AndTheModelFollows()
+    {
+        Open(s_model);
+        var start = Cam.Transform.Position;
+        Pair(60);
+        Pair(60, new Vector2(10, 0));
+        Assert.Equal(1, Pan.percsionFactor);
+        Pair(60, new Vector2(20, 0));
+        Assert.True(Pan.isPanning);
+        Assert.Equal(0, Pan.percsionFactor);
+        Assert.Equal(start, Cam.Transform.Position);
+
+        Pair(60, new Vector2(30, 0));
+        // Fingers to the right move the camera to its left: (2 × 10 px) × panSpeed × 60 / 60.
+        var moved = Cam.Transform.Position - start;
+        Assert.Equal(-20f * Pan.panSpeed, Vector3.Dot(moved, Cam.Transform.Right), 4);
+        Assert.Equal(60f, Cam.FieldOfView);
+    }
+
+    [Fact]
+    public void PinchWhilePanning_SecondFrameLeavesPanMode_ThirdZooms()
+    {
+        Open(s_model);
+        Pair(60);
+        Pair(60, new Vector2(0, 10));
+        Pair(60, new Vector2(0, 20));
+        Assert.True(Pan.isPanning);
+
+        Pair(70, new Vector2(0, 20));
+        Assert.True(Pan.isPanning);
+        Assert.Equal(60f, Cam.FieldOfView);
+        Pair(80, new Vector2(0, 20));
+        Assert.False(Pan.isPanning);
+        Assert.Equal(60f, Cam.FieldOfView);
+        Pair(90, new Vector2(0, 20));
+        Assert.True(Cam.FieldOfView < 60f);
+    }
+
+    [Fact]
+    public void APinchFrameBetweenTwoDragFrames_KeepsZoomMode()
+    {
+        Open(s_model);
+        Pair(60);
+        Pair(60, new Vector2(10, 0));
+        Pair(70, new Vector2(10, 0));
+        Pair(70, new Vector2(20, 0));
+        Assert.False(Pan.isPanning);
+        Assert.Equal(1, Pan.percsionFactor);
+    }
+
+    [Fact]
+    public void LiftingBothFingersAfterAPan_TheNextGestureStillPans_UntilOneFingerTouches()
+    {
+        Open(s_model);
+        Pair(60);
+        Pair(60, new Vector2(10, 0));
+        Pair(60, new Vector2(20, 0));
+        Lift();
+        Assert.True(Pan.isPanning);
+
+        var start = Cam.Transform.Position;
+        Pair(60);
+        Pair(60, new Vector2(0, 10));
+        Assert.NotEqual(start, Cam.Transform.Position);
+
+        Lift();
+        Pointer.MoveTo(s_mid);
+        Pointer.LeftButton = true;
+        Step();
+        Pointer.LeftButton = false;
+        Step();
+        Assert.False(Pan.isPanning);
+    }
+
+    [Fact]
+    public void ZoomStopsAtTheBounds()
+    {
+        Open(s_model);
+        Pan.ZoomCamera(10000f, Pan.zoomSpeedTouch);
+        Assert.Equal(Pan.cameraZoomBounds[0], Cam.FieldOfView);
+        Pan.ZoomCamera(-10000f, Pan.zoomSpeedTouch);
+        Assert.Equal(Pan.cameraZoomBounds[1], Cam.FieldOfView);
+        Assert.InRange(40, Pan.cameraZoomBounds[0], Pan.cameraZoomBounds[1]);
+        Assert.InRange(60, Pan.cameraZoomBounds[0], Pan.cameraZoomBounds[1]);
+    }
+
+    [Fact]
+    public void ZoomingToExactlyFifty_ShowsNumbers_AndBackAboveFifty_TheGreyLook()
+    {
+        var gm = Open(s_model);
+        Pan.ZoomCamera(5f, 1f);
+        Assert.Equal(55f, Cam.FieldOfView);
+        Assert.True(GlobalValues.isGrayScale);
+        Cam.FieldOfView = 60f;
+        Pan.ZoomCamera(10f, 1f);
+        Assert.Equal(50f, Cam.FieldOfView);
+        Assert.False(GlobalValues.isGrayScale);
+        Assert.Equal(Color.White, gm.greyMaterialList[1].Color);
+
+        Pan.ZoomCamera(-1f, 1f);
+        Assert.True(Cam.FieldOfView > 50f);
+        Assert.True(GlobalValues.isGrayScale);
+        Assert.Null(gm.greyMaterialList[1].MainTexture);
+        Assert.Equal(gm.greyColorList[1], gm.greyMaterialList[1].Color);
+    }
+
+    [Fact]
+    public void PanStep_IsSlowerWhenZoomedIn()
+    {
+        Open(s_model);
+        var start = Cam.Transform.Position;
+        Pan.panning(new Vector2(0, 100));
+        var wide = Cam.Transform.Position - start;
+        Assert.Equal(-100f * Pan.panSpeed, Vector3.Dot(wide, Cam.Transform.Up), 4);
+
+        Cam.FieldOfView = 30f;
+        start = Cam.Transform.Position;
+        Pan.panning(new Vector2(0, 100));
+        Assert.Equal(wide.Length() / 2f, (Cam.Transform.Position - start).Length(), 4);
+    }
+
+    [Fact]
+    public void GesturesAreIgnored_WhileAPanelIsOpenOrAControlHoldsTheSelection()
+    {
+        var gm = Open(s_model);
+        GlobalValues.isPanelOpen = true;
+        Pair(60);
+        Pair(90);
+        Assert.Equal(60f, Cam.FieldOfView);
+        Lift();
+
+        GlobalValues.isPanelOpen = false;
+        Pair(60);
+        EventSystem.SetSelectedGameObject(gm.buttonList!.GetChild(0).GameObject);
+        var recorded = Pan.perviousZoomPositions;
+        Pair(90);
+        Pair(120);
+        Assert.Equal(60f, Cam.FieldOfView);
+        Assert.Same(recorded, Pan.perviousZoomPositions);
+    }
+
+    [Fact]
+    public void WheelNotch_ZoomsAtOnce_EvenRightAfterAPanOrAColourTap()
+    {
+        var gm = Open(s_model);
+        Pointer.MoveTo(s_mid);
+        Pointer.Scroll(1f);
+        Step();
+        var oneNotch = Cam.FieldOfView;
+        Assert.True(oneNotch < 60f);
+
+        // Right-drag: a two-finger pan; it ends in pan mode.
+        Pointer.RightButton = true;
+        Step();
+        for (var i = 1; i <= 5; i++)
+        {
+            Pointer.MoveTo(s_mid + new Vector2(8 * i, 0));
+            Step();
+        }
+        Pointer.RightButton = false;
+        Step();
+        Assert.True(Pan.isPanning);
+        Pointer.Scroll(1f);
+        Step();
+        Assert.True(Cam.FieldOfView < oneNotch);
+
+        Click(gm.buttonList!.GetChild(1).GameObject);
+        Assert.NotNull(EventSystem.CurrentSelectedGameObject);
+        var before = Cam.FieldOfView;
+        Pointer.MoveTo(s_mid);
+        Pointer.Scroll(-1f);
+        Step();
+        Assert.True(Cam.FieldOfView > before);
+    }
+
+    [Fact]
+    public void WheelOverThePaletteStrip_DoesNotZoom()
+    {
+        var gm = Open(s_model);
+        var button = gm.buttonList!.GetChild(0).GameObject;
+        Pointer.MoveTo(At(button));
+        Pointer.Scroll(1f);
+        Step();
+        Assert.Equal(60f, Cam.FieldOfView);
+    }
+
+    private static Vector2 At(HueVox.Platform.Core.GameObject control)
+    {
+        var rt = control.GetComponent<RectTransform>()!;
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var canvas = control.GetComponentInParent<Canvas>()!;
+        var c = canvas.Transform.InverseTransformPoint((corners[0] + corners[2]) / 2f);
+        return HueVox.Platform.Input.InputSystem.ScreenToWindow(canvas.CanvasToScreenPoint(new Vector2(c.X, c.Y)));
+    }
+}
