@@ -125,6 +125,30 @@ public sealed class VoxelGrid
             if (fromPositive ? key.X > axis : key.X < axis) _cells[(2 * axis - key.X, key.Y, key.Z)] = g;
     }
 
+    /// <summary>A round tube of <paramref name="radius"/> along a path of points (tails, stalks, arms).</summary>
+    public void Tube(Vector3[] path, float radius, int group)
+    {
+        for (var i = 0; i + 1 < path.Length; i++)
+        {
+            var (a, b) = (path[i], path[i + 1]);
+            var lo = Vector3.Min(a, b) - new Vector3(radius + 1);
+            var hi = Vector3.Max(a, b) + new Vector3(radius + 1);
+            Fill(p =>
+            {
+                var ab = b - a;
+                var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                return Vector3.Distance(p, a + ab * t) <= radius;
+            }, ((int)lo.X, (int)lo.Y, (int)lo.Z), ((int)hi.X, (int)hi.Y, (int)hi.Z), group);
+        }
+    }
+
+    /// <summary>The frontmost (lowest) z of the cells in column (x, y), for details laid on a front surface.</summary>
+    public int FrontZ(int x, int y)
+    {
+        for (var z = -20; z < 20; z++) if (Contains(x, y, z)) return z;
+        throw new InvalidOperationException($"no cell in row {x},{y}");
+    }
+
     public (int X, int Y, int Z) Min => (_cells.Keys.Min(k => k.X), _cells.Keys.Min(k => k.Y), _cells.Keys.Min(k => k.Z));
     public (int X, int Y, int Z) Max => (_cells.Keys.Max(k => k.X), _cells.Keys.Max(k => k.Y), _cells.Keys.Max(k => k.Z));
 

@@ -41,7 +41,7 @@ public sealed class Cat : ModelRecipe
             grid.Box(s * 1, 2, -2, s * 2, 6, -1, Fur);
             grid.Box(s * 1, 2, -3, s * 2, 3, -2, White);
         }
-        grid.Repaint((x, y, z, g) => g == Fur && y is >= 5 and <= 9 && Math.Abs(x) <= 1 && z == Front(grid, x, y) ? White : null);
+        grid.Repaint((x, y, z, g) => g == Fur && y is >= 5 and <= 9 && Math.Abs(x) <= 1 && z == grid.FrontZ(x, y) ? White : null);
         // Tabby stripes round the back and haunches.
         grid.Repaint((x, y, z, g) => g == Fur && z >= 2 && y >= 3 && y % 3 == 0 ? Stripe : null);
 
@@ -60,10 +60,10 @@ public sealed class Cat : ModelRecipe
         }
         grid.Repaint((x, y, z, g) => g == Fur && y >= 14 && Math.Abs(x) <= 1 && x != 0 && z <= -2 ? Stripe : null);
         grid.Repaint((x, y, z, g) => g == Fur && y >= 15 && x == 0 ? Stripe : null);
-        var face = Front(grid, 0, 12);
+        var face = grid.FrontZ(0, 12);
         foreach (var s in new[] { -1, 1 })
         {
-            var ez = Front(grid, s * 2, 12);
+            var ez = grid.FrontZ(s * 2, 12);
             grid.Box(s * 2, 12, ez, s * 2, 13, ez, Eye);
             grid.Set(s * 2, 12, ez, Pupil);
         }
@@ -72,29 +72,7 @@ public sealed class Cat : ModelRecipe
         grid.Set(0, 11, face - 1, Pink);
 
         // The tail wraps round the right side to the front paws.
-        Tube(grid, [new(0, 3, 5), new(3, 2.6f, 5), new(5, 2.4f, 2.5f), new(5, 2.4f, -1), new(3.6f, 2.4f, -3.5f)], 1.05f, Fur);
+        grid.Tube([new(0, 3, 5), new(3, 2.6f, 5), new(5, 2.4f, 2.5f), new(5, 2.4f, -1), new(3.6f, 2.4f, -3.5f)], 1.05f, Fur);
         grid.Repaint((x, y, z, g) => g == Fur && x >= 3 && y <= 3 && z is 3 or 0 ? Stripe : null);
-    }
-
-    private static void Tube(VoxelGrid grid, Vector3[] path, float radius, int group)
-    {
-        for (var i = 0; i + 1 < path.Length; i++)
-        {
-            var (a, b) = (path[i], path[i + 1]);
-            var lo = Vector3.Min(a, b) - new Vector3(radius + 1);
-            var hi = Vector3.Max(a, b) + new Vector3(radius + 1);
-            grid.Fill(p =>
-            {
-                var ab = b - a;
-                var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                return Vector3.Distance(p, a + ab * t) <= radius;
-            }, ((int)lo.X, (int)lo.Y, (int)lo.Z), ((int)hi.X, (int)hi.Y, (int)hi.Z), group);
-        }
-    }
-
-    private static int Front(VoxelGrid grid, int x, int y)
-    {
-        for (var z = -20; z < 20; z++) if (grid.Contains(x, y, z)) return z;
-        throw new InvalidOperationException($"no cell in row {x},{y}");
     }
 }

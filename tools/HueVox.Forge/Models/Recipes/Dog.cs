@@ -39,16 +39,16 @@ public sealed class Dog : ModelRecipe
             grid.Box(s * 1, 1, -2, s * 2, 5, -1, Tan);
             grid.Box(s * 1, 1, -3, s * 2, 2, -1, White);
         }
-        grid.Repaint((x, y, z, g) => g == Tan && y is >= 3 and <= 9 && Math.Abs(x) <= 1 && z == Front(grid, x, y) ? White : null);
+        grid.Repaint((x, y, z, g) => g == Tan && y is >= 3 and <= 9 && Math.Abs(x) <= 1 && z == grid.FrontZ(x, y) ? White : null);
         grid.Repaint((x, y, z, g) => g == Tan && y is >= 5 and <= 9 && z >= 3 ? Brown : null);
 
         // The collar round the neck, a tag hanging at the front.
         grid.Torus(new Vector3(0, 9, 1.5f), 2.6f, 0.75f, Collar);
-        grid.Set(0, 8, Front(grid, 0, 8) - 1, Gold);
+        grid.Set(0, 8, grid.FrontZ(0, 8) - 1, Gold);
 
         // Head with a white blaze and muzzle, black nose, tongue out.
         grid.Ellipsoid(new Vector3(0, 12.5f, 0.5f), new Vector3(4f, 3.4f, 3.4f), Tan);
-        var face = Front(grid, 0, 12);
+        var face = grid.FrontZ(0, 12);
         grid.Box(-1, 10, face - 2, 1, 11, face - 1, White);
         grid.Set(0, 11, face - 3, Dark);
         grid.Set(0, 9, face - 1, Tongue);
@@ -57,7 +57,7 @@ public sealed class Dog : ModelRecipe
         grid.Repaint((x, y, z, g) => g == Tan && x == 0 && y >= 12 && z <= face + 1 ? White : null);
         foreach (var s in new[] { -1, 1 })
         {
-            var ez = Front(grid, s * 2, 13);
+            var ez = grid.FrontZ(s * 2, 13);
             grid.Box(s * 2, 12, ez, s * 2, 13, ez, Dark);
             grid.Set(s * 2, 13, ez, White);
             // Floppy ears hang down the sides of the head.
@@ -77,27 +77,5 @@ public sealed class Dog : ModelRecipe
         foreach (var x in new[] { -7, -3 }) grid.Box(x, 1, -6, x, 1, -4, Bone);
         grid.Set(-7, 2, -5, Bone);
         grid.Set(-3, 2, -5, Bone);
-    }
-
-    private static void Tube(VoxelGrid grid, Vector3[] path, float radius, int group)
-    {
-        for (var i = 0; i + 1 < path.Length; i++)
-        {
-            var (a, b) = (path[i], path[i + 1]);
-            var lo = Vector3.Min(a, b) - new Vector3(radius + 1);
-            var hi = Vector3.Max(a, b) + new Vector3(radius + 1);
-            grid.Fill(p =>
-            {
-                var ab = b - a;
-                var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                return Vector3.Distance(p, a + ab * t) <= radius;
-            }, ((int)lo.X, (int)lo.Y, (int)lo.Z), ((int)hi.X, (int)hi.Y, (int)hi.Z), group);
-        }
-    }
-
-    private static int Front(VoxelGrid grid, int x, int y)
-    {
-        for (var z = -20; z < 20; z++) if (grid.Contains(x, y, z)) return z;
-        throw new InvalidOperationException($"no cell in row {x},{y}");
     }
 }

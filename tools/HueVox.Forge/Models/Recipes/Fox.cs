@@ -38,7 +38,7 @@ public sealed class Fox : ModelRecipe
             grid.Box(s * 1, 1, -2, s * 2, 5, -1, Black);
             grid.Box(s * 1, 1, -3, s * 2, 1, -3, Black);
         }
-        grid.Repaint((x, y, z, g) => g == Fur && y is >= 4 and <= 9 && Math.Abs(x) <= 1 && z == Front(grid, x, y) ? White : null);
+        grid.Repaint((x, y, z, g) => g == Fur && y is >= 4 and <= 9 && Math.Abs(x) <= 1 && z == grid.FrontZ(x, y) ? White : null);
 
         // Head with a pointed snout, white cheeks and tall black-tipped ears.
         grid.Ellipsoid(new Vector3(0, 11.5f, 0.5f), new Vector3(3.8f, 3f, 3f), Fur);
@@ -50,7 +50,7 @@ public sealed class Fox : ModelRecipe
         grid.Repaint((x, y, z, g) => g == Fur && y == 9 && Math.Abs(x) == 3 ? White : null);
         foreach (var s in new[] { -1, 1 })
         {
-            var ez = Front(grid, s * 2, 12);
+            var ez = grid.FrontZ(s * 2, 12);
             grid.Set(s * 2, 12, ez, Black);
             grid.Box(s * 1, 14, 0, s * 3, 14, 1, Fur);
             grid.Box(s * 2, 15, 0, s * 3, 15, 1, Fur);
@@ -60,7 +60,7 @@ public sealed class Fox : ModelRecipe
         }
 
         // The big brush sweeps round the right side to the front.
-        Tube(grid, [new(0, 2.5f, 5), new(3.5f, 2.5f, 5.5f), new(6, 2.5f, 2.5f), new(5.6f, 2.5f, -1.5f), new(4, 2.5f, -4)], 1.8f, Fur);
+        grid.Tube([new(0, 2.5f, 5), new(3.5f, 2.5f, 5.5f), new(6, 2.5f, 2.5f), new(5.6f, 2.5f, -1.5f), new(4, 2.5f, -4)], 1.8f, Fur);
         grid.Repaint((x, y, z, g) => g == Fur && x >= 2 && z <= -3 && y <= 4 ? White : null);
 
         // A toadstool on the left.
@@ -70,26 +70,4 @@ public sealed class Fox : ModelRecipe
     }
 
     private static float Sq(float v) => v * v;
-
-    private static void Tube(VoxelGrid grid, Vector3[] path, float radius, int group)
-    {
-        for (var i = 0; i + 1 < path.Length; i++)
-        {
-            var (a, b) = (path[i], path[i + 1]);
-            var lo = Vector3.Min(a, b) - new Vector3(radius + 1);
-            var hi = Vector3.Max(a, b) + new Vector3(radius + 1);
-            grid.Fill(p =>
-            {
-                var ab = b - a;
-                var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                return Vector3.Distance(p, a + ab * t) <= radius;
-            }, ((int)lo.X, (int)lo.Y, (int)lo.Z), ((int)hi.X, (int)hi.Y, (int)hi.Z), group);
-        }
-    }
-
-    private static int Front(VoxelGrid grid, int x, int y)
-    {
-        for (var z = -20; z < 20; z++) if (grid.Contains(x, y, z)) return z;
-        throw new InvalidOperationException($"no cell in row {x},{y}");
-    }
 }

@@ -35,21 +35,21 @@ public sealed class Panda : ModelRecipe
         foreach (var s in new[] { -1, 1 })
         {
             grid.Ellipsoid(new Vector3(s * 2.8f, 2f, -2.5f), new Vector3(1.7f, 1.6f, 2.4f), Black);
-            grid.Set(s * 3, 2, Front(grid, s * 3, 2), Pink);
+            grid.Set(s * 3, 2, grid.FrontZ(s * 3, 2), Pink);
         }
 
         // Head: white, black ears and eye patches, black nose on a white muzzle, pink cheeks.
         grid.Ellipsoid(new Vector3(0, 13, 0.5f), new Vector3(4.4f, 3.8f, 3.6f), White);
-        var face = Front(grid, 0, 12);
+        var face = grid.FrontZ(0, 12);
         foreach (var s in new[] { -1, 1 })
         {
             grid.Sphere(new Vector3(s * 3.2f, 16, 1), 1.4f, Black);
-            var ez = Front(grid, s * 2, 13);
-            grid.Box(s * 1, 12, Front(grid, s * 1, 12), s * 1, 13, Front(grid, s * 1, 13), Black);
+            var ez = grid.FrontZ(s * 2, 13);
+            grid.Box(s * 1, 12, grid.FrontZ(s * 1, 12), s * 1, 13, grid.FrontZ(s * 1, 13), Black);
             grid.Box(s * 2, 12, ez, s * 2, 14, ez, Black);
-            grid.Set(s * 2, 14, Front(grid, s * 2, 14), Black);
+            grid.Set(s * 2, 14, grid.FrontZ(s * 2, 14), Black);
             grid.Set(s * 2, 13, ez, White);
-            grid.Set(s * 3, 11, Front(grid, s * 3, 11), Pink);
+            grid.Set(s * 3, 11, grid.FrontZ(s * 3, 11), Pink);
         }
         grid.Box(-1, 10, face - 1, 1, 11, face - 1, White);
         grid.Set(0, 11, face - 2, Black);
@@ -57,8 +57,8 @@ public sealed class Panda : ModelRecipe
         // The bamboo stands on the right, the arms reach round it.
         grid.Box(-6, 1, -2, -6, 17, -2, Stalk);
         for (var y = 4; y <= 16; y += 4) grid.Set(-6, y, -2, Ring);
-        Tube(grid, [new(-3.6f, 9, 0), new(-5.5f, 8.5f, -2)], 1.1f, Black);
-        Tube(grid, [new(3.6f, 9, 0), new(2.5f, 7, -3.5f), new(0, 6.5f, -4f)], 1.1f, Black);
+        grid.Tube([new(-3.6f, 9, 0), new(-5.5f, 8.5f, -2)], 1.1f, Black);
+        grid.Tube([new(3.6f, 9, 0), new(2.5f, 7, -3.5f), new(0, 6.5f, -4f)], 1.1f, Black);
         foreach (var (x, y, z, dx) in new[] { (-7, 15, -2, -1), (-5, 13, -2, 1), (-7, 18, -2, -1), (-5, 17, -2, 1) })
         {
             grid.Set(x, y, z, Leaf);
@@ -67,27 +67,5 @@ public sealed class Panda : ModelRecipe
             grid.Set(x + 2 * dx, y + 1, z, Leaf);
         }
         grid.Set(-6, 18, -2, Leaf);
-    }
-
-    private static void Tube(VoxelGrid grid, Vector3[] path, float radius, int group)
-    {
-        for (var i = 0; i + 1 < path.Length; i++)
-        {
-            var (a, b) = (path[i], path[i + 1]);
-            var lo = Vector3.Min(a, b) - new Vector3(radius + 1);
-            var hi = Vector3.Max(a, b) + new Vector3(radius + 1);
-            grid.Fill(p =>
-            {
-                var ab = b - a;
-                var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                return Vector3.Distance(p, a + ab * t) <= radius;
-            }, ((int)lo.X, (int)lo.Y, (int)lo.Z), ((int)hi.X, (int)hi.Y, (int)hi.Z), group);
-        }
-    }
-
-    private static int Front(VoxelGrid grid, int x, int y)
-    {
-        for (var z = -20; z < 20; z++) if (grid.Contains(x, y, z)) return z;
-        throw new InvalidOperationException($"no cell in row {x},{y}");
     }
 }

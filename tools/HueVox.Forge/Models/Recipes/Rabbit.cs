@@ -38,7 +38,7 @@ public sealed class Rabbit : ModelRecipe
             grid.Box(s * 2, 1, -4, s * 4, 1, 0, Fur);
             grid.Box(s * 1, 4, -3, s * 1, 5, -3, White);
         }
-        grid.Repaint((x, y, z, g) => g == Fur && y is >= 2 and <= 7 && Math.Abs(x) <= 2 && z == Front(grid, x, y) ? White : null);
+        grid.Repaint((x, y, z, g) => g == Fur && y is >= 2 and <= 7 && Math.Abs(x) <= 2 && z == grid.FrontZ(x, y) ? White : null);
         grid.Sphere(new Vector3(0, 3, 6), 1.5f, White);
 
         // Head and its long ears.
@@ -46,12 +46,12 @@ public sealed class Rabbit : ModelRecipe
         foreach (var s in new[] { -1, 1 })
         {
             grid.Fill(p => Sq((p.X - s * 1.6f) / 1.3f) + Sq((p.Y - 16.5f) / 4.2f) + Sq((p.Z - 0.5f) / 1.1f) <= 1f, (s * 1 - 2, 12, -1), (s * 1 + 2, 21, 2), Fur);
-            grid.Repaint((x, y, z, g) => g == Fur && y >= 14 && y <= 19 && x == s * 2 - (s > 0 ? 0 : 0) && z == Front(grid, x, y) ? Pink : null);
+            grid.Repaint((x, y, z, g) => g == Fur && y >= 14 && y <= 19 && x == s * 2 - (s > 0 ? 0 : 0) && z == grid.FrontZ(x, y) ? Pink : null);
         }
-        var face = Front(grid, 0, 10);
+        var face = grid.FrontZ(0, 10);
         foreach (var s in new[] { -1, 1 })
         {
-            var ez = Front(grid, s * 2, 11);
+            var ez = grid.FrontZ(s * 2, 11);
             grid.Box(s * 2, 11, ez, s * 2, 12, ez, Eye);
         }
         grid.Box(-1, 9, face, 1, 9, face, White);
@@ -59,7 +59,7 @@ public sealed class Rabbit : ModelRecipe
         grid.Set(0, 10, face - 1, Pink);
 
         // A carrot lying in the grass on the right, leaves at its thick end; buttercups on the left.
-        Tube(grid, [new(6.5f, 1, -5.5f), new(3.5f, 1, -7)], 1.1f, Carrot);
+        grid.Tube([new(6.5f, 1, -5.5f), new(3.5f, 1, -7)], 1.1f, Carrot);
         grid.Set(2, 1, -7, Carrot);
         grid.Set(1, 1, -8, Carrot);
         grid.Box(7, 1, -5, 8, 1, -5, Leaves);
@@ -75,26 +75,4 @@ public sealed class Rabbit : ModelRecipe
     }
 
     private static float Sq(float v) => v * v;
-
-    private static void Tube(VoxelGrid grid, Vector3[] path, float radius, int group)
-    {
-        for (var i = 0; i + 1 < path.Length; i++)
-        {
-            var (a, b) = (path[i], path[i + 1]);
-            var lo = Vector3.Min(a, b) - new Vector3(radius + 1);
-            var hi = Vector3.Max(a, b) + new Vector3(radius + 1);
-            grid.Fill(p =>
-            {
-                var ab = b - a;
-                var t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                return Vector3.Distance(p, a + ab * t) <= radius;
-            }, ((int)lo.X, (int)lo.Y, (int)lo.Z), ((int)hi.X, (int)hi.Y, (int)hi.Z), group);
-        }
-    }
-
-    private static int Front(VoxelGrid grid, int x, int y)
-    {
-        for (var z = -20; z < 20; z++) if (grid.Contains(x, y, z)) return z;
-        throw new InvalidOperationException($"no cell in row {x},{y}");
-    }
 }

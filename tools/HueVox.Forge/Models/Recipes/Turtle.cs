@@ -53,19 +53,13 @@ public sealed class Turtle : ModelRecipe
         grid.Ellipsoid(new Vector3(0, 5, -10.5f), new Vector3(2.6f, 2.4f, 2.4f), Skin);
         foreach (var sx in new[] { -1, 1 })
         {
-            grid.Set(sx * 2, 5, Front(grid, sx * 2, 5), Eye);
-            grid.Set(sx * 1, 6, Front(grid, sx * 1, 6), Eye);
-            grid.Set(sx * 2, 6, Front(grid, sx * 2, 6), Shine);
+            grid.Set(sx * 2, 5, grid.FrontZ(sx * 2, 5), Eye);
+            grid.Set(sx * 1, 6, grid.FrontZ(sx * 1, 6), Eye);
+            grid.Set(sx * 2, 6, grid.FrontZ(sx * 2, 6), Shine);
         }
         grid.Box(0, 3, 8, 0, 3, 9, Skin);
         grid.Set(0, 2, 10, Skin);
         grid.Set(0, 3, 10, Skin);
-    }
-
-    private static int Front(VoxelGrid grid, int x, int y)
-    {
-        for (var z = -20; z < 20; z++) if (grid.Contains(x, y, z)) return z;
-        throw new InvalidOperationException($"no cell in row {x},{y}");
     }
 
     private static float Sq(float v) => v * v;
