@@ -3,6 +3,8 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 
+using HueVox.Platform.Tests.Rendering;
+
 namespace HueVox.Platform.Tests.Particles;
 
 public sealed class ParticleSystemTests : EngineTest
@@ -119,7 +121,7 @@ public sealed class ParticleSystemTests : EngineTest
 
         Step(60);
 
-        var recorder = new BillboardRecorder();
+        var recorder = new RecordingDevice3D();
         ParticleSystem.DrawAll(recorder, new GameObject("cam").AddComponent<Camera>());
         var centre = Assert.Single(Assert.Single(recorder.Batches).Centres);
         // ½ g t² = 4.9 after a second; the step-wise integration lands a little above or below.
@@ -289,7 +291,7 @@ public sealed class ParticleSystemTests : EngineTest
 
         local.Transform.Position = new Vector3(5f, 0f, 0f);
         world.Transform.Position = new Vector3(5f, 0f, 0f);
-        var recorder = new BillboardRecorder();
+        var recorder = new RecordingDevice3D();
         ParticleSystem.DrawAll(recorder, new GameObject("cam").AddComponent<Camera>());
 
         Assert.Equal(2, recorder.Batches.Count);
@@ -308,7 +310,7 @@ public sealed class ParticleSystemTests : EngineTest
         var camera = new GameObject("cam").AddComponent<Camera>();
         camera.CullingMask = ~(1 << 5);
 
-        var fresh = new BillboardRecorder();
+        var fresh = new RecordingDevice3D();
         ParticleSystem.DrawAll(fresh, camera);
         var batch = Assert.Single(fresh.Batches);
         Assert.Equal(3, batch.Centres.Length);
@@ -317,7 +319,7 @@ public sealed class ParticleSystemTests : EngineTest
         Assert.All(batch.Colors, c => Assert.Equal(1f, c.A));
 
         Step(45);
-        var old = new BillboardRecorder();
+        var old = new RecordingDevice3D();
         ParticleSystem.DrawAll(old, camera);
         var aged = Assert.Single(old.Batches);
         Assert.All(aged.Sizes, s => Assert.Equal(0.5f, s, 2));

@@ -122,7 +122,7 @@ public class CubeCullingTests : EngineTest
     {
         var root = Node("Model");
         var cubes = Block(5, (_, _, _) => root);
-        var recorder = new MatrixRecorder();
+        var recorder = new RecordingDevice3D();
         Frame();
 
         cubes[(0, 2, 2)].GameObject.SetActive(false);
@@ -435,7 +435,7 @@ public class CubeCullingTests : EngineTest
         // A few stacked duplicates, as some model files hold.
         for (var i = 0; i < 20; i++) cubes.Add(Cube(groups[rng.Next(3)], cubes[rng.Next(cubes.Count)].Transform.LocalPosition, _grey));
 
-        var recorder = new MatrixRecorder();
+        var recorder = new RecordingDevice3D();
         for (var round = 0; round < 30; round++)
         {
             recorder.Matrices.Clear();
@@ -506,29 +506,5 @@ public class CubeCullingTests : EngineTest
             else drawn.Add(r);
         }
         return (drawn, hidden);
-    }
-
-    private sealed class MatrixRecorder : IGraphicsDevice
-    {
-        public List<Matrix4x4> Matrices { get; } = [];
-        public bool IsHeadless => true;
-        public int ScreenWidth => 540;
-        public int ScreenHeight => 960;
-        public int DrawCalls => 0;
-        public void BeginFrame(Color clear) { }
-        public void Begin3D(in CameraView view) { }
-        public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worldMatrices) => Matrices.AddRange(worldMatrices.ToArray());
-        public void DrawBillboards(ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> sizes, ReadOnlySpan<Color> colors, Texture2D? texture) { }
-        public void End3D() { }
-        public void Begin2D() { }
-        public void DrawTriangles(Texture2D? texture, ReadOnlySpan<UiVertex> vertices) { }
-        public void DrawText(Font font, string text, Vector2 topLeft, float size, float spacing, Color color) { }
-        public Vector2 MeasureText(Font font, string text, float size, float spacing) => Vector2.Zero;
-        public void BeginClip(Rect pixelRect) { }
-        public void EndClip() { }
-        public void End2D() { }
-        public Image CaptureScreen() => new(1, 1);
-        public void EndFrame() { }
-        public void Dispose() { }
     }
 }

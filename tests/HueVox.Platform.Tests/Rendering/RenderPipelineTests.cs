@@ -60,7 +60,7 @@ public class RenderPipelineTests : EngineTest
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
         child.Transform.LocalPosition = new Vector3(0, 2, 0);
 
-        var recorder = new RecordingDevice();
+        var recorder = new RecordingDevice3D();
         RenderPipeline.Render(recorder);
 
         Assert.Equal(new Vector3(10, 2, 0), Assert.Single(recorder.Matrices).Translation);
@@ -176,29 +176,6 @@ public class RenderPipelineTests : EngineTest
         Assert.Equal(Color.Grey.ToBytes(), shot.GetPixel(0, 0) with { A = 255 });
     }
 
-    private sealed class RecordingDevice : IGraphicsDevice
-    {
-        public List<Matrix4x4> Matrices { get; } = [];
-        public bool IsHeadless => true;
-        public int ScreenWidth => 540;
-        public int ScreenHeight => 960;
-        public int DrawCalls => 0;
-        public void BeginFrame(Color clear) { }
-        public void Begin3D(in CameraView view) { }
-        public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worldMatrices) => Matrices.AddRange(worldMatrices.ToArray());
-        public void DrawBillboards(ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> sizes, ReadOnlySpan<Color> colors, Texture2D? texture) { }
-        public void End3D() { }
-        public void Begin2D() { }
-        public void DrawTriangles(Texture2D? texture, ReadOnlySpan<UiVertex> vertices) { }
-        public void DrawText(Font font, string text, Vector2 topLeft, float size, float spacing, Color color) { }
-        public Vector2 MeasureText(Font font, string text, float size, float spacing) => Vector2.Zero;
-        public void BeginClip(Rect pixelRect) { }
-        public void EndClip() { }
-        public void End2D() { }
-        public Image CaptureScreen() => new(1, 1);
-        public void EndFrame() { }
-        public void Dispose() { }
-    }
 
     [Fact]
     public void RenderersThatLeaveTheirFirstBatchAtOnce_DrawOnlyWithTheirOwnMaterials()

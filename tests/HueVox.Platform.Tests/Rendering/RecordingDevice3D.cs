@@ -2,14 +2,15 @@ using System.Numerics;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 
-namespace HueVox.Platform.Tests.Particles;
+namespace HueVox.Platform.Tests.Rendering;
 
-/// <summary>A graphics device that only keeps copies of the billboard batches it is given.</summary>
-internal sealed class BillboardRecorder : IGraphicsDevice
+/// <summary>A graphics device that keeps copies of the 3D draws it is given: instance matrices and billboard batches.</summary>
+internal sealed class RecordingDevice3D : IGraphicsDevice
 {
     public sealed record Batch(Vector3[] Centres, float[] Sizes, Color[] Colors, Texture2D? Texture);
 
     public List<Batch> Batches { get; } = [];
+    public List<Matrix4x4> Matrices { get; } = [];
 
     public bool IsHeadless => true;
     public int ScreenWidth => 540;
@@ -21,7 +22,7 @@ internal sealed class BillboardRecorder : IGraphicsDevice
 
     public void BeginFrame(Color clear) { }
     public void Begin3D(in CameraView view) { }
-    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worldMatrices) { }
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worldMatrices) => Matrices.AddRange(worldMatrices);
     public void End3D() { }
     public void Begin2D() { }
     public void DrawTriangles(Texture2D? texture, ReadOnlySpan<UiVertex> vertices) { }
