@@ -2,7 +2,6 @@ using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
-
 using HueVox.Platform.Tests.Rendering;
 
 namespace HueVox.Platform.Tests.Particles;
