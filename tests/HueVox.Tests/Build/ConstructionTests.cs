@@ -145,6 +145,7 @@ public class ConstructionTests : GameTest
     [InlineData("""{"info":[{"Positions":"0,0","Rotation":"0,0,0","Color":"1,0,0"}],"Boundries":"0,0,0|0,0,0|0,0,0|0,0,0","ParentValues":"1,1,1|0,0,0|0,0,0"}""", "not three")]
     public void UnreadableModel_ShowsTheMessageAndLogsWhy(string? json, string reason)
     {
+        ExpectError(reason);
         using var log = Log.Capture();
         var gm = OpenModel(json, model: 7);
         Assert.True(gm.modelErrorPanel!.ActiveSelf);

@@ -187,6 +187,7 @@ public class VoxelInputTests : BuildSceneTest
         var before = HueVox.Platform.Core.Scheduler.RoutineCount;
         shake.shakeGameObject(shake.GameObject, 1f, 0.1f);
         Assert.Equal(before, HueVox.Platform.Core.Scheduler.RoutineCount);
+        ExpectError("decreasePoint must be less than totalShakeDuration");
         using var log = HueVox.Platform.Core.Log.Capture();
         var other = Voxel(0, 1).GameObject.GetComponent<VibrateObject>()!;
         other.shakeGameObject(other.GameObject, 0.1f, 0.1f);
