@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace HueVox.Tests;
 
-/// <summary>Starts the real game executable, as a player's machine would, and collects what it printed.</summary>
+/// <summary>
+/// Starts the real game executable, as a player's machine would, and collects what it printed. A class of such
+/// tests names a collection of its own (<c>[Collection(nameof(TheClass))]</c>), so it runs beside the in-process
+/// tests, which share the assembly's one serial collection.
+/// </summary>
 public static class ProcessRuns
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);

@@ -3,6 +3,7 @@ using HueVox.Platform.Rendering;
 namespace HueVox.Tests.Build;
 
 /// <summary>The build scene in a real window (under Xvfb on machines without a display).</summary>
+[Collection(nameof(WindowRunTests))]
 public sealed class WindowRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("huevox-window-").FullName;

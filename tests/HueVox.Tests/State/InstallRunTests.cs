@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace HueVox.Tests.State;
 
 /// <summary>The installer as a player meets it: the real executable started headless on an empty data folder.</summary>
+[Collection(nameof(InstallRunTests))]
 public sealed class InstallRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("huevox-run-").FullName;
