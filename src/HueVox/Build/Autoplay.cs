@@ -80,7 +80,7 @@ public sealed class Autoplay : Behaviour
 
         var gm = GameManager.Main;
         if (gm is null) return;
-        if (gm.Model is null && gm.modelErrorPanel is { ActiveSelf: true })
+        if (gm.Model is null && gm.ModelErrorPanel is { ActiveSelf: true })
         {
             Finish(gm, null);
             return;
@@ -243,7 +243,7 @@ public sealed class Autoplay : Behaviour
     {
         var total = level?.totalchildren ?? 0;
         var left = level?.numberofchild ?? 0;
-        var layers = gm.layerCount;
+        var layers = gm.LayerCount;
         return string.Create(CultureInfo.InvariantCulture,
             $"autoplay coloured={total - left} total={total} layers={Math.Min(GlobalValues.currentLayer, layers)}/{layers} complete={(level is not null && left == 0 ? "true" : "false")} frames={Time.FrameCount}");
     }

@@ -61,7 +61,7 @@ public sealed partial class GameManager
             if (voxel.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = material;
             completion.complete();
             // The layer being built counts its own voxels down; later layers count theirs when they open.
-            if (layerOf(g, v) == GlobalValues.currentLayer) layers?.complete(g);
+            if (LayerOf(g, v) == GlobalValues.currentLayer) layers?.complete(g);
             if (k > pace)
             {
                 yield return null;

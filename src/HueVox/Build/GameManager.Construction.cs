@@ -194,7 +194,7 @@ public sealed partial class GameManager
 
     private void ShowModelError()
     {
-        modelErrorPanel?.SetActive(true);
+        ModelErrorPanel?.SetActive(true);
         if (buttonList is not null) buttonList.GameObject.SetActive(false);
     }
 }

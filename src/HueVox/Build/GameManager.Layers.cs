@@ -158,9 +158,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>The index of the layer voxel <paramref name="v"/> of group <paramref name="g"/> belongs to.</summary>
-    public int layerOf(int g, int v) => _voxelLayer[g][v];
+    public int LayerOf(int g, int v) => _voxelLayer[g][v];
 
-    public int layerCount => layersInfo.Count;
+    public int LayerCount => layersInfo.Count;
 
     /// <summary>Reopens, after a restore, the finished layers of the stored layer record and the layer in progress.</summary>
     public void GettingLayerInformation()
@@ -236,7 +236,7 @@ public sealed partial class GameManager
                 foreach (var item in fields[2].Split('-'))
                 {
                     var bits = item.Split('_');
-                    if (bits.Length != 3 || !TryVoxel($"{bits[0]}_{bits[1]}", out var g, out _) || layerOf(g, int.Parse(bits[1], CultureInfo.InvariantCulture)) != i)
+                    if (bits.Length != 3 || !TryVoxel($"{bits[0]}_{bits[1]}", out var g, out _) || LayerOf(g, int.Parse(bits[1], CultureInfo.InvariantCulture)) != i)
                     {
                         problem = $"record {i} names '{item}', not a voxel of that layer";
                         return false;

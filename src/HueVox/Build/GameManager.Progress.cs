@@ -162,7 +162,7 @@ public sealed partial class GameManager
                 if (!record.Coloured[v]) continue;
                 var voxel = node.GetChild(v).GameObject;
                 voxel.Tag = "color";
-                if (layerOf(g, v) <= openUpTo) voxel.SetActive(true);
+                if (LayerOf(g, v) <= openUpTo) voxel.SetActive(true);
                 if (voxel.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = colorMaterialList[g];
                 counter += 1f;
                 if (counter > speed)

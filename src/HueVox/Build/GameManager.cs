@@ -67,7 +67,7 @@ public sealed partial class GameManager : AdsCalling
     public float delay;
 
     /// <summary>Shown instead of the model when its file cannot be read.</summary>
-    public GameObject? modelErrorPanel;
+    public GameObject? ModelErrorPanel;
 
     protected override void Start() => initilization();
 

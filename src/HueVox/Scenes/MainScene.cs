@@ -287,7 +287,7 @@ public static class MainScene
         gm.adsPanel = BuildRefillPanel(canvas, gm);
         gm.rewardPanel = BuildRewardPanel(canvas, gm);
         gm.ratePanel = BuildRatePanel(canvas, gm);
-        gm.modelErrorPanel = BuildErrorPanel(canvas);
+        gm.ModelErrorPanel = BuildErrorPanel(canvas);
         BuildToast(canvas);
     }
 

@@ -1,6 +1,7 @@
 // Product facts of the build that are not code: store flavour, ad unit identifiers, link addresses.
 // They are read from assets/product.json at start; the defaults here are used for anything it lacks.
 // No secret lives in this file or in code: ad unit identifiers are public identifiers, not keys.
+using System.Text.Json.Serialization;
 using HueVox.Platform.Core;
 using HueVox.Platform.Storage;
 
@@ -11,9 +12,9 @@ public sealed class ProductSettings
     public bool isAmazon { get; set; }
     public string rewardedInterstitialID { get; set; } = "huevox-local-rewarded-interstitial";
     public string videoID { get; set; } = "huevox-local-rewarded-video";
-    public string privacyPolicyUrl { get; set; } = "https://huevox.org/privacy";
-    public string termsUrl { get; set; } = "https://huevox.org/terms";
-    public string publisher { get; set; } = "HueVox Studio";
+    [JsonPropertyName("privacyPolicyUrl")] public string PrivacyPolicyUrl { get; set; } = "https://huevox.org/privacy";
+    [JsonPropertyName("termsUrl")] public string TermsUrl { get; set; } = "https://huevox.org/terms";
+    [JsonPropertyName("publisher")] public string Publisher { get; set; } = "HueVox Studio";
 
     private static ProductSettings? s_current;
 

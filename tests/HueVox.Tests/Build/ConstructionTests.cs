@@ -148,10 +148,10 @@ public class ConstructionTests : GameTest
         ExpectError(reason);
         using var log = Log.Capture();
         var gm = OpenModel(json, model: 7);
-        Assert.True(gm.modelErrorPanel!.ActiveSelf);
+        Assert.True(gm.ModelErrorPanel!.ActiveSelf);
         var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains(Path.Combine("Json Files", "0", "7.json"), line.Message);
         Assert.Contains(reason, line.Message);
-        Assert.Contains(gm.modelErrorPanel.GetComponentsInChildren<Text>(), t => t.Value == "This model could not be opened.");
+        Assert.Contains(gm.ModelErrorPanel.GetComponentsInChildren<Text>(), t => t.Value == "This model could not be opened.");
     }
 }
