@@ -97,7 +97,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Menus.Toast._canvasGroup")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Menus.Toast.current")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Menus.Toast.toast_Text")]
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.State.GlobalValues.adsActive")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.State.GlobalValues.animationTime")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.State.GlobalValues.categories")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.State.GlobalValues.colorProgressBar")]

@@ -29,7 +29,7 @@ public static class MainScene
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = CameraPan.UnzoomedFieldOfView;
         camera.BackgroundColor = Background;
         camera.CullingMask = ~(1 << ConfettiLayer);
         var gm = cameraObject.AddComponent<GameManager>();
@@ -109,7 +109,7 @@ public static class MainScene
     private static void BuildEffects(GameManager gm)
     {
         var effects = new GameObject("VoxelEffects");
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < MouseListener.EffectSlots; i++)
         {
             var fx = new GameObject($"Effect {i}");
             fx.Transform.SetParent(effects.Transform, false);

@@ -38,7 +38,6 @@ public static class GlobalValues
     public static int currentLayer;
     public static int totalIcons;
     public static bool isCategoryScene = true;
-    public static bool adsActive;
     public static string rewardedInterstitialID = ProductSettings.Current.rewardedInterstitialID;
     public static string videoID = ProductSettings.Current.videoID;
 
@@ -92,7 +91,6 @@ public static class GlobalValues
         currentLayer = 0;
         totalIcons = 0;
         isCategoryScene = true;
-        adsActive = false;
         rewardedInterstitialID = ProductSettings.Current.rewardedInterstitialID;
         videoID = ProductSettings.Current.videoID;
     }
