@@ -1,4 +1,6 @@
-namespace HueVox.Platform.Tests;
+using Xunit;
+
+namespace HueVox.Testing;
 
 /// <summary>A test that opens a real window: reported as skipped where no display exists (run under xvfb-run).</summary>
 public sealed class WindowFactAttribute : FactAttribute
