@@ -51,6 +51,7 @@ public static class MainScene
         BuildEffects(gm);
         BuildConfetti(gm);
         BuildInterface(gm);
+        AdObjects.Place();
     }
 
     private static void BuildModelHolder(GameManager gm)
