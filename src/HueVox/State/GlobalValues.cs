@@ -98,5 +98,7 @@ public static class GlobalValues
         // The process-wide objects of the other subsystems start over too.
         Social.Ads_Script.current = null;
         Social.AdNetworkScript.ResetForTests();
+        Social.MostUsedMethod.current = null;
+        Menus.DailyReward.Today = () => DateTime.Now;
     }
 }
