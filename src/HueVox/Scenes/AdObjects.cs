@@ -58,10 +58,10 @@ public static class AdObjects
         var rays = Image(root, "Rays", Centre, new Vector2(1900, 1900), new Vector2(0, 240), GameSprites.Get("Rays"), new Color(1f, 1f, 1f, 0.35f)).GameObject;
         house.rays = rays;
 
-        Image(root, "Logo", Top, new Vector2(860, 296), new Vector2(0, -250), GameSprites.Get("Logo"), Color.White);
-        Label(root, "Tagline", Top, new Vector2(980, 90), new Vector2(0, -560), "Colour 3D voxel models by number", 54, Paper, TextAnchor.MiddleCenter, BlackFont);
+        Image(root, "Logo", Top, new Vector2(860, 296), new Vector2(0, -150), GameSprites.Get("Logo"), Color.White);
+        Label(root, "Tagline", Top, new Vector2(980, 90), new Vector2(0, -490), "Colour 3D voxel models by number", 54, Paper, TextAnchor.MiddleCenter, BlackFont);
 
-        var grid = Node(root, "Models", Centre, new Vector2(900, 760), new Vector2(0, 40));
+        var grid = Node(root, "Models", Centre, new Vector2(900, 760), new Vector2(0, -40));
         for (var i = 0; i < s_showcase.Length; i++)
         {
             var x = i % 2 == 0 ? -225f : 225f;
@@ -72,13 +72,13 @@ public static class AdObjects
             if (picture is not null)
                 Image(card.Transform, "Model", Centre, new Vector2(picture.Width, picture.Height) * (300f / MathF.Max(picture.Width, picture.Height)), Vector2.Zero, Sprite.Create(picture), Color.White);
         }
-        Label(root, "Count", Centre, new Vector2(980, 70), new Vector2(-0, -400), "54 models · free · no sign-up", 44, new Color(0.85f, 0.86f, 1f, 1f));
+        Label(root, "Count", Centre, new Vector2(980, 70), new Vector2(0, -440), "54 models · free · no sign-up", 44, new Color(0.85f, 0.86f, 1f, 1f));
 
         // Wired when the copy wakes: a listener added here would call the template.
-        var cta = TextButton(root, "Play", Bottom, new Vector2(640, 170), new Vector2(0, 300), "Play free", s_green, () => { }, 72f);
+        var cta = TextButton(root, "Play", Bottom, new Vector2(640, 170), new Vector2(0, 250), "Play free", s_green, () => { }, 72f);
         house.playButton = cta;
         if (cta.GetComponent<Image>() is { } face && GameSprites.Get("ButtonPill") is { } pill) face.Sprite = pill;
-        Label(root, "Publisher", Bottom, new Vector2(980, 60), new Vector2(0, 230), "HueVox Studio", 40, new Color(0.85f, 0.86f, 1f, 1f));
+        Label(root, "Publisher", Bottom, new Vector2(980, 60), new Vector2(0, 180), "HueVox Studio", 40, new Color(0.85f, 0.86f, 1f, 1f));
 
         // The countdown: a pill at the top left with a bar that fills, and the close control at the top right.
         var countdown = Node(root, "Countdown", TopLeft, new Vector2(420, 100), new Vector2(40, -50));

@@ -474,7 +474,7 @@ public static class MainScene
     {
         AddImage(pill, GameSprites.Get("ButtonPill"), Color.White);
         Image(pill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(14, 0), GameSprites.Get("Coin"), Color.White);
-        return Label(pill.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(180, 100), new Vector2(-14, 0),
+        return Label(pill.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(180, 100), new Vector2(-32, 0),
             HueVox.State.Prefs.GetInt("coins", 200).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Ink, TextAnchor.MiddleRight, BlackFont);
     }
 

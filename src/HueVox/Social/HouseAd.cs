@@ -1,7 +1,7 @@
 // The local ad network's screen: a full-screen ad of the game itself with a countdown and a close control.
 // While it is up it holds every input, the back key too (back closes it early, like the close control). The
-// reward is earned when the countdown ends; closing before that earns nothing. An earned ad closes by itself a
-// moment later if the player does not.
+// reward is earned when the countdown ends, and the ad leaves the screen at once, so the player sees what the
+// reward pays; closing before that earns nothing.
 using System.Globalization;
 using System.Numerics;
 using HueVox.Platform.Core;
@@ -14,9 +14,6 @@ namespace HueVox.Social;
 
 public sealed class HouseAd : Behaviour, IAdScreen
 {
-    /// <summary>Seconds an earned ad stays up before it closes itself.</summary>
-    public const float EarnedLinger = 2.5f;
-
     public GameObject? overlay;
     public Text? countdownText;
     public Image? countdownFill;
@@ -28,8 +25,6 @@ public sealed class HouseAd : Behaviour, IAdScreen
     private Action? _closed;
     private float _length;
     private float _remaining;
-    private float _linger;
-    private bool _hasEarned;
 
     /// <summary>Whether an ad is on screen.</summary>
     public bool IsShowing => overlay is { ActiveSelf: true };
@@ -52,7 +47,6 @@ public sealed class HouseAd : Behaviour, IAdScreen
         _closed = closed;
         _length = MathF.Max(0.1f, seconds);
         _remaining = _length;
-        _hasEarned = false;
         overlay.SetActive(true);
         Input.HeldByOverlay = true;
         ShowCountdown();
@@ -73,21 +67,13 @@ public sealed class HouseAd : Behaviour, IAdScreen
             Close();
             return;
         }
-        if (_hasEarned)
-        {
-            _linger -= Time.DeltaTime;
-            if (_linger <= 0f) Close();
-            return;
-        }
         _remaining = MathF.Max(0f, _remaining - Time.DeltaTime);
         ShowCountdown();
         if (_remaining > 0f) return;
-        _hasEarned = true;
-        _linger = EarnedLinger;
-        if (countdownText is not null) countdownText.Value = "Reward earned!";
         var earned = _earned;
         _earned = null;
         earned?.Invoke();
+        Close();
     }
 
     /// <summary>Takes the ad off the screen; before the countdown ends the reward is lost.</summary>
