@@ -74,7 +74,7 @@ public sealed partial class GameManager : IPanelOpener
     private void PayThroughChest(int amount)
     {
         _rewardPaid = true;
-        if (coins is not null) coins.Value = Prefs.GetInt("coins", 200).ToString(CultureInfo.InvariantCulture);
+        CoinLabel.ShowBalance(coins);
         coinsPanel?.SetActive(true);
         if (RewardBox is { ChildCount: > 1 } box) box.GetChild(1).GameObject.SetActive(false);
         if (claimButton is not null) claimButton.Interactable = false;
@@ -85,7 +85,7 @@ public sealed partial class GameManager : IPanelOpener
     /// <summary>Pays N with flying coins into the coin panel. It checks nothing, so no repeatable control calls it.</summary>
     public void ShowCoinPanel()
     {
-        if (coins is not null) coins.Value = Prefs.GetInt("coins", 200).ToString(CultureInfo.InvariantCulture);
+        CoinLabel.ShowBalance(coins);
         coinsPanel?.SetActive(true);
         coinsPanel?.GetComponentInChildren<CoinManager>(includeInactive: true)?.go(rewardAmount());
     }

@@ -105,15 +105,11 @@ public sealed class ChestScript : Behaviour
         Log.Info(updateCoinText.ToString(CultureInfo.InvariantCulture));
         GameObject.Destroy(coin);
         MusicManager.controller?.coinSound();
-        if (coinsCount is not null)
-        {
-            _ = int.TryParse(coinsCount.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown);
-            coinsCount.Value = (shown + updateCoinText).ToString(CultureInfo.InvariantCulture);
-        }
+        CoinLabel.Add(coinsCount, updateCoinText);
         animCoins--;
         if (animCoins > 1) return;
         Invoke(nameof(hideChestBox), 0f);
-        if (coinsCount is not null) coinsCount.Value = Prefs.GetInt("coins", 200).ToString(CultureInfo.InvariantCulture);
+        CoinLabel.ShowBalance(coinsCount);
     }
 
     public void hideChestBox()

@@ -1,6 +1,5 @@
 // Flying coins: pays its whole amount into the stored balance at once, then 20 coins pop up around the payer,
 // shrink a little and fly together to the counter, which counts up and ends on the stored balance.
-using System.Globalization;
 using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
@@ -34,11 +33,10 @@ public sealed class CoinManager : Behaviour
     public void go(int noofcoins)
     {
         animeCoins = 20;
-        var before = Prefs.GetInt("coins", 200);
-        if (coinsCount is not null) coinsCount.Value = before.ToString(CultureInfo.InvariantCulture);
+        CoinLabel.ShowBalance(coinsCount);
         totalCoins = noofcoins;
         updateCoinText = noofcoins / 20;
-        Prefs.SetInt("coins", before + noofcoins);
+        Prefs.SetInt("coins", Prefs.GetInt("coins", 200) + noofcoins);
         if (target is not null) targetPosition = target.Position;
         animateCoins();
     }
@@ -65,12 +63,8 @@ public sealed class CoinManager : Behaviour
     {
         GameObject.Destroy(coin);
         MusicManager.controller?.coinSound();
-        if (coinsCount is not null)
-        {
-            _ = int.TryParse(coinsCount.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown);
-            coinsCount.Value = (shown + updateCoinText).ToString(CultureInfo.InvariantCulture);
-        }
+        CoinLabel.Add(coinsCount, updateCoinText);
         animeCoins--;
-        if (animeCoins <= 1 && coinsCount is not null) coinsCount.Value = Prefs.GetInt("coins", 200).ToString(CultureInfo.InvariantCulture);
+        if (animeCoins <= 1) CoinLabel.ShowBalance(coinsCount);
     }
 }

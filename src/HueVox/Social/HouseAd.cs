@@ -49,6 +49,8 @@ public sealed class HouseAd : Behaviour, IAdScreen
         _remaining = _length;
         overlay.SetActive(true);
         Input.HeldByOverlay = true;
+        // The ad has the stage to itself: the game's music waits.
+        Menus.MusicManager.controller?.music(true);
         ShowCountdown();
         ReceivesUpdates = true;
         return true;
@@ -83,6 +85,7 @@ public sealed class HouseAd : Behaviour, IAdScreen
         overlay!.SetActive(false);
         Input.HeldByOverlay = false;
         ReceivesUpdates = false;
+        Menus.MusicManager.controller?.music(State.Prefs.GetInt("IsMusicOn", 1) == 0);
         _earned = null;
         var closed = _closed;
         _closed = null;
