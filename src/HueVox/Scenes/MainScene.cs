@@ -359,9 +359,9 @@ public static class MainScene
     /// <summary>The rating prompt: its content box holds the title, the five stars and the low-rating note.</summary>
     private static GameObject BuildRatePanel(Transform canvas, GameManager gm)
     {
-        var (panel, box) = Panel(canvas, "RatePanel", new Vector2(880, 640));
+        var (panel, box) = Panel(canvas, "RatePanel", new Vector2(880, 600));
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Enjoying HueVox?", 68, Ink, TextAnchor.MiddleCenter, BlackFont);
-        var stars = Node(box, "Stars", Centre, new Vector2(800, 150), new Vector2(0, 10));
+        var stars = Node(box, "Stars", Centre, new Vector2(800, 150), new Vector2(0, -10));
         for (var i = 0; i < 5; i++)
         {
             var star = Node(stars.Transform, $"Star {i + 1}", new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2((i - 2) * 150, 0));
@@ -371,7 +371,7 @@ public static class MainScene
         }
         gm.starParent = stars;
         gm.filledStar = GameSprites.Get("StarFilled");
-        var note = Label(box, "Note", Bottom, new Vector2(800, 120), new Vector2(0, 60), "Thanks! We will keep making it better.", 44, Ink);
+        var note = Label(box, "Note", Bottom, new Vector2(800, 120), new Vector2(0, 25), "Thanks! We will keep making it better.", 44, Ink);
         Label(box, "Ask", Top, new Vector2(800, 70), new Vector2(0, -165), "Tap a star to rate it", 40, new Color(0.45f, 0.48f, 0.58f, 1f));
         note.GameObject.SetActive(false);
         return panel;
