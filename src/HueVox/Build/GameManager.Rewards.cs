@@ -18,8 +18,6 @@ public sealed partial class GameManager : IPanelOpener
     /// <summary>How far around the chest (canvas units) the completion reward's coins appear.</summary>
     public static readonly Vector2 ChestSpread = new(0.075f, 0.025f);
 
-    public const string AdNotAvailable = "Ad Not Available";
-
     public Button? claimButton;
     public Button? videoButton;
 
@@ -52,7 +50,7 @@ public sealed partial class GameManager : IPanelOpener
         if (_rewardPaid || _waitingForVideo) return;
         if (Ads_Script.current is not { } ads || !ads.ShowRewardedVideoAd())
         {
-            Toast.current?.Show(AdNotAvailable, 1.5f);
+            Toast.current?.Show(Ads_Script.AdNotAvailable, 1.5f);
             return;
         }
         _waitingForVideo = true;

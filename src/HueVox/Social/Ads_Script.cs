@@ -7,6 +7,9 @@ public sealed class Ads_Script : Behaviour
 {
     public static Ads_Script? current;
 
+    /// <summary>What a reward control shows (1.5 s) when no rewarded ad can be shown.</summary>
+    public const string AdNotAvailable = "Ad Not Available";
+
     public AdNetworkScript? ads;
 
     protected override void Awake()

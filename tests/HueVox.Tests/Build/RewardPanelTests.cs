@@ -109,6 +109,10 @@ public class RewardPanelTests : BuildSceneTest
         var gm = Finish();
         Click(Video);
         StepSeconds(2f);
+        // The ad covers everything: a press where Claim lies reaches nothing below it.
+        Click(Claim);
+        Assert.Equal(200, Coins);
+        Assert.True(House.IsShowing);
         Click(House.closeButton!.GameObject);
         Assert.False(House.IsShowing);
         Assert.Equal(200, Coins);
@@ -138,7 +142,7 @@ public class RewardPanelTests : BuildSceneTest
         PlatformServices.Ads = new LocalAdNetwork(fill);
         var gm = Finish();
         Click(Video);
-        Assert.Equal(GameManager.AdNotAvailable, Toast.current!.toast_Text!.Value);
+        Assert.Equal(Ads_Script.AdNotAvailable, Toast.current!.toast_Text!.Value);
         Assert.Equal(1f, Toast.current._canvasGroup!.Alpha);
         Assert.False(AdNetworkScript.HasVideoDoneSubscribers);
         Assert.Equal(200, Coins);
