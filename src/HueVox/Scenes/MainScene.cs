@@ -493,7 +493,8 @@ public static class MainScene
     /// </summary>
     private static void BuildCoinsPanel(Transform canvas, GameManager gm)
     {
-        var pill = Node(canvas, "CoinsPanel", TopRight, CoinPillSize, new Vector2(-36, -40));
+        // Where the top bar's own pill is, whatever the window's shape: the bar is 1080 wide about the top centre.
+        var pill = Node(canvas, "CoinsPanel", Top, CoinPillSize, new Vector2(540 - 36 - CoinPillSize.X / 2, -40));
         gm.coins = CoinPill(pill);
         var target = pill.Transform.GetChild(0);
         var payer = Node(pill.Transform, "FlyingCoins", new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(-395, -860));
