@@ -28,6 +28,8 @@ public abstract class GameTest : IDisposable
         HueVox.Platform.Rendering.RenderingModule.Initialize();
         Directory.CreateDirectory(Path.Combine(PackageDir, "Resources"));
         Directory.CreateSymbolicLink(Path.Combine(PackageDir, "Resources", "Sprites"), Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Sprites"));
+        // The product facts too, copied (a test may rewrite its package's file).
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "product.json"), Path.Combine(PackageDir, "product.json"));
         AppFolders.Configure(dataDir: Path.Combine(DataDir, "data"), picturesDir: Path.Combine(DataDir, "pictures"), packageDir: PackageDir);
         Store = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
         SettingsStore.Current = Store;

@@ -17,6 +17,8 @@ public static class AudioObjects
         mm.colorSource = Source(go, "Audio/ColorVoxel");
         mm.colorButtonSource = Source(go, "Audio/ColorButton");
         mm.layerCompletionSource = Source(go, "Audio/LayerComplete");
+        mm.CoinSource = Source(go, "Audio/Coin");
+        mm.ChestSource = Source(go, "Audio/Chest");
         return mm;
     }
 

@@ -38,6 +38,7 @@ public static class GlobalValues
     public static int currentLayer;
     public static int totalIcons;
     public static bool isCategoryScene = true;
+    public static bool adsActive;
     public static string rewardedInterstitialID = ProductSettings.Current.rewardedInterstitialID;
     public static string videoID = ProductSettings.Current.videoID;
 
@@ -91,7 +92,13 @@ public static class GlobalValues
         currentLayer = 0;
         totalIcons = 0;
         isCategoryScene = true;
+        adsActive = false;
         rewardedInterstitialID = ProductSettings.Current.rewardedInterstitialID;
         videoID = ProductSettings.Current.videoID;
+        // The process-wide objects of the other subsystems start over too.
+        Social.Ads_Script.current = null;
+        Social.AdNetworkScript.ResetForTests();
+        Social.MostUsedMethod.current = null;
+        Menus.DailyReward.Today = () => DateTime.Now;
     }
 }

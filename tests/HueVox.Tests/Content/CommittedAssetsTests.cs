@@ -8,8 +8,8 @@ namespace HueVox.Tests.Content;
 [Collection(nameof(CommittedAssetsTests))]
 public sealed class CommittedAssetsTests : IDisposable
 {
-    // Taken from font packages, not generated.
-    private static readonly string[] s_notGenerated = ["Resources/Fonts/"];
+    // Taken from font packages, and the product facts written by hand: not generated.
+    private static readonly string[] s_notGenerated = ["Resources/Fonts/", "product.json"];
 
     private readonly string _dir = Directory.CreateTempSubdirectory("huevox-assets-").FullName;
 
