@@ -7,6 +7,7 @@ namespace HueVox.Tests.Content;
 /// colours (the first lessons fewer) and every one of them, its grey shades stay far enough apart that the grey
 /// model still reads as a picture, and it is one piece standing on a footprint.
 /// </summary>
+[Collection(GeneratedContent.Collection)]
 public sealed class ContentRulesTests
 {
     /// <summary>

@@ -5,6 +5,7 @@ using HueVox.Platform.Rendering;
 
 namespace HueVox.Tests.Content;
 
+[Collection(GeneratedContent.Collection)]
 public class PictureTests
 {
     private static BuiltModel Built(ModelRecipe recipe) => ModelWriter.Build(recipe);
