@@ -18,20 +18,6 @@ public sealed class CommittedAssetsTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    /// <summary>The committed assets folder of the source tree (not the copy beside the test assembly, which a build only adds to).</summary>
-    private static string CommittedAssets
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var assets = Path.Combine(dir.FullName, "src", "HueVox", "assets");
-                if (Directory.Exists(assets)) return assets;
-            }
-            throw new DirectoryNotFoundException($"no src/HueVox/assets above {AppContext.BaseDirectory}");
-        }
-    }
-
     private static string[] Files(string root) =>
     [
         .. Directory.GetFiles(root, "*", SearchOption.AllDirectories)
@@ -49,7 +35,8 @@ public sealed class CommittedAssetsTests : IDisposable
             .SelectMany(kind => Files(Path.Combine(_dir, kind)).Select(f => (File: f, Path: Path.Combine(_dir, kind, f))))
             .ToDictionary(x => x.File, x => x.Path);
 
-        var committed = CommittedAssets;
+        // The committed folder, not the copy beside the test assembly, which a build only adds to.
+        var committed = SourceTree.Find("src/HueVox/assets");
         var files = Files(committed);
         Assert.Equal(fresh.Keys.Order(StringComparer.Ordinal), files);
         var differing = files.Where(f => !File.ReadAllBytes(Path.Combine(committed, f)).AsSpan().SequenceEqual(File.ReadAllBytes(fresh[f]))).ToList();
