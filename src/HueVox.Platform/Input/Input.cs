@@ -37,6 +37,16 @@ public static partial class Input
     /// <summary>The device back key this frame (Escape or Backspace on a desktop).</summary>
     public static bool BackKeyDown => Frame.KeysDown.Contains(KeyCode.Escape) || (Frame.KeysDown.Contains(KeyCode.Backspace) && !TextEntryActive);
 
+    /// <summary>
+    /// Takes this frame's back key for whoever handles it first (an overlay above the scene), so nothing else
+    /// sees it in this frame.
+    /// </summary>
+    public static void UseBackKey()
+    {
+        Frame.KeysDown.Remove(KeyCode.Escape);
+        if (!TextEntryActive) Frame.KeysDown.Remove(KeyCode.Backspace);
+    }
+
     /// <summary>A text field has the focus: Backspace edits its text instead of being the back key.</summary>
     internal static bool TextEntryActive { get; set; }
 
