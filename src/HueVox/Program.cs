@@ -60,6 +60,7 @@ public static class Program
         };
 
         Text.DefaultFont = Resources.Load<Font>("Fonts/Nunito-Bold");
+        if (HueVox.Platform.Services.PlatformServices.ShareSheet is HueVox.Platform.Services.DesktopShareSheet sheet) sheet.Look = UiKit.ShareSheetLook();
 
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;
