@@ -324,11 +324,12 @@ public static class MainScene
     /// <summary>The bucket refill panel: the refill control (it checks the internet and the ad), its alert line, and "Not now".</summary>
     private static GameObject BuildRefillPanel(Transform canvas, UIManager ui)
     {
-        var (panel, box) = Panel(canvas, "BucketRefill", new Vector2(860, 760));
-        Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Out of paint buckets", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
-        Image(box, "Bucket", Top, new Vector2(150, 150), new Vector2(0, -175), GameSprites.Get("BucketIdle"), Color.White);
-        Label(box, "Note", Top, new Vector2(760, 120), new Vector2(0, -335), "Watch a video to fill up your buckets.", 46, Ink);
-        ui.alertMessage = Label(box, "Alert", Top, new Vector2(760, 60), new Vector2(0, -455), "", 40, new Color(0.9f, 0.3f, 0.32f, 1f), TextAnchor.MiddleCenter, BlackFont);
+        // Top to bottom: title, bucket, note, the alert line, then the two controls.
+        var (panel, box) = Panel(canvas, "BucketRefill", new Vector2(860, 800));
+        Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -40), "Out of paint buckets", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
+        Image(box, "Bucket", Top, new Vector2(150, 150), new Vector2(0, -170), GameSprites.Get("BucketIdle"), Color.White);
+        Label(box, "Note", Top, new Vector2(760, 80), new Vector2(0, -335), "Watch a video to fill up your buckets.", 46, Ink);
+        ui.alertMessage = Label(box, "Alert", Top, new Vector2(760, 60), new Vector2(0, -425), "", 42, new Color(0.9f, 0.3f, 0.32f, 1f), TextAnchor.MiddleCenter, BlackFont);
         PillButton(box, "Refill", Bottom, new Vector2(460, 130), new Vector2(0, 170), "Watch video", new Color(0.35f, 0.8f, 0.45f, 1f), ui.getpaintBucket, 50f);
         PillButton(box, "Close", Bottom, new Vector2(340, 100), new Vector2(0, 50), "Not now", Accent, ui.closeAdsPanel, 42f);
         return panel;
