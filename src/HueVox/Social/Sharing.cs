@@ -31,6 +31,9 @@ public sealed class Sharing : Behaviour
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     private Coroutine? _waiting;
+    private bool _sheetOpen;
+    private bool _panelWasOpen;
+    private int _sheets;
 
     protected override void Start() => sharing = this;
 
@@ -152,10 +155,18 @@ public sealed class Sharing : Behaviour
             yield return new WaitForSeconds(PollInterval);
         }
         _waiting = null;
-        var wasOpen = GlobalValues.isPanelOpen;
-        // The sheet covers the scene: the model must not turn under it.
+        // The sheet covers the scene: the model must not turn under it. A sheet that replaces one still open
+        // keeps what the scene had before the first.
+        if (!_sheetOpen) _panelWasOpen = GlobalValues.isPanelOpen;
+        _sheetOpen = true;
         GlobalValues.isPanelOpen = true;
-        PlatformServices.ShareSheet.Share(path, subject, text, () => GlobalValues.isPanelOpen = wasOpen);
+        var sheet = ++_sheets;
+        PlatformServices.ShareSheet.Share(path, subject, text, () =>
+        {
+            if (sheet != _sheets) return;
+            _sheetOpen = false;
+            GlobalValues.isPanelOpen = _panelWasOpen;
+        });
     }
 
     private static void Fail(string log)

@@ -109,6 +109,9 @@ public class ShareTests : BuildSceneTest
         Step();
         Assert.Single(SceneManager.ActiveScene!.Roots, go => go.Name == "ShareSheet");
         Assert.EndsWith(Sharing.sharing.url + "\n", Sheet.ShareText);
+        Assert.True(GlobalValues.isPanelOpen);
+        Sheet.Close();
+        Assert.False(GlobalValues.isPanelOpen);
     }
 
     [Fact]
