@@ -1,8 +1,14 @@
-// The advertising facade, as far as the build scene's refill panel needs it.
+// The ad facade, as far as the build scene's refill panel needs it.
+using HueVox.Platform.Core;
+
 namespace HueVox.Social;
 
-public sealed class Ads_Script
+public sealed class Ads_Script : Behaviour
 {
-    /// <summary>Interstitials are never loaded, so none is ever ready.</summary>
-    public static bool IsInterstitialReady() => false;
+    public static Ads_Script? current;
+
+    protected override void Awake() => current = this;
+
+    /// <summary>Always false: the game loads no interstitial of its own.</summary>
+    public bool IsInterstitialReady() => false;
 }

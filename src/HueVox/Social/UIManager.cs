@@ -109,7 +109,7 @@ public sealed class UIManager : AdsCalling
         {
             if (AdsPanel is not { ActiveSelf: true }) return;
             if (!online) showAlertMessage(NoInternetMessage);
-            else if (!Ads_Script.IsInterstitialReady()) showAlertMessage(NoAdsMessage);
+            else if (Ads_Script.current is not { } ads || !ads.IsInterstitialReady()) showAlertMessage(NoAdsMessage);
         }));
     }
 
