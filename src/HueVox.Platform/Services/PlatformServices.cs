@@ -14,6 +14,9 @@ public static class PlatformServices
     public static IShareSheet ShareSheet { get; set; } = new DesktopShareSheet();
     public static IFileOpener Files { get; set; } = new DesktopFileOpener();
     public static IHttp Http { get; set; } = new DesktopHttp();
+    public static IAdService Ads { get; set; } = new LocalAdNetwork();
+    public static IAnalytics Analytics { get; set; } = new DesktopAnalytics();
+    public static IInstalledApps InstalledApps { get; set; } = new DesktopInstalledApps();
 
     private static void Reset()
     {
@@ -23,5 +26,8 @@ public static class PlatformServices
         ShareSheet = new DesktopShareSheet();
         Files = new DesktopFileOpener();
         Http = new DesktopHttp();
+        Ads = new LocalAdNetwork();
+        Analytics = new DesktopAnalytics();
+        InstalledApps = new DesktopInstalledApps();
     }
 }

@@ -47,6 +47,7 @@ public sealed class ShareSheetOverlay : Behaviour, IOverlay
         sheet.Build(canvas, look);
         Current = sheet;
         Overlays.Opened(sheet);
+        Input.Input.HeldByOverlay = true;
         return sheet;
     }
 
@@ -144,18 +145,21 @@ public sealed class ShareSheetOverlay : Behaviour, IOverlay
     {
         if (_closing) return;
         _closing = true;
-        Overlays.Closed(this);
-        if (Current == this) Current = null;
+        Release();
         GameObject.Destroy(GameObject);
         var closed = _closed;
         _closed = null;
         closed?.Invoke();
     }
 
-    protected internal override void OnDestroy()
+    // Gone with its scene, the sheet no longer holds the back key or the game's input.
+    protected internal override void OnDestroy() => Release();
+
+    private void Release()
     {
-        // Gone with its scene: no longer on screen, so it must not keep the back key.
         Overlays.Closed(this);
-        if (Current == this) Current = null;
+        if (Current != this) return;
+        Current = null;
+        Input.Input.HeldByOverlay = false;
     }
 }

@@ -1,5 +1,6 @@
 // Screens that open above a scene (the share sheet, a house ad). The newest one takes the back key before the
-// scene's controllers run: it closes, and nothing else sees that press.
+// scene's controllers run: it closes, and nothing else sees that press, not even in the frame it closed in.
+// While one is up it also holds the game's input (Input.HeldByOverlay); only its own controls take the pointer.
 using HueVox.Platform.Core;
 
 namespace HueVox.Platform.UI;
@@ -33,7 +34,7 @@ public static class Overlays
     /// <summary>Right after the input poll: a back key goes to the newest overlay and is used up.</summary>
     internal static void HandleBackKey()
     {
-        if (s_open.Count == 0 || !Input.Input.BackKeyDown) return;
+        if (s_open.Count == 0 || !Input.Input.RawBackKeyDown) return;
         var top = s_open[^1];
         Input.Input.UseBackKey();
         top.Close();

@@ -31,9 +31,6 @@ public sealed class Sharing : Behaviour
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     private Coroutine? _waiting;
-    private bool _sheetOpen;
-    private bool _panelWasOpen;
-    private int _sheets;
 
     protected override void Start() => sharing = this;
 
@@ -155,18 +152,7 @@ public sealed class Sharing : Behaviour
             yield return new WaitForSeconds(PollInterval);
         }
         _waiting = null;
-        // The sheet covers the scene: the model must not turn under it. A sheet that replaces one still open
-        // keeps what the scene had before the first.
-        if (!_sheetOpen) _panelWasOpen = GlobalValues.isPanelOpen;
-        _sheetOpen = true;
-        GlobalValues.isPanelOpen = true;
-        var sheet = ++_sheets;
-        PlatformServices.ShareSheet.Share(path, subject, text, () =>
-        {
-            if (sheet != _sheets) return;
-            _sheetOpen = false;
-            GlobalValues.isPanelOpen = _panelWasOpen;
-        });
+        PlatformServices.ShareSheet.Share(path, subject, text);
     }
 
     private static void Fail(string log)
@@ -175,6 +161,5 @@ public sealed class Sharing : Behaviour
         Toast.current?.Show(FailedMessage, 1.5f);
     }
 
-    // NOTE: the store links' utility takes this over; until then the Play store's web page of this game.
-    private static string StoreLink() => "https://play.google.com/store/apps/details?id=" + Application.Identifier;
+    private static string StoreLink() => MostUsedMethod.Instance.getRateUsLink();
 }

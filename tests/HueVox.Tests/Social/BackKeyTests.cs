@@ -68,6 +68,21 @@ public class BackKeyTests : BuildSceneTest
     }
 
     [Fact]
+    public void BackKey_WithTheHouseAdUp_ClosesOnlyTheAd()
+    {
+        Open(s_model);
+        var house = HueVox.Social.Ads_Script.current!.GetComponent<HueVox.Social.HouseAd>()!;
+        var closed = 0;
+        Assert.True(house.Show(5f, () => { }, () => closed++));
+        Back();
+        Assert.False(house.IsShowing);
+        Assert.Equal(1, closed);
+        // While colouring, a back key that reached the scene would save and leave for the gallery.
+        Step(3);
+        Assert.Equal("Main", SceneManager.ActiveScene!.Name);
+    }
+
+    [Fact]
     public void BackKey_OnThePlainScene_RunsTheBackActionOnce()
     {
         var gm = Open(s_model);

@@ -60,7 +60,7 @@ public class ShareTests : BuildSceneTest
         Assert.Equal(Expected.TrimEnd('\n'), Sheet.TextLabel!.Value);
         Assert.Equal("HueVox", Sheet.Subject);
         Assert.NotNull(Sheet.Picture);
-        Assert.True(GlobalValues.isPanelOpen);
+        Assert.True(Input.HeldByOverlay);
 
         // The scene is back as it was in the next frame.
         Step();
@@ -75,7 +75,7 @@ public class ShareTests : BuildSceneTest
         Assert.False(Directory.Exists(AppFolders.AlbumPath));
         Click(Sheet.CloseButton!.GameObject);
         Assert.Null(ShareSheetOverlay.Current);
-        Assert.False(GlobalValues.isPanelOpen);
+        Assert.False(Input.HeldByOverlay);
 
         Click(Control("Save"));
         var saved = Assert.Single(Directory.GetFiles(AppFolders.AlbumPath));
@@ -109,9 +109,9 @@ public class ShareTests : BuildSceneTest
         Step();
         Assert.Single(SceneManager.ActiveScene!.Roots, go => go.Name == "ShareSheet");
         Assert.EndsWith(Sharing.sharing.url + "\n", Sheet.ShareText);
-        Assert.True(GlobalValues.isPanelOpen);
+        Assert.True(Input.HeldByOverlay);
         Sheet.Close();
-        Assert.False(GlobalValues.isPanelOpen);
+        Assert.False(Input.HeldByOverlay);
     }
 
     [Fact]
