@@ -204,7 +204,7 @@ public static class MainScene
 
         // The strip kept for a banner, behind the top bar; it always shows the background colour.
         gm.AdsBar = Image(canvas, "AdsBar", Top, new Vector2(1080, 190), Vector2.Zero, null, Background);
-        ui.adsBar = gm.AdsBar;
+        ui.AdsBar = gm.AdsBar;
 
         // Top bar: back (always shown), the model's progress, coins.
         var top = Node(canvas, "TopIcons", Top, new Vector2(1080, 190), Vector2.Zero);
