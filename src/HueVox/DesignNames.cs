@@ -1,8 +1,11 @@
 // The names the game's design gives its components, kept letter for letter (lowerCamelCase public fields and
 // operations, a few misspellings such as colorIdentifer or perviousTouch). These names, and only these, are
 // exempt from the naming rules of .editorconfig; every other name follows .NET conventions. A component that
-// gains a name from the design gets its line here, in order.
+// gains a name from the design gets its line here, in order: the target is the name's documentation id, "~F:" a
+// field, "~P:" a property, "~M:" a method with its parameter types ("~M:HueVox.Social.UIManager.showAlertMessage
+// (System.String)" without the space), "~T:" a type. A test checks that every line names a member that exists.
 using System.Diagnostics.CodeAnalysis;
+
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Build.Brush.brushSprites")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Build.Brush.handImage")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Build.CameraPan.cam")]
