@@ -90,6 +90,12 @@ public static class Glyphs
         Shapes.Capsule(V(-17, -8), V(1, -8), 8),
         Shapes.Capsule(V(-8, -17), V(-8, 1), 8));
 
+    /// <summary>A magnifier with a dot in its lens: the find control.</summary>
+    public static Shape Find() => Union(
+        Shapes.Ring(V(-8, -8), 16, 30),
+        Shapes.Capsule(V(13, 13), V(32, 32), 17),
+        Shapes.Circle(V(-8, -8), 9));
+
     /// <summary>A paint bucket tipped to pour; <paramref name="pouring"/> adds the falling paint.</summary>
     public static Shape Bucket(bool pouring)
     {
