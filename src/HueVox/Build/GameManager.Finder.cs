@@ -96,7 +96,7 @@ public sealed partial class GameManager
         if (bestAny is null)
         {
             Toast.current?.Show(BuriedColourMessage, 2f);
-            if (paintBucket is not null && !Tween.IsTweening(paintBucket, TweenKind.Scale))
+            if (paintBucket is not null && !Tween.IsTweening(paintBucket))
                 Tween.PunchScale(paintBucket, new Vector3(0.3f), 1f);
             LastFind = FindResult.Buried;
             return;
