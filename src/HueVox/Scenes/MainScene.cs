@@ -43,7 +43,8 @@ public static class MainScene
         pan.cameraZoomBounds = [25, 70];
 
         gm.grayMaterial = new Material(Shader.Find("Standard")) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
-        gm.colorMaterial = new Material(Shader.Find("Standard")) { Name = "Coloured" };
+        // The gallery chose the look of this visit on the shared material; the groups copy it.
+        gm.colorMaterial = GameMaterials.ColorMaterial;
 
         BuildModelHolder(gm);
         BuildTemplates(gm);
@@ -289,33 +290,6 @@ public static class MainScene
         gm.ratePanel = BuildRatePanel(canvas, gm);
         gm.modelErrorPanel = BuildErrorPanel(canvas);
         BuildToast(canvas);
-    }
-
-    /// <summary>A round control showing one of the icon sprites (disc and glyph in one picture).</summary>
-    private static GameObject RoundControl(Transform parent, string name, Vector2 anchor, Vector2 offset, string icon, out Image image)
-    {
-        var go = Node(parent, name, anchor, new Vector2(150, 150), offset);
-        image = AddImage(go, GameSprites.Get(icon), Color.White, raycast: true);
-        go.AddComponent<Button>();
-        return go;
-    }
-
-    /// <summary>A text button on the generated pill.</summary>
-    private static Button PillButton(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, string label, Color color, Action onClick, float fontSize = 56f)
-    {
-        var button = TextButton(parent, name, anchor, size, offset, label, color, onClick, fontSize);
-        if (button.GetComponent<Image>() is { } face && GameSprites.Get("ButtonPill") is { } pill) face.Sprite = pill;
-        return button;
-    }
-
-    /// <summary>A dimmed full-screen panel whose first child is its content box.</summary>
-    private static (GameObject Panel, Transform Box) Panel(Transform canvas, string name, Vector2 boxSize)
-    {
-        var panel = Fill(canvas, name);
-        AddImage(panel, null, new Color(0.1f, 0.12f, 0.18f, 0.55f), raycast: true);
-        var box = Image(panel.Transform, "Box", Centre, boxSize, Vector2.Zero, GameSprites.Get("Panel"), Color.White);
-        panel.SetActive(false);
-        return (panel, box.GameObject.Transform);
     }
 
     private static GameObject BuildRefillPanel(Transform canvas, GameManager gm)

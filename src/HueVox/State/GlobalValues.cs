@@ -95,5 +95,6 @@ public static class GlobalValues
         adsActive = false;
         rewardedInterstitialID = ProductSettings.Current.rewardedInterstitialID;
         videoID = ProductSettings.Current.videoID;
+        Scenes.GameMaterials.ResetForTests();
     }
 }
