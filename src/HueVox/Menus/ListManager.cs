@@ -338,6 +338,8 @@ public sealed class ListManager : AdsCalling
     private static void KeepSelectionInRange()
     {
         var n = GlobalValues.categories.Length;
+        // A single category never shows as a list of one: the home screen opens its models directly.
+        if (n <= 1) GlobalValues.isCategoryScene = false;
         if (GlobalValues.currentCategory < 0 || GlobalValues.currentCategory >= n)
         {
             Log.Info($"Category {GlobalValues.currentCategory} is not in the category table; the gallery shows category 0.");
