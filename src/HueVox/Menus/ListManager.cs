@@ -134,8 +134,8 @@ public sealed class ListManager : AdsCalling
         {
             if (a < 0 || a >= GlobalValues.categories.Length) return;
             GlobalValues.isCategoryScene = false;
-            ShowTitle(false);
             GlobalValues.currentCategory = a;
+            ShowTitle(false);
             if (CacheReady(a)) galleryScroller?.loadData();
             else
             {

@@ -104,7 +104,7 @@ public static class GalleryScene
     private static void BuildBottomBar(Transform screen, ListManager lm)
     {
         var bar = Node(screen, "BottomBar", Bottom, new Vector2(1080, 230), Vector2.Zero);
-        var paint = PillButton(bar.Transform, "PaintModes", Centre, new Vector2(520, 130), new Vector2(0, 30), "Paint modes", new Color(0.58f, 0.45f, 1f, 1f), lm.openPaintModelPanel, 52f);
+        var paint = PillButton(bar.Transform, "PaintModeControl", Centre, new Vector2(520, 130), new Vector2(0, 30), "Paint modes", new Color(0.58f, 0.45f, 1f, 1f), lm.openPaintModelPanel, 52f);
         _ = paint;
         var privacy = TextLink(bar.Transform, "Privacy", new Vector2(-250, -75), "Privacy policy", lm.PrivacyPolicy);
         var terms = TextLink(bar.Transform, "Terms", new Vector2(250, -75), "Terms of use", lm.TermsOfuse);
