@@ -134,6 +134,7 @@ public sealed class Home : Behaviour
             if (!readable || today > last)
             {
                 BounceDailyCoin();
+                Log.Info("Daily reward offered");
                 if (dailyRewardPanel is not null) openepanel(dailyRewardPanel);
             }
             else
