@@ -49,7 +49,12 @@ public sealed partial class GameManager
         foreach (var v in node.Children)
             if (v.GameObject.CompareTag("empty")) v.GameObject.Tag = "grey";
         node.GameObject.GetComponent<ColorCompletion>()?.settotalBlocks();
-        if (g < buttonList!.ChildCount) buttonList.GetChild(g).LocalScale = Vector3.One;
+        if (g < buttonList!.ChildCount)
+        {
+            buttonList.GetChild(g).LocalScale = Vector3.One;
+            // A colour chosen for the player may lie off the strip: it comes into sight.
+            buttonList.GetComponent<PaletteStrip>()?.ScrollIntoView(buttonList.GetChild(g));
+        }
     }
 
     public void deselectPerviousColors()

@@ -226,12 +226,13 @@ public static class MainScene
         gm.middleIcons = middle;
         var strip = Node(middle.Transform, "Palette", Bottom, new Vector2(1080, 250), Vector2.Zero);
         AddImage(strip, GameSprites.Get("Panel"), Color.White);
-        var viewport = Fill(strip.Transform, "Viewport", 20, 10, 20, 10);
-        viewport.AddComponent<RectMask>();
-        var list = Fill(viewport.Transform, "ButtonList");
-        // Transparent, so a drag that starts between two buttons still scrolls the strip.
-        AddImage(list, null, new Color(1f, 1f, 1f, 0f), raycast: true);
-        list.AddComponent<PaletteStrip>();
+        // The viewport is the engine's scroll list (it clips, and takes drags and the wheel, also between buttons);
+        // the button row is its one row.
+        var viewport = ScrollList.Create(strip.GetComponent<RectTransform>()!, "Viewport",
+            new UiLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40f, -20f)), ScrollListDirection.Horizontal);
+        var list = Fill(viewport.Content.Transform, "ButtonList");
+        var row = list.AddComponent<PaletteStrip>();
+        row.scroller = viewport;
         gm.buttonList = list.Transform;
 
         var colorBar = Image(middle.Transform, "ColorProgress", Bottom, new Vector2(620, 30), new Vector2(0, 272), SpriteArt.RoundedRect(15), new Color(0.82f, 0.85f, 0.92f, 1f));

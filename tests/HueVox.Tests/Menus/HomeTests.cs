@@ -115,6 +115,29 @@ public class HomeTests : MenuSceneTest
         Assert.True(MusicManager.controller.layerCompletionSource!.Mute);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheLongPressToggle_DecidesWhetherTheBuildSceneShowsTheBrush(bool longPress, bool brushShown)
+    {
+        Load("Home");
+        Step(2);
+        Tap(Find("Settings", Find("HomePanel")));
+        Step(30);
+        if (!longPress) Tap(Find("LongPress"));
+        Assert.Equal(longPress, Find("LongPress").GetComponent<Toggle>()!.IsOn);
+        Assert.Equal(longPress ? 1 : 0, Store.GetInt("IsLongPress", 1));
+
+        var dir = Path.Combine(PersistentDir, "Json Files", "0");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "0.json"),
+            "{\"info\":[{\"Positions\":\"0,0,10|1,0,10\",\"Rotation\":\"0,0,0\",\"Color\":\"1,0,0\"}],\"Boundries\":\"1,0,0|-1,0,0|0,1,0|0,-1,0\",\"ParentValues\":\"1,1,1|0,0,0|0,0,0\"}");
+        GlobalValues.currentModel = 0;
+        Load("Main");
+        Step(5);
+        Assert.Equal(brushShown, Find("Brush").ActiveSelf);
+    }
+
     [Fact]
     public void ComingBackHome_KeepsTheOneAudioControllerAndTheCache()
     {
