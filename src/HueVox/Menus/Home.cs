@@ -6,12 +6,14 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;
+using HueVox.Platform.Services;
 using HueVox.Platform.UI;
+using HueVox.Social;
 using HueVox.State;
 
 namespace HueVox.Menus;
 
-public sealed class Home : Behaviour
+public sealed class Home : Behaviour, IPanelOpener
 {
     /// <summary>How the last visit's date is written in "lastdate".</summary>
     public const string DateFormat = "yyyy/MM/dd";
@@ -40,15 +42,14 @@ public sealed class Home : Behaviour
     /// <summary>Today by the local calendar; tests move it.</summary>
     internal static Func<DateTime> Today = () => DateTime.Now.Date;
 
-    /// <summary>The analytics start of every home-scene creation (the platform's service).</summary>
-    internal static Action StartAnalytics = () => Log.Info("Analytics started.");
+    private bool _waitingForVideo;
 
-    protected override void Awake() => StartAnalytics();
+    protected override void Awake() => PlatformServices.Analytics.Start();
 
     protected override void Start()
     {
         titleAnimation();
-        if (coins is not null) coins.Value = Prefs.GetInt("coins", 200).ToString(CultureInfo.InvariantCulture);
+        CoinLabel.ShowBalance(coins);
 
         if (!GlobalValues.isScriptTemplateInstantiated)
         {
@@ -160,27 +161,47 @@ public sealed class Home : Behaviour
         PayThroughChest(DailyRewardCoins);
     }
 
+    /// <summary>Asks once for a rewarded video; its outcome arrives through VideoDone.</summary>
     public void watchVideoAd()
     {
         click();
-        if (!RewardedVideos.TryShow(rewardofWatchingVideoAds)) Toast.current?.Show("Ad Not Available", 1.5f);
+        // One video at a time: a second press while one is on its way asks for nothing more.
+        if (_waitingForVideo) return;
+        if (Ads_Script.current is not { } ads || !ads.ShowRewardedVideoAd())
+        {
+            Toast.current?.Show(Ads_Script.AdNotAvailable, 1.5f);
+            return;
+        }
+        _waitingForVideo = true;
+        AdNetworkScript.VideoDone += rewardofWatchingVideoAds;
     }
 
+    /// <summary>Pays only for a video watched to the end; always detaches itself.</summary>
     public void rewardofWatchingVideoAds(bool isdone)
     {
+        AdNetworkScript.VideoDone -= rewardofWatchingVideoAds;
+        _waitingForVideo = false;
         if (isdone) PayThroughChest(VideoRewardCoins);
     }
 
-    /// <summary>The chest pays and counts up; when its sequence ends it shows the main menu again.</summary>
+    /// <summary>The chest pays at once and counts up on the balance; when its show ends it brings the main menu back.</summary>
     private void PayThroughChest(int amount)
     {
-        if (!RewardChest.Pay(chestBox, amount))
+        homePanel?.SetActive(false);
+        CoinLabel.ShowBalance(coins);
+        if (chestBox?.GetComponent<ChestScript>() is { } chest) chest.openChest(amount);
+        else
         {
-            // Without a chest in the scene the coins are still paid, only without the show.
             Prefs.SetInt("coins", Prefs.GetInt("coins", 200) + amount);
-            if (coins is not null) coins.Value = Prefs.GetInt("coins", 200).ToString(CultureInfo.InvariantCulture);
+            CoinLabel.ShowBalance(coins);
             homePanel?.SetActive(true);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        // Leaving while an ad shows: its outcome must not reach a scene that is gone.
+        AdNetworkScript.VideoDone -= rewardofWatchingVideoAds;
     }
 
     public void Play()
@@ -216,19 +237,19 @@ public sealed class Home : Behaviour
     public void likeUs()
     {
         click();
-        Links.OpenLikeUs();
+        WebLink.Open(MostUsedMethod.Instance.getlikeUsLink());
     }
 
     public void rateUs()
     {
         click();
-        Links.OpenRateUs();
+        WebLink.Open(MostUsedMethod.Instance.getRateUsLink());
     }
 
     public void shareUs()
     {
         click();
-        Links.Share(icon);
+        Sharing.sharing?.ShareScreenshotWithText(icon);
     }
 
     public void musicController()

@@ -42,7 +42,7 @@ public sealed class ListManager : AdsCalling
     protected override void Start()
     {
         KeepSelectionInRange();
-        if (coins is not null) coins.Value = Prefs.GetInt("coins", 200).ToString(CultureInfo.InvariantCulture);
+        CoinLabel.ShowBalance(coins);
         loadingPanel?.SetActive(true);
         ShowTitle(GlobalValues.isCategoryScene);
     }
@@ -278,7 +278,7 @@ public sealed class ListManager : AdsCalling
         OpenPage(ProductSettings.Current.termsUrl);
     }
 
-    private static void OpenPage(string url) => HueVox.Platform.Services.PlatformServices.Browser.Open(url);
+    private static void OpenPage(string url) => WebLink.Open(url);
 
     // ---- Panels.
 

@@ -54,6 +54,7 @@ public static class GalleryScene
         gs.scroller = scroller;
         gs.rowTemplate = RowTemplate(canvas, lm);
         lm.galleryScroller = gs;
+        AdObjects.Place();
     }
 
     /// <summary>A full-screen cover with the turning spinner, shown while something loads.</summary>

@@ -50,9 +50,12 @@ public static class HomeScene
         home.settingPanel = BuildSettingsPanel(canvas, home);
         home.exitPanel = BuildExitPanel(canvas, home);
         home.tutorialSelectionPanel = BuildTutorialSelectionPanel(canvas, home);
-        home.chestBox = BuildChest(canvas, coinIcon.Transform);
+        home.chestBox = BuildChest(canvas, home, coinIcon.Transform);
         coinsPanel.Transform.SetAsLastSibling();
         MainScene.BuildToast(canvas);
+
+        new GameObject("Sharing").AddComponent<HueVox.Social.Sharing>();
+        AdObjects.Place();
     }
 
     /// <summary>The tiling background over the canvas, scrolled sideways by its scene's controller.</summary>
@@ -209,21 +212,29 @@ public static class HomeScene
     }
 
     /// <summary>
-    /// The reward chest, hidden until it pays: the rays that turn behind it, the chest, and the coin that flies from it to
-    /// the balance at the top.
+    /// The reward chest, hidden until it pays: the rays that turn behind it, the chest, and the coins that fly from it
+    /// to the balance at the top, which counts up. When its show ends the main menu comes back.
     /// </summary>
-    private static GameObject BuildChest(Transform canvas, Transform target)
+    private static GameObject BuildChest(Transform canvas, Home home, Transform target)
     {
         var holder = Node(canvas, "Chest", Centre, new Vector2(10, 10), new Vector2(0, 60));
-        var rays = Image(holder.Transform, "Rays", Centre, new Vector2(820, 820), Vector2.Zero, GameSprites.Get("Rays"), Color.White);
-        rays.GameObject.SetActive(false);
-        var chest = Image(holder.Transform, "ChestBox", Centre, new Vector2(380, 380), Vector2.Zero, GameSprites.Get("Chest0"), Color.White);
-        chest.GameObject.SetActive(false);
-        var templates = Node(holder.Transform, "Templates", Centre, new Vector2(10, 10), Vector2.Zero);
-        templates.SetActive(false);
-        Image(templates.Transform, "Coin", Centre, new Vector2(90, 90), Vector2.Zero, GameSprites.Get("Coin"), Color.White);
-        _ = target;
-        return chest.GameObject;
+        var rays = Image(holder.Transform, "Rays", Centre, new Vector2(820, 820), Vector2.Zero, GameSprites.Get("Rays"), Color.White).GameObject;
+        rays.SetActive(false);
+        var chest = Image(holder.Transform, "ChestBox", Centre, new Vector2(380, 380), Vector2.Zero, GameSprites.Get("Chest0"), Color.White).GameObject;
+        chest.SetActive(false);
+        var coin = Image(holder.Transform, "Coin", Centre, new Vector2(90, 90), Vector2.Zero, GameSprites.Get("Coin"), Color.White).GameObject;
+        coin.SetActive(false);
+        var script = holder.AddComponent<ChestScript>();
+        script.sprites = [.. Enumerable.Range(0, 6).Select(i => GameSprites.Get($"Chest{i}"))];
+        script.rotatingBackground = rays;
+        script.chestBox = chest;
+        script.coinTemplate = coin;
+        script.target = target;
+        script.coinsCount = home.coins;
+        script.homePanel = home.homePanel;
+        script.spread = new Vector2(90f, 60f);
+        script.easetype2 = HueVox.Platform.Tweening.EaseType.EaseInBack;
+        return holder;
     }
 
     /// <summary>Voxel bars along the bottom of the screen that pulse by noise.</summary>
