@@ -29,7 +29,7 @@ public sealed class HomeRunTests : IDisposable
         var run = ProcessRuns.Run("--headless", "--frames", "600", "--data-dir", _dir);
         Assert.True(run.ExitCode == 0, run.Stderr);
         var log = File.ReadAllText(Path.Combine(_dir, "Player.log"));
-        Assert.Contains("Analytics started.", log);
+        Assert.Contains("Analytics started", log);
         Assert.DoesNotContain("Daily reward offered", log);
         // Both sides read the local calendar; a run across midnight could differ by one day.
         var stored = Query("SELECT value FROM prefs WHERE key = 'lastdate'");
