@@ -258,5 +258,36 @@ public static class HomeScene
             bar.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find("Standard")) { Color = colours[i % colours.Length], ShowEdges = true };
             bar.AddComponent<Riser>();
         }
+        BuildSparkles();
+    }
+
+    /// <summary>
+    /// Glitter that drifts up around the bars and, after two seconds, is drawn into a point above the middle one. It
+    /// works in units a hundred times smaller than the world's, the scale the pull's distances are given in.
+    /// </summary>
+    private static void BuildSparkles()
+    {
+        var go = new GameObject("Sparkles");
+        go.Transform.Position = new Vector3(0f, -4.75f, 9.6f);
+        go.Transform.LocalScale = new Vector3(0.01f);
+        var magnet = new GameObject("MagnetPoint");
+        magnet.Transform.SetParent(go.Transform, false);
+        magnet.Transform.LocalPosition = new Vector3(0f, 70f, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = true;
+        ps.Loop = true;
+        ps.Duration = 2f;
+        ps.RateOverTime = 30f;
+        ps.StartLifetime = new ParticleRange(2.5f, 3.5f);
+        ps.StartSpeed = new ParticleRange(15f, 45f);
+        ps.StartSize = new ParticleRange(10f, 18f);
+        ps.StartColor = new ParticleColor(new Color(1f, 0.86f, 0.35f, 1f), new Color(1f, 1f, 1f, 1f));
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 260f;
+        ps.SimulationSpace = ParticleSimulationSpace.Local;
+        ps.FadeOut = 0.3f;
+        var pull = go.AddComponent<ParticleAttractTimed>();
+        pull.MagnetPoint = magnet.Transform;
+        pull.TimeUntilPull = 2;
     }
 }
