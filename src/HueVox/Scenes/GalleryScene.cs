@@ -39,7 +39,7 @@ public static class GalleryScene
         var screen = Fill(canvas, "ListScreen");
         lm.backgroundPanel = screen;
         BuildTopBar(screen.Transform, lm);
-        var scroller = BuildList(screen.Transform, lm);
+        var scroller = BuildList(screen.Transform);
         BuildBottomBar(screen.Transform, lm);
 
         lm.resumePanel = BuildResumePanel(canvas, lm);
@@ -88,7 +88,7 @@ public static class GalleryScene
         lm.coins = Label(pill.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(150, 90), new Vector2(-20, 2), "", 52, Ink, TextAnchor.MiddleRight, BlackFont);
     }
 
-    private static ScrollList BuildList(Transform screen, ListManager lm)
+    private static ScrollList BuildList(Transform screen)
     {
         var area = Fill(screen, "ListArea", 0, 230, 0, 200);
         var scaled = Node(area.Transform, "Scaled", Centre, new Vector2(100, 100), Vector2.Zero);
@@ -98,18 +98,15 @@ public static class GalleryScene
         list.PaddingEnd = 8f;
         list.ScrollSensitivity = 60f;
         scaled.AddComponent<FitScaled>().list = list;
-        _ = lm;
         return list;
     }
 
     private static void BuildBottomBar(Transform screen, ListManager lm)
     {
         var bar = Node(screen, "BottomBar", Bottom, new Vector2(1080, 230), Vector2.Zero);
-        var paint = PillButton(bar.Transform, "PaintModeControl", Centre, new Vector2(520, 130), new Vector2(0, 30), "Paint modes", new Color(0.58f, 0.45f, 1f, 1f), lm.openPaintModelPanel, 52f);
-        _ = paint;
-        var privacy = TextLink(bar.Transform, "Privacy", new Vector2(-250, -75), "Privacy policy", lm.PrivacyPolicy);
-        var terms = TextLink(bar.Transform, "Terms", new Vector2(250, -75), "Terms of use", lm.TermsOfuse);
-        _ = (privacy, terms);
+        PillButton(bar.Transform, "PaintModeControl", Centre, new Vector2(520, 130), new Vector2(0, 30), "Paint modes", new Color(0.58f, 0.45f, 1f, 1f), lm.openPaintModelPanel, 52f);
+        TextLink(bar.Transform, "Privacy", new Vector2(-250, -75), "Privacy policy", lm.PrivacyPolicy);
+        TextLink(bar.Transform, "Terms", new Vector2(250, -75), "Terms of use", lm.TermsOfuse);
     }
 
     private static Button TextLink(Transform parent, string name, Vector2 offset, string text, Action onClick)
@@ -148,8 +145,7 @@ public static class GalleryScene
             picture.PreserveAspect = true;
             var badge = Image(cell.Transform, "Badge", TopRight, new Vector2(34, 34), new Vector2(-6, -6), GameSprites.Get("ColorButtonBadge"), Gold);
             badge.GameObject.SetActive(false);
-            var label = AddText(Fill(cell.Transform, "Label", 10, 4, 12, 150), "0%", 20, Ink, TextAnchor.MiddleRight, BlackFont);
-            _ = label;
+            AddText(Fill(cell.Transform, "Label", 10, 4, 12, 150), "0%", 20, Ink, TextAnchor.MiddleRight, BlackFont);
         }
         return view;
     }
@@ -159,9 +155,7 @@ public static class GalleryScene
         var (panel, box) = Panel(canvas, "Resume", new Vector2(860, 760));
         Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Welcome back!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
         Label(box, "Note", Top, new Vector2(760, 140), new Vector2(0, -180), "Carry on where you stopped, or start this model again?", 46, Ink);
-        var close = RoundControl(box, "Close", TopRight, new Vector2(-30, -30), "Close", out _);
-        close.Transform.LocalScale = new Vector3(0.8f);
-        close.GetComponent<Button>()!.OnClick.AddListener(lm.closeResumePanel);
+        CloseControl(box, lm.closeResumePanel);
         PillButton(box, "Resume", Bottom, new Vector2(600, 140), new Vector2(0, 230), "Continue", new Color(0.35f, 0.8f, 0.45f, 1f), lm.yes);
         PillButton(box, "Restart", Bottom, new Vector2(600, 140), new Vector2(0, 60), "Start over", new Color(1f, 0.48f, 0.42f, 1f), lm.no);
         return panel;
@@ -171,9 +165,7 @@ public static class GalleryScene
     {
         var (panel, box) = Panel(canvas, "PaintModes", new Vector2(900, 1120));
         Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Paint mode", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
-        var close = RoundControl(box, "Close", TopRight, new Vector2(-30, -30), "Close", out _);
-        close.Transform.LocalScale = new Vector3(0.8f);
-        close.GetComponent<Button>()!.OnClick.AddListener(lm.closePaintModePanel);
+        CloseControl(box, lm.closePaintModePanel);
         lm.paintModePreview = Image(box, "Model", Top, new Vector2(240, 240), new Vector2(0, -175), null, Color.White);
         lm.paintModePreview.PreserveAspect = true;
 
@@ -191,9 +183,8 @@ public static class GalleryScene
             AddImage(go, GameSprites.Get("ButtonPill"), Color.White, raycast: true);
             go.AddComponent<Button>().OnClick.AddListener(lm.paintModelSelection);
             var swatchTexture = i == 0 ? null : Resources.Load<Texture2D>($"Effects/{mode}/Texture");
-            var swatch = Image(go.Transform, "Swatch", new Vector2(0f, 0.5f), new Vector2(120, 120), new Vector2(30, 4),
+            Image(go.Transform, "Swatch", new Vector2(0f, 0.5f), new Vector2(120, 120), new Vector2(30, 4),
                 swatchTexture is null ? SpriteArt.RoundedRect(30) : Sprite.Create(swatchTexture), looks[i].Tint);
-            _ = swatch;
             Label(go.Transform, "Name", new Vector2(0f, 0.5f), new Vector2(560, 70), new Vector2(180, 26), looks[i].Label, 54, Ink, TextAnchor.MiddleLeft, BlackFont);
             Label(go.Transform, "Note", new Vector2(0f, 0.5f), new Vector2(560, 56), new Vector2(180, -34), looks[i].Note, 38, Ink, TextAnchor.MiddleLeft);
         }

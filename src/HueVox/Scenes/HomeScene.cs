@@ -153,9 +153,7 @@ public static class HomeScene
     {
         var (panel, box) = Panel(canvas, "Settings", new Vector2(860, 1080));
         Label(box, "Title", Top, new Vector2(700, 130), new Vector2(0, -50), "Settings", 76, Ink, TextAnchor.MiddleCenter, BlackFont);
-        var close = RoundControl(box, "Close", TopRight, new Vector2(-30, -30), "Close", out _);
-        close.Transform.LocalScale = new Vector3(0.8f);
-        close.GetComponent<Button>()!.OnClick.AddListener(home.closeSettingPanel);
+        CloseControl(box, home.closeSettingPanel);
         home.music = SettingToggle(box, "Music", "Music", -230);
         home.sound = SettingToggle(box, "Sound", "Sound", -420);
         home.longPress = SettingToggle(box, "LongPress", "Long-press brush", -610);
@@ -203,9 +201,7 @@ public static class HomeScene
     {
         var (panel, box) = Panel(canvas, "TutorialSelection", new Vector2(860, 720));
         Label(box, "Title", Top, new Vector2(700, 130), new Vector2(0, -50), "How to play", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
-        var close = RoundControl(box, "Close", TopRight, new Vector2(-30, -30), "Close", out _);
-        close.Transform.LocalScale = new Vector3(0.8f);
-        close.GetComponent<Button>()!.OnClick.AddListener(() => home.closepanel(panel));
+        CloseControl(box, () => home.closepanel(panel));
         PillButton(box, "Interactive", Centre, new Vector2(620, 150), new Vector2(0, 10), "Try it yourself", Accent, home.OpenInteractiveTutorial, 50f);
         PillButton(box, "Video", Centre, new Vector2(620, 150), new Vector2(0, -190), "Watch a video", new Color(0.35f, 0.8f, 0.45f, 1f), () => { }, 50f);
         return panel;

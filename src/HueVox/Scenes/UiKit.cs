@@ -119,6 +119,16 @@ public static class UiKit
         return go;
     }
 
+    /// <summary>The round close control in a panel box's upper right corner.</summary>
+    public static Button CloseControl(Transform box, Action onClick)
+    {
+        var close = RoundControl(box, "Close", TopRight, new Vector2(-30, -30), "Close", out _);
+        close.Transform.LocalScale = new Vector3(0.8f);
+        var button = close.GetComponent<Button>()!;
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
     /// <summary>A text button on the generated pill.</summary>
     public static Button PillButton(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, string label, Color color, Action onClick, float fontSize = 56f)
     {
