@@ -11,22 +11,22 @@ namespace HueVox.Build;
 public sealed class PaletteStrip : ScrollListRow, IScrollListDataSource
 {
     /// <summary>Reference pixels from one button's centre to the next.</summary>
-    public float spacing = 172f;
+    public float Spacing = 172f;
 
     /// <summary>The list whose row this strip is: its viewport clips the buttons and takes drags and the wheel.</summary>
-    public ScrollList? scroller;
+    public ScrollList? Scroller;
 
     private int _laidOutSignature = -1;
     private float _laidOutWidth = -1f;
     private Transform? _bringIntoView;
 
     /// <summary>How far the row is scrolled (0 = first button at the left edge; negative = scrolled left).</summary>
-    public float Offset => -(scroller?.ScrollPosition ?? 0f);
+    public float Offset => -(Scroller?.ScrollPosition ?? 0f);
 
     /// <summary>Whether the shown buttons are wider than the strip.</summary>
     public bool Scrolls => ContentWidth() > Width;
 
-    private float Width => scroller?.Viewport.Rect.Width ?? 0f;
+    private float Width => Scroller?.Viewport.Rect.Width ?? 0f;
 
     protected override void Update()
     {
@@ -48,7 +48,7 @@ public sealed class PaletteStrip : ScrollListRow, IScrollListDataSource
     /// <summary>Scrolls by <paramref name="referencePixels"/> (positive: towards the first button).</summary>
     public void ScrollBy(float referencePixels)
     {
-        if (scroller is not null) scroller.ScrollPosition -= referencePixels;
+        if (Scroller is not null) Scroller.ScrollPosition -= referencePixels;
     }
 
     /// <summary>Scrolls just enough for <paramref name="button"/> to be wholly on the strip (once the row is laid out).</summary>
@@ -56,16 +56,16 @@ public sealed class PaletteStrip : ScrollListRow, IScrollListDataSource
 
     private void Reveal(Transform button)
     {
-        if (scroller is null || !Scrolls || !button.GameObject.ActiveSelf) return;
+        if (Scroller is null || !Scrolls || !button.GameObject.ActiveSelf) return;
         var slot = 0;
         foreach (var child in Transform.Children)
         {
             if (child == button) break;
             if (child.GameObject.ActiveSelf) slot++;
         }
-        var left = spacing * slot - scroller.ScrollPosition;
-        if (left < 0f) scroller.ScrollPosition += left;
-        else if (left + spacing > Width) scroller.ScrollPosition += left + spacing - Width;
+        var left = Spacing * slot - Scroller.ScrollPosition;
+        if (left < 0f) Scroller.ScrollPosition += left;
+        else if (left + Spacing > Width) Scroller.ScrollPosition += left + Spacing - Width;
     }
 
     public int GetRowCount(ScrollList list) => 1;
@@ -79,7 +79,7 @@ public sealed class PaletteStrip : ScrollListRow, IScrollListDataSource
         var shown = 0;
         foreach (var child in Transform.Children)
             if (child.GameObject.ActiveSelf) shown++;
-        return shown * spacing;
+        return shown * Spacing;
     }
 
     private int Signature()
@@ -96,10 +96,10 @@ public sealed class PaletteStrip : ScrollListRow, IScrollListDataSource
 
     private void Layout()
     {
-        if (scroller is not null)
+        if (Scroller is not null)
         {
-            scroller.DataSource = this;
-            scroller.ReloadData();
+            Scroller.DataSource = this;
+            Scroller.ReloadData();
         }
         var width = Width;
         var total = ContentWidth();
@@ -111,7 +111,7 @@ public sealed class PaletteStrip : ScrollListRow, IScrollListDataSource
             rt.AnchorMin = new Vector2(0f, 0.5f);
             rt.AnchorMax = new Vector2(0f, 0.5f);
             rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.AnchoredPosition = new Vector2(start + spacing * (slot + 0.5f), 0f);
+            rt.AnchoredPosition = new Vector2(start + Spacing * (slot + 0.5f), 0f);
             slot++;
         }
     }

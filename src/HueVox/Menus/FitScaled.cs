@@ -8,7 +8,7 @@ namespace HueVox.Menus;
 
 public sealed class FitScaled : Behaviour
 {
-    public ScrollList? list;
+    public ScrollList? List;
 
     private Vector2 _fitted = new(-1f);
 
@@ -27,6 +27,6 @@ public sealed class FitScaled : Behaviour
         if (size == _fitted) return;
         _fitted = size;
         rt.SizeDelta = size;
-        list?.Refresh();
+        List?.Refresh();
     }
 }

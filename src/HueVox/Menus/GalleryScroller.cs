@@ -14,7 +14,7 @@ public sealed class GalleryScroller : Behaviour, IScrollListDataSource
     public const float RowHeight = 190f;
 
     /// <summary>Units an arrow key scrolls per second while held.</summary>
-    public float keyScrollSpeed = 900f;
+    public float KeyScrollSpeed = 900f;
 
     public List<GalleryRowData> _data = [];
     public ListManager? listManager;
@@ -33,7 +33,7 @@ public sealed class GalleryScroller : Behaviour, IScrollListDataSource
         // The arrow keys scroll too, for a player at a keyboard.
         if (scroller is null || !scroller.IsActiveAndEnabled) return;
         var dir = (Input.GetKey(KeyCode.DownArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.UpArrow) ? 1f : 0f);
-        if (dir != 0f) scroller.ScrollPosition += dir * keyScrollSpeed * Time.DeltaTime;
+        if (dir != 0f) scroller.ScrollPosition += dir * KeyScrollSpeed * Time.DeltaTime;
     }
 
     public void loadData()

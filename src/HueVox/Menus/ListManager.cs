@@ -32,10 +32,10 @@ public sealed class ListManager : AdsCalling
     public Transform? current;
 
     /// <summary>The words on the title picture: the category's name over its models, "Categories" over the categories.</summary>
-    public Text? titleLabel;
+    public Text? TitleLabel;
 
     /// <summary>The picture of the model the paint-mode panel opens.</summary>
-    public Image? paintModePreview;
+    public Image? PaintModePreview;
 
     private static readonly Vector3 s_half = new(0.5f);
 
@@ -208,8 +208,8 @@ public sealed class ListManager : AdsCalling
         click();
         var c = GlobalValues.currentCategory;
         var m = GlobalValues.currentModel;
-        if (paintModePreview is not null && c < GlobalValues.listofList.Count)
-            paintModePreview.Sprite = m >= 0 && m < GlobalValues.listofList[c].Count ? GlobalValues.listofList[c][m] : BuiltInPicture(c, m);
+        if (PaintModePreview is not null && c < GlobalValues.listofList.Count)
+            PaintModePreview.Sprite = m >= 0 && m < GlobalValues.listofList[c].Count ? GlobalValues.listofList[c][m] : BuiltInPicture(c, m);
         if (paintModePanel is not null) openPanel(paintModePanel);
     }
 
@@ -324,10 +324,10 @@ public sealed class ListManager : AdsCalling
     private void ShowTitle(bool categories)
     {
         if (title is not null) title.Sprite = titleSprites.Length > 1 ? titleSprites[categories ? 1 : 0] : null;
-        if (titleLabel is not null)
+        if (TitleLabel is not null)
         {
             var c = GlobalValues.currentCategory;
-            titleLabel.Value = categories ? "Categories" : c >= 0 && c < GlobalValues.categories.Length ? GlobalValues.categories[c] : "";
+            TitleLabel.Value = categories ? "Categories" : c >= 0 && c < GlobalValues.categories.Length ? GlobalValues.categories[c] : "";
         }
     }
 

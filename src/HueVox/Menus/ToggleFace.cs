@@ -6,12 +6,12 @@ namespace HueVox.Menus;
 
 public sealed class ToggleFace : Behaviour
 {
-    public Toggle? toggle;
-    public GameObject? face;
+    public Toggle? Source;
+    public GameObject? Face;
 
     protected override void Update()
     {
-        if (toggle is null || face is null) return;
-        if (face.ActiveSelf != toggle.IsOn) face.SetActive(toggle.IsOn);
+        if (Source is null || Face is null) return;
+        if (Face.ActiveSelf != Source.IsOn) Face.SetActive(Source.IsOn);
     }
 }

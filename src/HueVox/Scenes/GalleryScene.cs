@@ -80,7 +80,7 @@ public static class GalleryScene
         lm.title = title;
         lm.titleSprites = [GameSprites.Get("PanelHeader"), GameSprites.Get("PanelHeader")];
         var titleText = AddText(Fill(title.Transform, "Text", 20, 14, 20, 10), "", 58, Paper, TextAnchor.MiddleCenter, BlackFont);
-        lm.titleLabel = titleText;
+        lm.TitleLabel = titleText;
 
         var pill = Node(bar.Transform, "Coins", new Vector2(1f, 0.5f), new Vector2(250, 106), new Vector2(-30, -10));
         AddImage(pill, GameSprites.Get("ButtonPill"), Color.White);
@@ -97,7 +97,7 @@ public static class GalleryScene
         list.PaddingStart = 8f;
         list.PaddingEnd = 8f;
         list.ScrollSensitivity = 60f;
-        scaled.AddComponent<FitScaled>().list = list;
+        scaled.AddComponent<FitScaled>().List = list;
         return list;
     }
 
@@ -166,8 +166,8 @@ public static class GalleryScene
         var (panel, box) = Panel(canvas, "PaintModes", new Vector2(900, 1120));
         Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Paint mode", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
         CloseControl(box, lm.closePaintModePanel);
-        lm.paintModePreview = Image(box, "Model", Top, new Vector2(240, 240), new Vector2(0, -175), null, Color.White);
-        lm.paintModePreview.PreserveAspect = true;
+        lm.PaintModePreview = Image(box, "Model", Top, new Vector2(240, 240), new Vector2(0, -175), null, Color.White);
+        lm.PaintModePreview.PreserveAspect = true;
 
         (string Label, string Note, Color Tint)[] looks =
         [

@@ -182,8 +182,8 @@ public static class HomeScene
         toggle.SetIsOnWithoutNotify(true);
         // The green face carries its own knob, so the whole face comes and goes with the state.
         var face = track.GameObject.AddComponent<ToggleFace>();
-        face.toggle = toggle;
-        face.face = on.GameObject;
+        face.Source = toggle;
+        face.Face = on.GameObject;
         return toggle;
     }
 

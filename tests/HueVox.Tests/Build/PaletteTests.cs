@@ -141,8 +141,8 @@ public class PaletteTests : BuildSceneTest
         Assert.True(last.Transform.Position.X < before);
         for (var i = 0; i < 20; i++) Pointer.Then(p => p.Scroll(-5));
         Step(22);
-        var width = strip.scroller!.Viewport.Rect.Width;
-        Assert.Equal(width - 12 * strip.spacing, strip.Offset, 2);
+        var width = strip.Scroller!.Viewport.Rect.Width;
+        Assert.Equal(width - 12 * strip.Spacing, strip.Offset, 2);
     }
 
     [Fact]
@@ -154,8 +154,8 @@ public class PaletteTests : BuildSceneTest
         gm.deselectPerviousColors();
         gm.selectCurrentColors(11);
         Step(2);
-        var width = strip.scroller!.Viewport.Rect.Width;
-        var right = strip.Offset + 12 * strip.spacing;
+        var width = strip.Scroller!.Viewport.Rect.Width;
+        var right = strip.Offset + 12 * strip.Spacing;
         Assert.Equal(width, right, 1);
 
         // Back to the first: the strip scrolls the other way, just far enough.

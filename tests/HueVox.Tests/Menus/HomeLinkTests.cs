@@ -48,7 +48,7 @@ public class HomeLinkTests : MenuSceneTest
         Seconds(2.1f);
         Tap(Control("Video"));
         Assert.True(House.IsShowing);
-        Tap(House.closeButton!.GameObject);
+        Tap(House.CloseButton!.GameObject);
         Assert.False(House.IsShowing);
         Assert.Equal(200, Coins);
         Assert.False(AdNetworkScript.HasVideoDoneSubscribers);

@@ -17,6 +17,9 @@ public abstract class MenuSceneTest : GameTest
         // The menus show the shipped pictures and background.
         foreach (var dir in new[] { "Images", "Category", "Backgrounds", "Effects" })
             Directory.CreateSymbolicLink(Path.Combine(PackageDir, "Resources", dir), Path.Combine(AppContext.BaseDirectory, "assets", "Resources", dir));
+        // The shipped models, as installed, for the cases that open one.
+        Directory.CreateDirectory(Path.Combine(PersistentDir, "Json Files"));
+        Directory.CreateSymbolicLink(Path.Combine(PersistentDir, "Json Files", "0"), Path.Combine(AppContext.BaseDirectory, "assets", "Json Files", "0"));
     }
 
     protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, Scene = "Home" });
