@@ -116,6 +116,7 @@ public class GalleryTests : MenuSceneTest
     [Fact]
     public void ARestartAt40_ForgetsOnlyColouringAndPercentage_AndOpensTheModelFresh()
     {
+        InstallModels(3);
         Store.SetFloat("P0-3", 40f);
         Store.SetString("S0-3", "1,0,1");
         Store.SetString("L0-3", "T|F");
@@ -149,6 +150,7 @@ public class GalleryTests : MenuSceneTest
     [Fact]
     public void ResumePanel_ClosesOnTheBackKey_AndOpensAtFullSizeAgain()
     {
+        InstallModels(0);
         Store.SetFloat("P0-0", 10f);
         OpenGallery();
         Tap(Cell(0));
@@ -170,6 +172,7 @@ public class GalleryTests : MenuSceneTest
     [Fact]
     public void ScrollingToModel50_AndOpeningIt_ThenComingBackFromModel13_ScrollsToRow6()
     {
+        InstallModels(13, 50);
         OpenGallery();
         Pointer.MoveTo(At(Find("List")));
         for (var i = 0; i < 200 && List.ScrollPosition < List.MaxScrollPosition; i++)
@@ -201,6 +204,7 @@ public class GalleryTests : MenuSceneTest
     [InlineData("Oil", "Kestrin/Oil")]
     public void PaintModes_GiveTheSharedMaterialTheirLook_AndSimpleTakesItBack(string mode, string shader)
     {
+        InstallModels(0);
         OpenGallery();
         Tap(Find("PaintModeControl"));
         Step(30);

@@ -17,9 +17,15 @@ public abstract class MenuSceneTest : GameTest
         // The menus show the shipped pictures and background.
         foreach (var dir in new[] { "Images", "Category", "Backgrounds", "Effects" })
             Directory.CreateSymbolicLink(Path.Combine(PackageDir, "Resources", dir), Path.Combine(AppContext.BaseDirectory, "assets", "Resources", dir));
-        // The shipped models, as installed, for the cases that open one.
-        Directory.CreateDirectory(Path.Combine(PersistentDir, "Json Files"));
-        Directory.CreateSymbolicLink(Path.Combine(PersistentDir, "Json Files", "0"), Path.Combine(AppContext.BaseDirectory, "assets", "Json Files", "0"));
+    }
+
+    /// <summary>Installs shipped models (copies: a case may write its own model files there).</summary>
+    protected void InstallModels(params int[] models)
+    {
+        var dir = Path.Combine(PersistentDir, "Json Files", "0");
+        Directory.CreateDirectory(dir);
+        foreach (var m in models)
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "Json Files", "0", $"{m}.json"), Path.Combine(dir, $"{m}.json"), overwrite: true);
     }
 
     protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, Scene = "Home" });
