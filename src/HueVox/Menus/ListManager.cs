@@ -350,6 +350,8 @@ public sealed class ListManager : AdsCalling
         var c = GlobalValues.currentCategory;
         var m = GlobalValues.selectedModelsIndex[c];
         if (m < 0 || m >= GlobalValues.totalModels[c]) GlobalValues.selectedModelsIndex[c] = 0;
+        if (GlobalValues.currentModel < 0 || GlobalValues.currentModel >= GlobalValues.totalModels[c])
+            GlobalValues.currentModel = GlobalValues.selectedModelsIndex[c];
     }
 
     private static void click() => MusicManager.controller?.click();

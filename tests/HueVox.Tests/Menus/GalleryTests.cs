@@ -240,14 +240,33 @@ public class GalleryTests : MenuSceneTest
 
     [Theory]
     [InlineData(7, 0)]
-    [InlineData(-1, 0)]
-    public void ACategoryOutsideTheTable_ShowsCategoryZero(int category, int shown)
+    [InlineData(-1, 99)]
+    [InlineData(0, -5)]
+    public void ACategoryOrModelOutsideTheTable_ShowsWhatExists(int category, int model)
     {
         GlobalValues.currentCategory = category;
+        GlobalValues.currentModel = model;
         Load("Gallery");
         Settle();
-        Assert.Equal(shown, GlobalValues.currentCategory);
+        Assert.Equal(0, GlobalValues.currentCategory);
+        Assert.InRange(GlobalValues.currentModel, 0, 53);
         Assert.Equal(27, List.RowCount);
+    }
+
+    [Fact]
+    public void TheArrowKeysScrollTheList()
+    {
+        OpenGallery();
+        Assert.Equal(0f, List.ScrollPosition);
+        Pointer.HoldKey(KeyCode.DownArrow);
+        Step(30);
+        Pointer.ReleaseKey(KeyCode.DownArrow);
+        var down = List.ScrollPosition;
+        Assert.True(down > 300f);
+        Pointer.HoldKey(KeyCode.UpArrow);
+        Step(10);
+        Pointer.ReleaseKey(KeyCode.UpArrow);
+        Assert.InRange(List.ScrollPosition, 1f, down - 1f);
     }
 
     [Fact]

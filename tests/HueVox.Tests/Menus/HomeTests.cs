@@ -68,6 +68,23 @@ public class HomeTests : MenuSceneTest
     }
 
     [Fact]
+    public void TheOfferedCoin_Bounces150UnitsUpAndBack()
+    {
+        Store.SetString("lastdate", Day(s_today.AddDays(-1)));
+        Load("Home");
+        var coin = Find("Coin", DailyPanel).Transform;
+        var highest = float.MinValue;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 130; i++)
+        {
+            Step();
+            highest = MathF.Max(highest, coin.LocalPosition.Y);
+            lowest = MathF.Min(lowest, coin.LocalPosition.Y);
+        }
+        Assert.Equal(150f, highest - lowest, 2f);
+    }
+
+    [Fact]
     public void ClaimingTheDailyReward_Pays75Once_AndTheMenuComesBack()
     {
         Store.SetString("lastdate", Day(s_today.AddDays(-1)));
