@@ -38,6 +38,9 @@ public sealed class CameraPan : Behaviour
 
     private bool _twoFingersLastFrame;
 
+    /// <summary>The current (or last) one-finger drag has left the dead zone on an axis: it is a turn, not a tap.</summary>
+    public bool LeftDeadZone { get; private set; }
+
     protected override void Awake() => cam = GetComponent<Camera>();
 
     protected override void Update()
@@ -76,11 +79,13 @@ public sealed class CameraPan : Behaviour
         if (!isRotating || touch.Phase == TouchPhase.Began)
         {
             isRotating = true;
+            LeftDeadZone = false;
             startTouch = currentTouch = touch.Position;
             return;
         }
         perviousTouch = currentTouch;
         currentTouch = touch.Position;
+        if (MathF.Abs(currentTouch.X - startTouch.X) > DeadZone || MathF.Abs(currentTouch.Y - startTouch.Y) > DeadZone) LeftDeadZone = true;
         var pivot = GlobalValues.pointAround;
         if (MathF.Abs(currentTouch.X - startTouch.X) > DeadZone)
             Transform.RotateAround(pivot, -Transform.Up, -(currentTouch.X - perviousTouch.X) * rotationSpeed);

@@ -1,7 +1,11 @@
 // A voxel's touch handling: a tap colours it on release, a 0.25 s hold colours it and starts a painting drag,
 // and entering it during a painting drag colours it. Only placeholders of the selected colour ("grey") react.
+// A press that moved past the camera's dead zone turned the model: its release colours nothing. A tap on a
+// placeholder of another number shakes it and points out that number's button.
 // NOTE: nothing here runs per frame; the engine sends the hold callback only to the voxel under the pointer.
 using System.Collections;
+using System.Numerics;
+using HueVox.Platform.Input;
 using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
@@ -20,10 +24,15 @@ public sealed class MouseListener : Behaviour
     public float time;
     public List<GameObject> testingObjects = [];
 
+    private Vector2 _pressedAt;
+
     private static bool LongPressOn => Prefs.GetInt("IsLongPress", 1) == 1;
+
+    private static Vector2 PointerPosition => Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
 
     protected override void OnPointerDown()
     {
+        _pressedAt = PointerPosition;
         if (LongPressOn && CompareTag("grey") && !GlobalValues.isPanelOpen) isButtonDown = true;
     }
 
@@ -45,7 +54,28 @@ public sealed class MouseListener : Behaviour
             time = 0f;
             GlobalValues.isGestureUnlock = true;
         }
-        if (CompareTag("grey") && EventSystem.CurrentSelectedGameObject is null && !GlobalValues.isPanelOpen) changeColor(false);
+        if (Dragged() || EventSystem.CurrentSelectedGameObject is not null || GlobalValues.isPanelOpen) return;
+        if (CompareTag("grey")) changeColor(false);
+        else if (CompareTag("empty") && GlobalValues.isGestureUnlock && !GlobalValues.isDone) wrongNumber();
+    }
+
+    /// <summary>The press turned the camera: it left the dead zone at some point, or ends outside it.</summary>
+    private bool Dragged()
+    {
+        var moved = PointerPosition - _pressedAt;
+        if (MathF.Abs(moved.X) > CameraPan.DeadZone || MathF.Abs(moved.Y) > CameraPan.DeadZone) return true;
+        return GameManager.Main?.GetComponent<CameraPan>() is { LeftDeadZone: true };
+    }
+
+    /// <summary>A tap on a placeholder the selected colour does not paint: a shake, and its number's button shows itself.</summary>
+    public void wrongNumber()
+    {
+        if (GetComponent<VibrateObject>() is { } shake)
+        {
+            shake.Enabled = true;
+            shake.Enabled = false;
+        }
+        GameManager.Main?.pointOutColorButton(Transform.Parent!.GetSiblingIndex());
     }
 
     protected override void OnPointerEnter()
