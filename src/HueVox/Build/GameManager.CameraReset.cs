@@ -25,6 +25,7 @@ public sealed partial class GameManager
         else
         {
             convertRGB();
+            noteZoomed();
             target = ZoomedFieldOfView;
         }
         Tween.Value(GameObject, changeFieldOfView, cam.FieldOfView, target, time).SetEase(EaseType.Linear).SetOnComplete(movetoInitialSize);

@@ -105,18 +105,17 @@ public sealed partial class GameManager
         if (isFirstLayer || isResume)
         {
             yield return null;
-            var c = calculateCentroid();
-            GlobalValues.pointAround = c;
-            initialPosition = new Vector3(c.X, c.Y, 0f);
-            Tween.Move(GameObject, initialPosition, 0.5f);
+            GlobalValues.pointAround = calculateCentroid();
+            // The camera goes to the home view that frames the model so far in the free area.
+            frameModel(FrameSeconds);
             isFirstLayer = false;
         }
         else
         {
             yield return new WaitForSeconds(0.8f);
-            var c = calculateCentroid();
-            GlobalValues.pointAround = c;
-            initialPosition = new Vector3(c.X, c.Y, 0f);
+            GlobalValues.pointAround = calculateCentroid();
+            // A new layer can grow past the top bar or the window's edge: the view follows it.
+            if (!GlobalValues.isDone) frameModel(FrameSeconds);
         }
     }
 

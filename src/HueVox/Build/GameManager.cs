@@ -74,6 +74,8 @@ public sealed partial class GameManager : AdsCalling
     protected override void Update()
     {
         GlobalValues.time += Time.DeltaTime;
+        keepFramedOnResize();
+        showZoomHint();
 
         if (HueVox.Platform.Input.Input.BackKeyDown && !GlobalValues.isPanelOpen) back();
     }

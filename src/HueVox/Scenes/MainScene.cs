@@ -35,12 +35,13 @@ public static class MainScene
         var gm = cameraObject.AddComponent<GameManager>();
         var pan = cameraObject.AddComponent<CameraPan>();
         // Tuned for a mouse in the default 540 × 960 window: a drag across it turns the model about half a turn,
-        // a wheel notch (a 20-pixel pinch) zooms by about a twelfth, and a right-drag pan keeps a mid-sized model
-        // near the pointer.
+        // a wheel notch (a 20-pixel pinch) zooms by about a twelfth, and a pan (its two fingers' movements summed)
+        // keeps the model's centre under the pointer. The tightest zoom is set by the model's size once it is
+        // framed, so its numbers can be read.
         pan.rotationSpeed = 0.3f;
         pan.zoomSpeedTouch = 0.25f;
-        pan.panSpeed = 0.02f;
-        pan.cameraZoomBounds = [25, 70];
+        pan.panSpeed = 0.5f;
+        pan.cameraZoomBounds = [GameManager.WidestZoomBound, 70];
 
         gm.grayMaterial = new Material(Shader.Find("Standard")) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
         gm.colorMaterial = new Material(Shader.Find("Standard")) { Name = "Coloured" };
@@ -192,15 +193,19 @@ public static class MainScene
 
     private static void BuildInterface(GameManager gm)
     {
-        var canvas = Canvas("Canvas").Transform;
+        // Every control is anchored to an edge or a corner, so the canvas keeps control sizes by the window's
+        // shorter side and simply grows along the longer one: portrait, square and landscape windows all work.
+        var canvasObject = Canvas("Canvas");
+        canvasObject.GetComponent<Canvas>()!.MatchShorterSide = true;
+        var canvas = canvasObject.Transform;
         var fa = HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid");
         gm.fontAwesome = fa;
 
         // The strip kept for a banner, behind the top bar; it always shows the background colour.
-        gm.AdsBar = Image(canvas, "AdsBar", Top, new Vector2(1080, 190), Vector2.Zero, null, Background);
+        gm.AdsBar = AddImage(EdgeStrip(canvas, "AdsBar", top: true, TopBarHeight), null, Background);
 
-        // Top bar: back (always shown), the model's progress, coins.
-        var top = Node(canvas, "TopIcons", Top, new Vector2(1080, 190), Vector2.Zero);
+        // Top bar across the window: back (always shown) at the left end, the model's progress, coins at the right end.
+        var top = EdgeStrip(canvas, "TopIcons", top: true, TopBarHeight);
         gm.topIcons = top;
         var back = Node(top.Transform, "Back", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(40, 0));
         AddImage(back, GameSprites.Get("Back"), Color.White, raycast: true);
@@ -223,7 +228,7 @@ public static class MainScene
         // Colouring controls: the selected colour's bar, the palette strip, brush and done.
         var middle = Fill(canvas, "MiddleIcons");
         gm.middleIcons = middle;
-        var strip = Node(middle.Transform, "Palette", Bottom, new Vector2(1080, 250), Vector2.Zero);
+        var strip = EdgeStrip(middle.Transform, "Palette", top: false, PaletteHeight);
         AddImage(strip, GameSprites.Get("Panel"), Color.White);
         var viewport = Fill(strip.Transform, "Viewport", 20, 10, 20, 10);
         viewport.AddComponent<RectMask>();
@@ -233,7 +238,7 @@ public static class MainScene
         list.AddComponent<PaletteStrip>();
         gm.buttonList = list.Transform;
 
-        var colorBar = Image(middle.Transform, "ColorProgress", Bottom, new Vector2(620, 30), new Vector2(0, 272), SpriteArt.RoundedRect(15), new Color(0.82f, 0.85f, 0.92f, 1f));
+        var colorBar = Image(middle.Transform, "ColorProgress", Bottom, new Vector2(620, 30), new Vector2(0, ColorBarBottom), SpriteArt.RoundedRect(15), new Color(0.82f, 0.85f, 0.92f, 1f));
         var colorFill = AddImage(Fill(colorBar.Transform, "Fill", 3, 3, 3, 3), SpriteArt.RoundedRect(12), Accent);
         colorFill.Type = ImageType.Filled;
         colorFill.FillMethod = FillMethod.Horizontal;
@@ -282,6 +287,13 @@ public static class MainScene
         bottom.SetActive(false);
         gm.bottomIcons = bottom;
 
+        // Until the first zoom, a line under the top bar says how to see the numbers.
+        var hint = EdgeStrip(canvas, "ZoomHint", top: true, 64f);
+        hint.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -TopBarHeight - 8f);
+        AddText(hint, "Zoom in to see the numbers (mouse wheel)", 40, Ink, TextAnchor.MiddleCenter, BoldFont);
+        hint.SetActive(false);
+        gm.zoomHint = hint;
+
         gm.colorButton = BuildColorButtonTemplate(canvas);
         BuildPalettePanel(canvas, gm);
         gm.adsPanel = BuildRefillPanel(canvas, gm);
@@ -289,6 +301,29 @@ public static class MainScene
         gm.ratePanel = BuildRatePanel(canvas, gm);
         gm.modelErrorPanel = BuildErrorPanel(canvas);
         BuildToast(canvas);
+    }
+
+    /// <summary>Height of the top bar, in canvas units.</summary>
+    public const float TopBarHeight = 190f;
+
+    /// <summary>Height of the palette strip along the bottom edge, in canvas units.</summary>
+    public const float PaletteHeight = 250f;
+
+    /// <summary>Where the selected colour's bar sits above the bottom edge (it is 30 units tall).</summary>
+    public const float ColorBarBottom = 272f;
+
+    /// <summary>A strip across the whole width of its parent, along its top or bottom edge.</summary>
+    private static GameObject EdgeStrip(Transform parent, string name, bool top, float height)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        go.Transform.SetParent(parent, false);
+        rt.AnchorMin = new Vector2(0f, top ? 1f : 0f);
+        rt.AnchorMax = new Vector2(1f, top ? 1f : 0f);
+        rt.Pivot = new Vector2(0.5f, top ? 1f : 0f);
+        rt.SizeDelta = new Vector2(0f, height);
+        rt.AnchoredPosition = Vector2.Zero;
+        return go;
     }
 
     /// <summary>A round control showing one of the icon sprites (disc and glyph in one picture).</summary>

@@ -1,0 +1,174 @@
+// Keeping the model in view: the free area is the part of the window between the top bar and the colour bar;
+// whenever a layer opens (and when the window changes size) the camera is placed so that the whole model so far
+// lies inside it, seen from where the player is looking, and the home view frames it the same way. The zoom
+// bounds follow the model: at the tightest zoom a front cube is at least MinCubePixels tall.
+using System.Numerics;
+using HueVox.Platform.Core;
+using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.Tweening;
+using HueVox.Platform.UI;
+using HueVox.State;
+
+namespace HueVox.Build;
+
+public sealed partial class GameManager
+{
+    /// <summary>Least on-screen height of a front cube at the tightest zoom, so its number can be read.</summary>
+    public const float MinCubePixels = 48f;
+
+    /// <summary>The tightest zoom bound never goes above this (small models) nor below <see cref="NarrowestZoomBound"/>.</summary>
+    public const int WidestZoomBound = 25;
+
+    public const int NarrowestZoomBound = 3;
+
+    /// <summary>Share of the free area's height kept clear around the model on every side.</summary>
+    public const float FrameMargin = 0.03f;
+
+    /// <summary>Seconds the camera takes to frame a newly opened layer.</summary>
+    public const float FrameSeconds = 0.5f;
+
+    /// <summary>The zoom hint under the top bar, shown until the player's first zoom on this model.</summary>
+    public GameObject? zoomHint;
+
+    // Where every opened voxel comes to rest (a dropping layer is still on its way when it is framed).
+    private readonly List<Vector3> _openedRest = [];
+    private Vector2 _framedForScreen;
+    private bool _zoomedOnce;
+
+    /// <summary>The part of the window between the top bar and the colour bar, in screen pixels (bottom-left origin).</summary>
+    public Rect FreeArea()
+    {
+        float top = Screen.Height, bottom = 0f;
+        if (topIcons?.GetComponent<RectTransform>() is { } bar && ScreenEdge(bar, lower: true) is { } y0) top = y0;
+        if (colorProgressBar?.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } colour && ScreenEdge(colour, lower: false) is { } y1) bottom = y1;
+        if (top <= bottom) (top, bottom) = (Screen.Height, 0f);
+        return new Rect(0f, bottom, Screen.Width, top - bottom);
+    }
+
+    private static float? ScreenEdge(RectTransform rt, bool lower)
+    {
+        if (!rt.GameObject.ActiveInHierarchy || rt.GameObject.GetComponentInParent<Canvas>() is not { } canvas) return null;
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var local = canvas.Transform.InverseTransformPoint(lower ? corners[0] : corners[1]);
+        return canvas.CanvasToScreenPoint(new Vector2(local.X, local.Y)).Y;
+    }
+
+    /// <summary>Remembers where a voxel of an opened layer comes to rest (world space).</summary>
+    private void noteOpened(Vector3 restWorld) => _openedRest.Add(restWorld);
+
+    /// <summary>World positions where the opened voxels rest.</summary>
+    public IReadOnlyList<Vector3> OpenedRestPositions => _openedRest;
+
+    /// <summary>The mean of the opened voxels' resting positions (world space): the model's centre once they land.</summary>
+    public Vector3 OpenedCentre()
+    {
+        if (_openedRest.Count == 0) return GlobalValues.pointAround;
+        var sum = Vector3.Zero;
+        foreach (var p in _openedRest) sum += p;
+        return sum / _openedRest.Count;
+    }
+
+    /// <summary>The eight corner offsets of one voxel cube in world space.</summary>
+    private Vector3[] CubeCorners()
+    {
+        var q = FirstVoxel()?.Rotation ?? Quaternion.Identity;
+        var s = VoxelSize * 0.5f;
+        var corners = new Vector3[8];
+        for (var i = 0; i < 8; i++)
+            corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -s : s, (i & 2) == 0 ? -s : s, (i & 4) == 0 ? -s : s), q);
+        return corners;
+    }
+
+    /// <summary>World size of one voxel (the model's scale).</summary>
+    public float VoxelSize => FirstVoxel() is { } v ? MathF.Abs(v.LossyScale.X) : 1f;
+
+    // Every voxel of a model has the same size; groups may turn theirs, which the corners follow only roughly.
+    private Transform? FirstVoxel() =>
+        character is { } c && c.Transform.ChildCount > 1 && c.Transform.GetChild(0).ChildCount > 0 ? c.Transform.GetChild(0).GetChild(0) : null;
+
+    /// <summary>
+    /// The camera position from which, looking with <paramref name="rotation"/> and vertical field of view
+    /// <paramref name="fov"/>, the opened part of the model lies inside the free area with its centre at the free
+    /// area's centre, and no nearer to that centre (along the view) than <paramref name="minDistance"/>.
+    /// </summary>
+    public Vector3 FramedPosition(Quaternion rotation, float fov, float minDistance, out float distance)
+    {
+        var centre = OpenedCentre();
+        var screen = new Vector2(MathF.Max(1f, Screen.Width), MathF.Max(1f, Screen.Height));
+        var free = FreeArea();
+        var inset = free.Height * FrameMargin;
+        // The free area in normalised device coordinates (-1 … 1 across the window).
+        var cx = (free.X + free.Width * 0.5f) / screen.X * 2f - 1f;
+        var cy = (free.Y + free.Height * 0.5f) / screen.Y * 2f - 1f;
+        var hx = MathF.Max(0.05f, (free.Width * 0.5f - inset) / screen.X * 2f);
+        var hy = MathF.Max(0.05f, (free.Height * 0.5f - inset) / screen.Y * 2f);
+        var tanV = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad);
+        var tanH = tanV * screen.X / screen.Y;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rotation), up = Vector3.Transform(Vector3.UnitY, rotation), forward = Vector3.Transform(Vector3.UnitZ, rotation);
+
+        // A corner at (a, b, e) from the centre in camera axes projects inside when
+        // |a / tanH - cx e| <= hx (e + D) and |b / tanV - cy e| <= hy (e + D).
+        distance = minDistance;
+        var corners = CubeCorners();
+        foreach (var p in _openedRest)
+            foreach (var k in corners)
+            {
+                var d = p + k - centre;
+                float a = Vector3.Dot(right, d), b = Vector3.Dot(up, d), e = Vector3.Dot(forward, d);
+                distance = MathF.Max(distance, MathF.Abs(a / tanH - cx * e) / hx - e);
+                distance = MathF.Max(distance, MathF.Abs(b / tanV - cy * e) / hy - e);
+                distance = MathF.Max(distance, 0.5f - e);
+            }
+        return centre - forward * distance - right * (cx * tanH * distance) - up * (cy * tanV * distance);
+    }
+
+    /// <summary>
+    /// Frames the model so far: the home view (no turn, starting zoom, no nearer than the model file placed it)
+    /// and the view the player has now, moved over <paramref name="seconds"/> (at once when 0).
+    /// </summary>
+    public void frameModel(float seconds)
+    {
+        if (_openedRest.Count == 0) return;
+        var cam = GetComponent<Camera>()!;
+        _framedForScreen = new Vector2(Screen.Width, Screen.Height);
+        var centre = OpenedCentre();
+        var homeRotation = Euler.ToQuaternion(initialRotation);
+        var designed = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, homeRotation), centre - Vector3.Zero);
+        initialPosition = FramedPosition(homeRotation, initialZoom, designed, out _);
+
+        var now = Vector3.Dot(Transform.Forward, centre - Transform.Position);
+        var target = FramedPosition(Transform.Rotation, cam.FieldOfView, now, out var distance);
+        Tween.Cancel(GameObject, TweenKind.Move);
+        if (seconds <= 0f) Transform.Position = target;
+        else Tween.Move(GameObject, target, seconds);
+        fitZoomBounds(distance);
+    }
+
+    /// <summary>Sets the tightest zoom so that a cube nearer than the model's centre is at least <see cref="MinCubePixels"/> tall.</summary>
+    public void fitZoomBounds(float distance)
+    {
+        if (GetComponent<CameraPan>() is not { } pan || distance <= 0f) return;
+        var tan = Screen.Height * VoxelSize / (2f * MinCubePixels * distance);
+        var widest = 2f * MathF.Atan(tan) * Mathf.Rad2Deg;
+        pan.cameraZoomBounds[0] = Math.Clamp((int)MathF.Floor(widest), NarrowestZoomBound, WidestZoomBound);
+    }
+
+    /// <summary>Called by every zoom step: the hint has done its job.</summary>
+    public void noteZoomed()
+    {
+        _zoomedOnce = true;
+        zoomHint?.SetActive(false);
+    }
+
+    /// <summary>Shows the zoom hint while the player has not zoomed on this model and it is still being coloured.</summary>
+    private void showZoomHint() => zoomHint?.SetActive(!_zoomedOnce && !GlobalValues.isDone && !GlobalValues.isPanelOpen);
+
+    /// <summary>A window that changed size gets the model framed again at once.</summary>
+    private void keepFramedOnResize()
+    {
+        if (_openedRest.Count == 0 || GlobalValues.isDone) return;
+        if (_framedForScreen != new Vector2(Screen.Width, Screen.Height)) frameModel(0f);
+    }
+}
