@@ -33,6 +33,10 @@ public sealed partial class GameManager
 
     // Where every opened voxel comes to rest (a dropping layer is still on its way when it is framed).
     private readonly List<Vector3> _openedRest = [];
+    private readonly List<Vector3> _modelRest = [];
+
+    /// <summary>Share of the free area the whole model fills in the home view.</summary>
+    public const float HomeFill = 0.8f;
     private Vector2 _framedForScreen;
     private bool _zoomedOnce;
 
@@ -93,17 +97,23 @@ public sealed partial class GameManager
     /// <paramref name="fov"/>, the opened part of the model lies inside the free area with its centre at the free
     /// area's centre, and no nearer to that centre (along the view) than <paramref name="minDistance"/>.
     /// </summary>
-    public Vector3 FramedPosition(Quaternion rotation, float fov, float minDistance, out float distance)
+    public Vector3 FramedPosition(Quaternion rotation, float fov, float minDistance, out float distance) =>
+        FramedPosition(_openedRest, OpenedCentre(), rotation, fov, minDistance, 1f, out distance);
+
+    /// <summary>
+    /// The camera position that shows <paramref name="points"/> (voxel centres) inside the share
+    /// <paramref name="fill"/> of the free area, with <paramref name="centre"/> at the free area's centre.
+    /// </summary>
+    private Vector3 FramedPosition(IReadOnlyList<Vector3> points, Vector3 centre, Quaternion rotation, float fov, float minDistance, float fill, out float distance)
     {
-        var centre = OpenedCentre();
         var screen = new Vector2(MathF.Max(1f, Screen.Width), MathF.Max(1f, Screen.Height));
         var free = FreeArea();
         var inset = free.Height * FrameMargin;
         // The free area in normalised device coordinates (-1 … 1 across the window).
         var cx = (free.X + free.Width * 0.5f) / screen.X * 2f - 1f;
         var cy = (free.Y + free.Height * 0.5f) / screen.Y * 2f - 1f;
-        var hx = MathF.Max(0.05f, (free.Width * 0.5f - inset) / screen.X * 2f);
-        var hy = MathF.Max(0.05f, (free.Height * 0.5f - inset) / screen.Y * 2f);
+        var hx = MathF.Max(0.05f, (free.Width * 0.5f - inset) * fill / screen.X * 2f);
+        var hy = MathF.Max(0.05f, (free.Height * 0.5f - inset) * fill / screen.Y * 2f);
         var tanV = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad);
         var tanH = tanV * screen.X / screen.Y;
         Vector3 right = Vector3.Transform(Vector3.UnitX, rotation), up = Vector3.Transform(Vector3.UnitY, rotation), forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -112,7 +122,7 @@ public sealed partial class GameManager
         // |a / tanH - cx e| <= hx (e + D) and |b / tanV - cy e| <= hy (e + D).
         distance = minDistance;
         var corners = CubeCorners();
-        foreach (var p in _openedRest)
+        foreach (var p in points)
             foreach (var k in corners)
             {
                 var d = p + k - centre;
@@ -135,8 +145,10 @@ public sealed partial class GameManager
         _framedForScreen = new Vector2(Screen.Width, Screen.Height);
         var centre = OpenedCentre();
         var homeRotation = Euler.ToQuaternion(initialRotation);
-        var designed = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, homeRotation), centre - Vector3.Zero);
-        initialPosition = FramedPosition(homeRotation, initialZoom, designed, out _);
+        // The home view keeps one distance for the whole model (framed as a share of the free area, leaving room
+        // to turn it), so layers do not zoom the view in and out; and the fit of the part opened so far only ever moves it back.
+        var whole = _modelRest.Count == 0 ? 0f : FramedDistance(_modelRest, homeRotation, initialZoom, HomeFill);
+        initialPosition = FramedPosition(homeRotation, initialZoom, whole, out _);
 
         var now = Vector3.Dot(Transform.Forward, centre - Transform.Position);
         var target = FramedPosition(Transform.Rotation, cam.FieldOfView, now, out var distance);
@@ -144,6 +156,24 @@ public sealed partial class GameManager
         if (seconds <= 0f) Transform.Position = target;
         else Tween.Move(GameObject, target, seconds);
         fitZoomBounds(distance);
+    }
+
+    private float FramedDistance(IReadOnlyList<Vector3> points, Quaternion rotation, float fov, float fill)
+    {
+        var sum = Vector3.Zero;
+        foreach (var p in points) sum += p;
+        FramedPosition(points, sum / points.Count, rotation, fov, 0f, fill, out var distance);
+        return distance;
+    }
+
+    /// <summary>Remembers where every voxel of the model rests, once it is built (before any layer drops).</summary>
+    private void noteModelBuilt()
+    {
+        _modelRest.Clear();
+        if (character is null) return;
+        var root = character.Transform;
+        for (var g = 0; g < root.ChildCount - 1; g++)
+            foreach (var v in root.GetChild(g).Children) _modelRest.Add(v.Position);
     }
 
     /// <summary>Sets the tightest zoom so that a cube nearer than the model's centre is at least <see cref="MinCubePixels"/> tall.</summary>
