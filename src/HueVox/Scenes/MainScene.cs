@@ -288,9 +288,9 @@ public static class MainScene
         gm.bottomIcons = bottom;
 
         // Until the first zoom, a line under the top bar says how to see the numbers.
-        var hint = EdgeStrip(canvas, "ZoomHint", top: true, 64f);
-        hint.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -TopBarHeight - 8f);
-        AddText(hint, "Zoom in to see the numbers (mouse wheel)", 40, Ink, TextAnchor.MiddleCenter, BoldFont);
+        // It stays clear of the controls in the corners below the top bar.
+        var hint = Node(canvas, "ZoomHint", Top, new Vector2(640, 64), new Vector2(0, -TopBarHeight - 8f));
+        AddText(hint, "Zoom in to see the numbers (mouse wheel)", 34, Ink, TextAnchor.MiddleCenter, BoldFont);
         hint.SetActive(false);
         gm.zoomHint = hint;
 
