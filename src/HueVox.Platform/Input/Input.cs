@@ -34,6 +34,9 @@ public static partial class Input
     public static bool GetKey(KeyCode key) => Frame.KeysHeld.Contains(key);
     public static bool GetKeyDown(KeyCode key) => Frame.KeysDown.Contains(key);
 
+    /// <summary>Some key went down this frame.</summary>
+    public static bool AnyKeyDown => Frame.KeysDown.Count > 0;
+
     /// <summary>The device back key this frame (Escape or Backspace on a desktop).</summary>
     public static bool BackKeyDown => Frame.KeysDown.Contains(KeyCode.Escape) || (Frame.KeysDown.Contains(KeyCode.Backspace) && !TextEntryActive);
 

@@ -76,6 +76,7 @@ public sealed partial class GameManager : AdsCalling
         GlobalValues.time += Time.DeltaTime;
         keepFramedOnResize();
         showZoomHint();
+        showZoomDirection();
 
         if (HueVox.Platform.Input.Input.BackKeyDown && !GlobalValues.isPanelOpen) back();
     }

@@ -260,6 +260,7 @@ public static class MainScene
         var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "Zoom", out _);
         zoom.GetComponent<Button>()!.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
         gm.zoomButton = zoom;
+        gm.zoomSprites = [GameSprites.Get("Zoom"), GameSprites.Get("ZoomOut")];
 
         // The paint bucket and its count of uses, at the right above the palette.
         var bucket = Node(canvas, "PaintBucket", BottomRight, new Vector2(150, 150), new Vector2(-36, 330));
