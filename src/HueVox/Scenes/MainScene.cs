@@ -218,7 +218,7 @@ public static class MainScene
         fill.FillAmount = 0f;
         gm.modelProgressBar = fill;
 
-        var coinsPanel = Node(top.Transform, "Coins", new Vector2(1f, 0.5f), new Vector2(290, 110), new Vector2(-36, 0));
+        var coinsPanel = Node(top.Transform, "Coins", new Vector2(1f, 0.5f), new Vector2(290, 120), new Vector2(-36, 0));
         AddImage(coinsPanel, GameSprites.Get("ButtonPill"), Color.White);
         Image(coinsPanel.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(14, 0), GameSprites.Get("Coin"), Color.White);
         gm.coins = Label(coinsPanel.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(180, 100), new Vector2(-14, 0),
