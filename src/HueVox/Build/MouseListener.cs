@@ -39,6 +39,12 @@ public sealed class MouseListener : Behaviour
     protected override void OnPointerOver()
     {
         if (!isButtonDown) return;
+        // A press that has begun to turn the model stays a turn: it never becomes a long press that paints.
+        if (Dragged())
+        {
+            isButtonDown = false;
+            return;
+        }
         time += Time.DeltaTime;
         if (time < LongPressSeconds) return;
         GlobalValues.isGestureUnlock = false;

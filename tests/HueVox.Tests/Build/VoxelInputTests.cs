@@ -52,6 +52,20 @@ public class VoxelInputTests : BuildSceneTest
     }
 
     [Fact]
+    public void PressThatTurnsTheModel_NeverBecomesALongPress()
+    {
+        Open(s_model);
+        PressOn(Voxel(0, 2));
+        // Past the dead zone but still over the same placeholder, held well past a quarter second.
+        Pointer.MoveTo(Pointer.MousePosition + new System.Numerics.Vector2(5, 0));
+        Step(25);
+        Assert.True(GlobalValues.isGestureUnlock);
+        Assert.Equal(0, ColouredIn(0));
+        Release();
+        Assert.Equal(0, ColouredIn(0));
+    }
+
+    [Fact]
     public void PressAndReleaseWithinOneFrame_IsATap()
     {
         Open(s_model);
