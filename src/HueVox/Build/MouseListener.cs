@@ -25,6 +25,7 @@ public sealed class MouseListener : Behaviour
     public List<GameObject> testingObjects = [];
 
     private Vector2 _pressedAt;
+    private int _pressedFrame = -1;
 
     private static bool LongPressOn => Prefs.GetInt("IsLongPress", 1) == 1;
 
@@ -33,6 +34,7 @@ public sealed class MouseListener : Behaviour
     protected override void OnPointerDown()
     {
         _pressedAt = PointerPosition;
+        _pressedFrame = Time.FrameCount;
         if (LongPressOn && CompareTag("grey") && !GlobalValues.isPanelOpen) isButtonDown = true;
     }
 
@@ -70,7 +72,9 @@ public sealed class MouseListener : Behaviour
     {
         var moved = PointerPosition - _pressedAt;
         if (MathF.Abs(moved.X) > CameraPan.DeadZone || MathF.Abs(moved.Y) > CameraPan.DeadZone) return true;
-        return GameManager.Main?.GetComponent<CameraPan>() is { LeftDeadZone: true };
+        // NOTE: pointer callbacks come before the camera's update, so in the press frame the camera still
+        // describes the drag before this one.
+        return Time.FrameCount != _pressedFrame && GameManager.Main?.GetComponent<CameraPan>() is { LeftDeadZone: true };
     }
 
     /// <summary>A tap on a placeholder the selected colour does not paint: a shake, and its number's button shows itself.</summary>

@@ -52,6 +52,22 @@ public class VoxelInputTests : BuildSceneTest
     }
 
     [Fact]
+    public void LongPress_RightAfterATurningDrag_StillPaints()
+    {
+        Open(s_model);
+        PressOn(Voxel(0, 0));
+        Pointer.MoveTo(Pointer.MousePosition + new System.Numerics.Vector2(0, -60));
+        Step(3);
+        Release();
+        Assert.Equal(0, ColouredIn(0));
+        PressOn(Voxel(0, 3));
+        Step(16);
+        Assert.True(Coloured(Voxel(0, 3)));
+        Assert.False(GlobalValues.isGestureUnlock);
+        Release();
+    }
+
+    [Fact]
     public void PressThatTurnsTheModel_NeverBecomesALongPress()
     {
         Open(s_model);
