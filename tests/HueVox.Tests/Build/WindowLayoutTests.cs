@@ -40,6 +40,14 @@ public class WindowLayoutTests : BuildSceneTest
         Assert.True(back.X < width * 0.1f && back.Y + back.Height > height * 0.85f, $"back at {back}");
         Assert.True(coins.X + coins.Width > width * 0.9f, $"coins at {coins}");
         Assert.True(palette.Width > width * 0.9f && palette.Y < 1f, $"palette at {palette}");
+
+        // The coin panel that counts payments over the reward panels covers the top bar's coins exactly.
+        var canvas = gm.topIcons!.GetComponentInParent<Canvas>()!;
+        gm.coinsPanel!.SetActive(true);
+        var counter = ScreenBox(canvas, gm.coinsPanel);
+        gm.coinsPanel.SetActive(false);
+        Assert.True(Vector2.Distance(new Vector2(coins.X, coins.Y), new Vector2(counter.X, counter.Y)) < 1f && MathF.Abs(coins.Width - counter.Width) < 1f,
+            $"coin panel {counter} is not over the top bar's coins {coins}");
     }
 
     [Theory]
