@@ -201,6 +201,7 @@ public sealed class CameraPan : Behaviour
         // NOTE: a centre already outside (a window just made smaller) may only come back in.
         var target = new Vector2(ClampToward(now.X, wanted.X, free.X, free.X + free.Width), ClampToward(now.Y, wanted.Y, free.Y, free.Y + free.Height));
         var shift = target - now;
+        GetComponent<GameManager>()?.cancelFraming();
         Transform.Position -= (Transform.Right * shift.X + Transform.Up * shift.Y) * perPixel;
     }
 

@@ -20,6 +20,7 @@ public sealed partial class GameManager
         if (cam.FieldOfView != 60f || GlobalValues.isDone)
         {
             convertGrayScale();
+            cancelFraming();
             Transform.SetPositionAndRotation(initialPosition, Quaternion.Identity);
             target = initialZoom;
         }

@@ -107,7 +107,7 @@ public sealed partial class GameManager
             yield return null;
             GlobalValues.pointAround = calculateCentroid();
             // The camera goes to the home view that frames the model so far in the free area.
-            frameModel(FrameSeconds);
+            frameModel(FrameSeconds, home: true);
             isFirstLayer = false;
         }
         else
@@ -119,12 +119,15 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>
+    /// The centre of the opened voxels where they come to rest. NOTE: a layer that is still dropping in (its
+    /// voxels start 20 units up) would otherwise pull the pivot above the model, and turning about it would swing
+    /// the model out of view.
+    /// </summary>
     public Vector3 calculateCentroid()
     {
         if (Transform.Parent is not null || objects.Count == 0) return Vector3.Zero;
-        var sum = Vector3.Zero;
-        foreach (var t in objects) sum += t.Position;
-        return sum / objects.Count;
+        return OpenedCentre();
     }
 
     /// <summary>Puts the colouring controls away and shows the model; a real completion also celebrates.</summary>

@@ -138,7 +138,10 @@ public sealed partial class GameManager
     /// Frames the model so far: the home view (no turn, starting zoom, no nearer than the model file placed it)
     /// and the view the player has now, moved over <paramref name="seconds"/> (at once when 0).
     /// </summary>
-    public void frameModel(float seconds)
+    public void frameModel(float seconds) => frameModel(seconds, home: false);
+
+    /// <summary>Frames the model so far; with <paramref name="home"/> the camera goes to the home view itself.</summary>
+    public void frameModel(float seconds, bool home)
     {
         if (_openedRest.Count == 0) return;
         var cam = GetComponent<Camera>()!;
@@ -151,11 +154,34 @@ public sealed partial class GameManager
         initialPosition = FramedPosition(homeRotation, initialZoom, whole, out _);
 
         var now = Vector3.Dot(Transform.Forward, centre - Transform.Position);
-        var target = FramedPosition(Transform.Rotation, cam.FieldOfView, now, out var distance);
-        Tween.Cancel(GameObject, TweenKind.Move);
+        var target = home ? initialPosition : FramedPosition(Transform.Rotation, cam.FieldOfView, now, out _);
+        var distance = Vector3.Dot(Transform.Forward, centre - target);
+        cancelFraming();
         if (seconds <= 0f) Transform.Position = target;
-        else Tween.Move(GameObject, target, seconds);
+        else
+        {
+            // NOTE: the move is kept in the camera's own frame about the model's centre, so a turn made while it
+            // runs turns the whole framing with it instead of pulling the camera off the model.
+            var toLocal = Quaternion.Inverse(Transform.Rotation);
+            _frameFrom = Vector3.Transform(Transform.Position - centre, toLocal);
+            _frameTo = Vector3.Transform(target - centre, toLocal);
+            _frameCentre = centre;
+            _framing = Tween.Value(GameObject, applyFraming, 0f, 1f, seconds);
+        }
         fitZoomBounds(distance);
+    }
+
+    private Vector3 _frameFrom, _frameTo, _frameCentre;
+    private TweenHandle? _framing;
+
+    /// <summary>One step of the framing move (<paramref name="k"/> from 0 to 1).</summary>
+    public void applyFraming(float k) => Transform.Position = _frameCentre + Vector3.Transform(Vector3.Lerp(_frameFrom, _frameTo, k), Transform.Rotation);
+
+    /// <summary>Stops a framing move (the player pans, or the view is reset).</summary>
+    public void cancelFraming()
+    {
+        if (_framing is { IsDone: false } f) Tween.Cancel(f.Id);
+        _framing = null;
     }
 
     private float FramedDistance(IReadOnlyList<Vector3> points, Quaternion rotation, float fov, float fill)

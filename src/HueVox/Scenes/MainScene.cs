@@ -289,7 +289,8 @@ public static class MainScene
         // Until the first zoom, a line under the top bar says how to see the numbers.
         // It stays clear of the controls in the corners below the top bar.
         var hint = Node(canvas, "ZoomHint", Top, new Vector2(640, 64), new Vector2(0, -TopBarHeight - 8f));
-        AddText(hint, "Zoom in to see the numbers (mouse wheel)", 34, Ink, TextAnchor.MiddleCenter, BoldFont);
+        // A line to read, not a control: taps go through it to the model.
+        AddText(hint, "Zoom in to see the numbers (mouse wheel)", 34, Ink, TextAnchor.MiddleCenter, BoldFont).RaycastTarget = false;
         hint.SetActive(false);
         gm.zoomHint = hint;
 
@@ -314,18 +315,8 @@ public static class MainScene
     public const float ColorBarBottom = 272f;
 
     /// <summary>A strip across the whole width of its parent, along its top or bottom edge.</summary>
-    private static GameObject EdgeStrip(Transform parent, string name, bool top, float height)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.Transform.SetParent(parent, false);
-        rt.AnchorMin = new Vector2(0f, top ? 1f : 0f);
-        rt.AnchorMax = new Vector2(1f, top ? 1f : 0f);
-        rt.Pivot = new Vector2(0.5f, top ? 1f : 0f);
-        rt.SizeDelta = new Vector2(0f, height);
-        rt.AnchoredPosition = Vector2.Zero;
-        return go;
-    }
+    private static GameObject EdgeStrip(Transform parent, string name, bool top, float height) =>
+        UIFactory.CreateRect(parent, name, top ? UiLayout.TopBar(height) : UiLayout.BottomBar(height)).GameObject;
 
     /// <summary>A round control showing one of the icon sprites (disc and glyph in one picture).</summary>
     private static GameObject RoundControl(Transform parent, string name, Vector2 anchor, Vector2 offset, string icon, out Image image)

@@ -75,8 +75,8 @@ public class CompletionTests : BuildSceneTest
         var gm = Open(Model(("1,0,0", [(0, 0), (2, 0)]), ("0,0,1", [(4, 1)])));
         Assert.Equal(new Vector3(1, 0, 10), GlobalValues.pointAround);
         AssertCentredInFreeArea(gm);
-        // No nearer than the model file placed it, and straight on.
-        Assert.Equal(0f, Camera.Main!.Transform.Position.Z, 3);
+        // The home view, straight on.
+        Assert.Equal(System.Numerics.Quaternion.Identity, Camera.Main!.Transform.Rotation);
         Assert.Equal(gm.initialPosition, Camera.Main.Transform.Position);
         Tap(Voxel(0, 0));
         Tap(Voxel(0, 1));

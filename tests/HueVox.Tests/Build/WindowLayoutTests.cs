@@ -71,6 +71,33 @@ public class WindowLayoutTests : BuildSceneTest
     }
 
     [Fact]
+    public void TurningWhileTheViewFollowsANewLayer_KeepsTheModelCentred()
+    {
+        var gm = Open(s_tower);
+        var cam = Camera.Main!;
+        foreach (var v in gm.objects.Where(v => !v.GameObject.CompareTag("color")).ToList()) v.GameObject.GetComponent<MouseListener>()!.changeColor(false);
+        StepSeconds(0.85f);
+        // A one-finger turn across the middle while the camera moves to the new framing.
+        Pointer.MoveTo(new Vector2(150, 700));
+        Pointer.LeftButton = true;
+        Step();
+        for (var i = 0; i < 20; i++)
+        {
+            Pointer.MoveTo(new Vector2(150 + 12 * i, 700));
+            Step();
+        }
+        Pointer.LeftButton = false;
+        Step();
+        StepSeconds(0.6f);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, cam.Transform.Rotation);
+        var free = gm.FreeArea();
+        var p = cam.WorldToScreenPoint(gm.OpenedCentre());
+        Assert.Equal(free.X + free.Width / 2f, p.X, 0);
+        Assert.Equal(free.Y + free.Height / 2f, p.Y, 0);
+        AssertInsideFreeArea(gm, cam, "after a turn during the framing");
+    }
+
+    [Fact]
     public void ResizingTheWindow_FramesTheModelAgain()
     {
         var gm = Open(s_tower);
