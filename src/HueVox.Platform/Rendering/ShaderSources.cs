@@ -55,7 +55,7 @@ internal static class ShaderSources
     // decides, so all faces of a cube agree), then keeps the lit face at most 0.32 (sRGB luma) under light ink and
     // at least 0.66 under dark ink, so the stroke/face contrast ratio stays above 6 : 1 (WCAG) in any light. The
     // outline is a step further from the ink than the face, never a third colour that competes with the digit.
-    public const string StandardFragment = Common + """
+    public static readonly string StandardFragment = Common + $$"""
         uniform float numberMask;
 
         // The cut sits high on the texture's soft stroke edge: a bolder, crisper stroke at any distance.
@@ -87,7 +87,7 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             float key = max(dot(n, lightDir), 0.0);
             float fill = max(dot(n, -lightDir), 0.0);
-            float light = 0.42 + 0.58 * key + 0.10 * fill;
+            float light = {{StandardLighting.Glsl(StandardLighting.Ambient)}} + {{StandardLighting.Glsl(StandardLighting.Key)}} * key + {{StandardLighting.Glsl(StandardLighting.Fill)}} * fill;
             vec4 c;
             if (numberMask > 0.5) c = vec4(printed(colDiffuse.rgb, light), colDiffuse.a);
             else

@@ -17,6 +17,9 @@ public sealed class CameraPan : Behaviour
     /// <summary>Pixels a finger must move from where the drag began, per axis, before that axis turns.</summary>
     public const float DeadZone = 3f;
 
+    /// <summary>The build camera's field of view before any zoom: zoom and pan steps scale to it, and the camera reset returns to it.</summary>
+    public const float UnzoomedFieldOfView = 60f;
+
     /// <summary>Field of view at which the placeholders switch between the grey and the numbered look.</summary>
     public const float LookSwitchFieldOfView = 50f;
 
@@ -173,11 +176,11 @@ public sealed class CameraPan : Behaviour
         if (cam is null) return;
         var f = cam.FieldOfView;
         perviousZoomValue = f;
-        var next = Math.Clamp(f - offset * speed * f / 60f, cameraZoomBounds[0], cameraZoomBounds[1]);
+        var next = Math.Clamp(f - offset * speed * f / UnzoomedFieldOfView, cameraZoomBounds[0], cameraZoomBounds[1]);
         cam.FieldOfView = next;
         var gm = GetComponent<GameManager>();
         if (gm is null) return;
-        gm.noteZoomed();
+        gm.NoteZoomed();
         if (next <= LookSwitchFieldOfView && f > LookSwitchFieldOfView && GlobalValues.isGrayScale) gm.convertRGB();
         else if (f <= LookSwitchFieldOfView && next > LookSwitchFieldOfView && !GlobalValues.isGrayScale) gm.convertGrayScale();
     }
@@ -201,7 +204,7 @@ public sealed class CameraPan : Behaviour
         // NOTE: a centre already outside (a window just made smaller) may only come back in.
         var target = new Vector2(ClampToward(now.X, wanted.X, free.X, free.X + free.Width), ClampToward(now.Y, wanted.Y, free.Y, free.Y + free.Height));
         var shift = target - now;
-        GetComponent<GameManager>()?.cancelFraming();
+        GetComponent<GameManager>()?.CancelFraming();
         Transform.Position -= (Transform.Right * shift.X + Transform.Up * shift.Y) * perPixel;
     }
 

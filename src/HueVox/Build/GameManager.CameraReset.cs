@@ -17,17 +17,17 @@ public sealed partial class GameManager
         if (!canReset) return;
         var cam = GetComponent<Camera>()!;
         float target;
-        if (cam.FieldOfView != 60f || GlobalValues.isDone)
+        if (cam.FieldOfView != CameraPan.UnzoomedFieldOfView || GlobalValues.isDone)
         {
             convertGrayScale();
-            cancelFraming();
+            CancelFraming();
             Transform.SetPositionAndRotation(initialPosition, Quaternion.Identity);
             target = initialZoom;
         }
         else
         {
             convertRGB();
-            noteZoomed();
+            NoteZoomed();
             target = ZoomedFieldOfView;
         }
         Tween.Value(GameObject, changeFieldOfView, cam.FieldOfView, target, time).SetEase(EaseType.Linear).SetOnComplete(movetoInitialSize);
@@ -35,14 +35,14 @@ public sealed partial class GameManager
     }
 
     /// <summary>The zoom control's look: [0] a magnifier with a plus (it will zoom in), [1] with a minus (it will zoom back out).</summary>
-    public Sprite?[] zoomSprites = new Sprite?[2];
+    public Sprite?[] ZoomSprites = new Sprite?[2];
 
     /// <summary>Shows on the zoom control what a press of it will do now.</summary>
-    private void showZoomDirection()
+    private void ShowZoomDirection()
     {
         if (zoomButton?.GetComponent<Image>() is not { } image) return;
         var zoomsIn = GetComponent<Camera>()!.FieldOfView == 60f && !GlobalValues.isDone;
-        var sprite = zoomSprites[zoomsIn ? 0 : 1];
+        var sprite = ZoomSprites[zoomsIn ? 0 : 1];
         if (sprite is not null && image.Sprite != sprite) image.Sprite = sprite;
     }
 

@@ -107,7 +107,7 @@ public sealed partial class GameManager
             yield return null;
             GlobalValues.pointAround = calculateCentroid();
             // The camera goes to the home view that frames the model so far in the free area.
-            frameModel(FrameSeconds, home: true);
+            FrameModel(FrameSeconds, home: true);
             isFirstLayer = false;
         }
         else
@@ -115,7 +115,7 @@ public sealed partial class GameManager
             yield return new WaitForSeconds(0.8f);
             GlobalValues.pointAround = calculateCentroid();
             // A new layer can grow past the top bar or the window's edge: the view follows it.
-            if (!GlobalValues.isDone) frameModel(FrameSeconds);
+            if (!GlobalValues.isDone) FrameModel(FrameSeconds);
         }
     }
 
@@ -147,7 +147,7 @@ public sealed partial class GameManager
         if (!GlobalValues.giveCoins || !isComplete) yield break;
 
         Prefs.SetInt("modelsCompleted", Prefs.GetInt("modelsCompleted", 0) + 1);
-        var reward = rewardAmount();
+        var reward = RewardAmount();
         if (rewardPanel is not null && rewardPanel.Transform.ChildCount > 0)
         {
             var box = rewardPanel.Transform.GetChild(0);
@@ -172,7 +172,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The coins a completion pays: a tenth of the voxels (whole) plus 50.</summary>
-    public int rewardAmount() => totalCells / 10 + 50;
+    public int RewardAmount() => totalCells / 10 + 50;
 
     /// <summary>Shows the model without finishing it: no confetti, no reward.</summary>
     public void done()

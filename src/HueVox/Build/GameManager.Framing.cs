@@ -29,7 +29,7 @@ public sealed partial class GameManager
     public const float FrameSeconds = 0.5f;
 
     /// <summary>The zoom hint under the top bar, shown until the player's first zoom on this model.</summary>
-    public GameObject? zoomHint;
+    public GameObject? ZoomHint;
 
     // Where every opened voxel comes to rest (a dropping layer is still on its way when it is framed).
     private readonly List<Vector3> _openedRest = [];
@@ -60,7 +60,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Remembers where a voxel of an opened layer comes to rest (world space).</summary>
-    private void noteOpened(Vector3 restWorld) => _openedRest.Add(restWorld);
+    private void NoteOpened(Vector3 restWorld) => _openedRest.Add(restWorld);
 
     /// <summary>World positions where the opened voxels rest.</summary>
     public IReadOnlyList<Vector3> OpenedRestPositions => _openedRest;
@@ -138,10 +138,10 @@ public sealed partial class GameManager
     /// Frames the model so far: the home view (no turn, starting zoom, no nearer than the model file placed it)
     /// and the view the player has now, moved over <paramref name="seconds"/> (at once when 0).
     /// </summary>
-    public void frameModel(float seconds) => frameModel(seconds, home: false);
+    public void FrameModel(float seconds) => FrameModel(seconds, home: false);
 
     /// <summary>Frames the model so far; with <paramref name="home"/> the camera goes to the home view itself.</summary>
-    public void frameModel(float seconds, bool home)
+    public void FrameModel(float seconds, bool home)
     {
         if (_openedRest.Count == 0) return;
         var cam = GetComponent<Camera>()!;
@@ -156,7 +156,7 @@ public sealed partial class GameManager
         var now = Vector3.Dot(Transform.Forward, centre - Transform.Position);
         var target = home ? initialPosition : FramedPosition(Transform.Rotation, cam.FieldOfView, now, out _);
         var distance = Vector3.Dot(Transform.Forward, centre - target);
-        cancelFraming();
+        CancelFraming();
         if (seconds <= 0f) Transform.Position = target;
         else
         {
@@ -166,19 +166,19 @@ public sealed partial class GameManager
             _frameFrom = Vector3.Transform(Transform.Position - centre, toLocal);
             _frameTo = Vector3.Transform(target - centre, toLocal);
             _frameCentre = centre;
-            _framing = Tween.Value(GameObject, applyFraming, 0f, 1f, seconds);
+            _framing = Tween.Value(GameObject, ApplyFraming, 0f, 1f, seconds);
         }
-        fitZoomBounds(distance);
+        FitZoomBounds(distance);
     }
 
     private Vector3 _frameFrom, _frameTo, _frameCentre;
     private TweenHandle? _framing;
 
     /// <summary>One step of the framing move (<paramref name="k"/> from 0 to 1).</summary>
-    public void applyFraming(float k) => Transform.Position = _frameCentre + Vector3.Transform(Vector3.Lerp(_frameFrom, _frameTo, k), Transform.Rotation);
+    public void ApplyFraming(float k) => Transform.Position = _frameCentre + Vector3.Transform(Vector3.Lerp(_frameFrom, _frameTo, k), Transform.Rotation);
 
     /// <summary>Stops a framing move (the player pans, or the view is reset).</summary>
-    public void cancelFraming()
+    public void CancelFraming()
     {
         if (_framing is { IsDone: false } f) Tween.Cancel(f.Id);
         _framing = null;
@@ -193,7 +193,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Remembers where every voxel of the model rests, once it is built (before any layer drops).</summary>
-    private void noteModelBuilt()
+    private void NoteModelBuilt()
     {
         _modelRest.Clear();
         if (character is null) return;
@@ -203,7 +203,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Sets the tightest zoom so that a cube nearer than the model's centre is at least <see cref="MinCubePixels"/> tall.</summary>
-    public void fitZoomBounds(float distance)
+    public void FitZoomBounds(float distance)
     {
         if (GetComponent<CameraPan>() is not { } pan || distance <= 0f) return;
         var tan = Screen.Height * VoxelSize / (2f * MinCubePixels * distance);
@@ -212,19 +212,19 @@ public sealed partial class GameManager
     }
 
     /// <summary>Called by every zoom step: the hint has done its job.</summary>
-    public void noteZoomed()
+    public void NoteZoomed()
     {
         _zoomedOnce = true;
-        zoomHint?.SetActive(false);
+        ZoomHint?.SetActive(false);
     }
 
     /// <summary>Shows the zoom hint while the player has not zoomed on this model and it is still being coloured.</summary>
-    private void showZoomHint() => zoomHint?.SetActive(!_zoomedOnce && !GlobalValues.isDone && !GlobalValues.isPanelOpen);
+    private void ShowZoomHint() => ZoomHint?.SetActive(!_zoomedOnce && !GlobalValues.isDone && !GlobalValues.isPanelOpen);
 
     /// <summary>A window that changed size gets the model framed again at once.</summary>
-    private void keepFramedOnResize()
+    private void KeepFramedOnResize()
     {
         if (_openedRest.Count == 0 || GlobalValues.isDone) return;
-        if (_framedForScreen != new Vector2(Screen.Width, Screen.Height)) frameModel(0f);
+        if (_framedForScreen != new Vector2(Screen.Width, Screen.Height)) FrameModel(0f);
     }
 }

@@ -20,6 +20,12 @@ public sealed class MouseListener : Behaviour
     /// <summary>Least time between two tap effects.</summary>
     public const float EffectSpacing = 0.08f;
 
+    /// <summary>Colouring effects the scene keeps ready; taps use them in turn, so a quick run of taps never restarts one still playing.</summary>
+    public const int EffectSlots = 8;
+
+    /// <summary>The stored setting that turns hold-to-paint on (1, the default) or leaves painting to the brush control (0).</summary>
+    public const string LongPressKey = "IsLongPress";
+
     public bool isButtonDown;
     public float time;
     public List<GameObject> testingObjects = [];
@@ -27,7 +33,8 @@ public sealed class MouseListener : Behaviour
     private Vector2 _pressedAt;
     private int _pressedFrame = -1;
 
-    private static bool LongPressOn => Prefs.GetInt("IsLongPress", 1) == 1;
+    /// <summary>Whether holding a placeholder starts painting; when off, the brush control is shown instead.</summary>
+    public static bool LongPressOn => Prefs.GetInt(LongPressKey, 1) == 1;
 
     private static Vector2 PointerPosition => Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
 
@@ -64,7 +71,7 @@ public sealed class MouseListener : Behaviour
         }
         if (Dragged() || EventSystem.CurrentSelectedGameObject is not null || GlobalValues.isPanelOpen) return;
         if (CompareTag("grey")) changeColor(false);
-        else if (CompareTag("empty") && GlobalValues.isGestureUnlock && !GlobalValues.isDone) wrongNumber();
+        else if (CompareTag("empty") && GlobalValues.isGestureUnlock && !GlobalValues.isDone) WrongNumber();
     }
 
     /// <summary>The press turned the camera: it left the dead zone at some point, or ends outside it.</summary>
@@ -78,14 +85,14 @@ public sealed class MouseListener : Behaviour
     }
 
     /// <summary>A tap on a placeholder the selected colour does not paint: a shake, and its number's button shows itself.</summary>
-    public void wrongNumber()
+    public void WrongNumber()
     {
         if (GetComponent<VibrateObject>() is { } shake)
         {
             shake.Enabled = true;
             shake.Enabled = false;
         }
-        GameManager.Main?.pointOutColorButton(Transform.Parent!.GetSiblingIndex());
+        GameManager.Main?.PointOutColorButton(Transform.Parent!.GetSiblingIndex());
     }
 
     protected override void OnPointerEnter()
@@ -131,7 +138,7 @@ public sealed class MouseListener : Behaviour
             {
                 e.Transform.Position = Transform.Position;
                 e.Play();
-                GlobalValues.voxelEffectIdentifier = (GlobalValues.voxelEffectIdentifier + 1) % 8;
+                GlobalValues.voxelEffectIdentifier = (GlobalValues.voxelEffectIdentifier + 1) % EffectSlots;
                 GlobalValues.time = 0f;
             }
         }

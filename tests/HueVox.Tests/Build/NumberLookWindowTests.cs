@@ -26,14 +26,13 @@ public sealed class NumberLookWindowTests : GameTest
         base.Dispose();
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(53, 540, 960)]
     [InlineData(50, 540, 960)]
     [InlineData(2, 540, 960)]
     [InlineData(24, 1000, 560)]
     public void Numbers_AtTheTightestZoom_ReadAgainstSelectedAndOtherCubes(int model, int width, int height)
     {
-        if (!ProcessRuns.HasDisplay) return;
         var host = Open(model, width, height);
         var gm = GameManager.Main!;
         var cam = Camera.Main!;

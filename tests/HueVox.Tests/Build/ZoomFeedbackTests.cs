@@ -16,14 +16,14 @@ public class ZoomFeedbackTests : BuildSceneTest
     public void Hint_ShowsUntilTheFirstZoom_AndStaysAway()
     {
         var gm = Open(s_model);
-        Assert.True(gm.zoomHint!.ActiveSelf);
+        Assert.True(gm.ZoomHint!.ActiveSelf);
         Pointer.Scroll(1);
         Step(2);
         Assert.True(Camera.Main!.FieldOfView < 60f);
-        Assert.False(gm.zoomHint.ActiveSelf);
+        Assert.False(gm.ZoomHint.ActiveSelf);
         Pointer.Scroll(-3);
         Step(30);
-        Assert.False(gm.zoomHint.ActiveSelf);
+        Assert.False(gm.ZoomHint.ActiveSelf);
     }
 
     [Fact]
@@ -31,28 +31,28 @@ public class ZoomFeedbackTests : BuildSceneTest
     {
         var gm = Open(s_model);
         Click(gm.zoomButton!);
-        Assert.False(gm.zoomHint!.ActiveSelf);
+        Assert.False(gm.ZoomHint!.ActiveSelf);
     }
 
     [Fact]
     public void Magnifier_ShowsAPlusWhenItWillZoomIn_AndAMinusWhenItWillZoomOut()
     {
         var gm = Open(s_model);
-        Assert.Same(gm.zoomSprites[0], ZoomLook);
+        Assert.Same(gm.ZoomSprites[0], ZoomLook);
         Click(gm.zoomButton!);
         StepSeconds(0.5f);
         Assert.Equal(GameManager.ZoomedFieldOfView, Camera.Main!.FieldOfView);
-        Assert.Same(gm.zoomSprites[1], ZoomLook);
+        Assert.Same(gm.ZoomSprites[1], ZoomLook);
         Click(gm.zoomButton!);
         StepSeconds(0.5f);
         Assert.Equal(60f, Camera.Main.FieldOfView);
-        Assert.Same(gm.zoomSprites[0], ZoomLook);
+        Assert.Same(gm.ZoomSprites[0], ZoomLook);
         // Zoomed by the wheel (over the model, not the controls) the control takes the view back out.
         Pointer.MoveTo(new System.Numerics.Vector2(270, 480));
         Pointer.Scroll(1);
         Step(2);
-        Assert.Same(gm.zoomSprites[1], ZoomLook);
-        Assert.NotSame(gm.zoomSprites[0], gm.zoomSprites[1]);
+        Assert.Same(gm.ZoomSprites[1], ZoomLook);
+        Assert.NotSame(gm.ZoomSprites[0], gm.ZoomSprites[1]);
         Assert.False(GlobalValues.isDone);
     }
 }
