@@ -71,7 +71,8 @@ public static class GalleryScene
 
     private static void BuildTopBar(Transform screen, ListManager lm)
     {
-        var bar = Node(screen, "TopBar", Top, new Vector2(1080, 200), Vector2.Zero);
+        // Across the whole width, so the back control and the coins keep to the window's corners in any shape.
+        var bar = UIFactory.CreateRect(screen, "TopBar", UiLayout.TopBar(200)).GameObject;
         var back = Node(bar.Transform, "Back", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(36, -10));
         AddImage(back, GameSprites.Get("Back"), Color.White, raycast: true);
         back.AddComponent<Button>().OnClick.AddListener(lm.back);
@@ -103,7 +104,7 @@ public static class GalleryScene
 
     private static void BuildBottomBar(Transform screen, ListManager lm)
     {
-        var bar = Node(screen, "BottomBar", Bottom, new Vector2(1080, 230), Vector2.Zero);
+        var bar = UIFactory.CreateRect(screen, "BottomBar", UiLayout.BottomBar(230)).GameObject;
         PillButton(bar.Transform, "PaintModeControl", Centre, new Vector2(520, 130), new Vector2(0, 30), "Paint modes", new Color(0.58f, 0.45f, 1f, 1f), lm.openPaintModelPanel, 52f);
         TextLink(bar.Transform, "Privacy", new Vector2(-250, -75), "Privacy policy", lm.PrivacyPolicy);
         TextLink(bar.Transform, "Terms", new Vector2(250, -75), "Terms of use", lm.TermsOfuse);
