@@ -34,6 +34,9 @@ public sealed class ListManager : AdsCalling
     /// <summary>The words on the title picture: the category's name over its models, "Categories" over the categories.</summary>
     public Text? TitleLabel;
 
+    /// <summary>The picture of the started model the resume question is about.</summary>
+    public Image? ResumePreview;
+
     /// <summary>The picture of the model the paint-mode panel opens.</summary>
     public Image? PaintModePreview;
 
@@ -111,6 +114,10 @@ public sealed class ListManager : AdsCalling
     /// <summary>A cached thumbnail: the whole picture, its pivot at the top-right corner.</summary>
     public static Sprite Thumbnail(Texture2D texture) => Sprite.Create(texture, Vector2.One);
 
+    /// <summary>The model's picture as the list shows it: the cached one, else the built-in one.</summary>
+    private static Sprite? CachedPicture(int c, int m) =>
+        c >= 0 && c < GlobalValues.listofList.Count && m >= 0 && m < GlobalValues.listofList[c].Count ? GlobalValues.listofList[c][m] : BuiltInPicture(c, m);
+
     /// <summary>
     /// Whether the cache holds what category <paramref name="c"/>'s list shows: some pictures, or none because the
     /// category has no models (so an empty category never waits for pictures that cannot come).
@@ -155,6 +162,7 @@ public sealed class ListManager : AdsCalling
             return;
         }
         if (resumePanel is null) return;
+        if (ResumePreview is not null) ResumePreview.Sprite = CachedPicture(GlobalValues.currentCategory, a);
         resumePanel.SetActive(true);
         if (resumePanel.Transform.ChildCount > 0)
         {
@@ -208,8 +216,7 @@ public sealed class ListManager : AdsCalling
         click();
         var c = GlobalValues.currentCategory;
         var m = GlobalValues.currentModel;
-        if (PaintModePreview is not null && c < GlobalValues.listofList.Count)
-            PaintModePreview.Sprite = m >= 0 && m < GlobalValues.listofList[c].Count ? GlobalValues.listofList[c][m] : BuiltInPicture(c, m);
+        if (PaintModePreview is not null) PaintModePreview.Sprite = CachedPicture(c, m);
         if (paintModePanel is not null) openPanel(paintModePanel);
     }
 

@@ -153,9 +153,11 @@ public static class GalleryScene
 
     private static GameObject BuildResumePanel(Transform canvas, ListManager lm)
     {
-        var (panel, box) = Panel(canvas, "Resume", new Vector2(860, 760));
+        var (panel, box) = Panel(canvas, "Resume", new Vector2(860, 980));
         Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Welcome back!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
-        Label(box, "Note", Top, new Vector2(760, 140), new Vector2(0, -180), "Carry on where you stopped, or start this model again?", 46, Ink);
+        lm.ResumePreview = Image(box, "Model", Top, new Vector2(240, 240), new Vector2(0, -170), null, Color.White);
+        lm.ResumePreview.PreserveAspect = true;
+        Label(box, "Note", Top, new Vector2(760, 140), new Vector2(0, -410), "Carry on where you stopped, or start this model again?", 46, Ink);
         CloseControl(box, lm.closeResumePanel);
         PillButton(box, "Resume", Bottom, new Vector2(600, 140), new Vector2(0, 230), "Continue", new Color(0.35f, 0.8f, 0.45f, 1f), lm.yes);
         PillButton(box, "Restart", Bottom, new Vector2(600, 140), new Vector2(0, 60), "Start over", new Color(1f, 0.48f, 0.42f, 1f), lm.no);
