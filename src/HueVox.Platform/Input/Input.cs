@@ -57,6 +57,9 @@ public static partial class Input
     /// <summary>The key went up this frame; a key pressed and released between two frames goes up in the frame after its press.</summary>
     public static bool GetKeyUp(KeyCode key) => Game.KeysUp.Contains(key);
 
+    /// <summary>Some key went down this frame.</summary>
+    public static bool AnyKeyDown => Game.KeysDown.Count > 0;
+
     /// <summary>The device back key this frame (Escape or Backspace on a desktop).</summary>
     public static bool BackKeyDown => !HeldByOverlay && RawBackKeyDown;
 
