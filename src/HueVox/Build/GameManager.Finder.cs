@@ -219,10 +219,25 @@ public sealed partial class GameManager
     private static void Pulse(GameObject voxel)
     {
         if (Tween.IsTweening(voxel, TweenKind.Scale)) return;
+        var swing = FindPulseTime / (2f * PulseSwings);
         var size = voxel.Transform.LocalScale;
-        Tween.Scale(voxel, size * PulseScale, FindPulseTime / (2f * PulseSwings))
+        Tween.Scale(voxel, size * PulseScale, swing)
             .SetEase(EaseType.EaseInOutSine)
             .SetLoopPingPong(PulseSwings)
             .SetOnComplete(() => voxel.Transform.LocalScale = size);
+        // It glows too, on a copy of its group's material, which it gets back unless it was coloured meanwhile.
+        if (voxel.GetComponent<MeshRenderer>() is not { SharedMaterial: { } shared } renderer) return;
+        var glow = new Material(shared);
+        renderer.SharedMaterial = glow;
+        Tween.Value(voxel, c => glow.Color = c, shared.Color, s_pulseGlow, swing)
+            .SetEase(EaseType.EaseInOutSine)
+            .SetLoopPingPong(PulseSwings)
+            .SetOnComplete(() =>
+            {
+                if (renderer.SharedMaterial == glow) renderer.SharedMaterial = shared;
+            });
     }
+
+    /// <summary>The colour a found placeholder glows towards.</summary>
+    private static readonly Color s_pulseGlow = new(1f, 0.82f, 0.25f, 1f);
 }

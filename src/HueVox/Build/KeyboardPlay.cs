@@ -1,5 +1,5 @@
 // Keyboard play on a desktop, beside the pointer: number keys pick the colours shown in this layer, Tab and
-// Shift+Tab step through them, the arrows orbit, + and − zoom, F finds, B pours the bucket and Space taps the
+// Shift+Tab step through them, the arrows orbit, + and - zoom, F finds, B pours the bucket and Space taps the
 // placeholder under the pointer. "?" (or F1) shows the list of keys.
 using HueVox.Menus;
 using HueVox.Platform.Core;
@@ -28,7 +28,7 @@ public sealed class KeyboardPlay : Behaviour, IOverlay
         ("1 … 9, 0", "pick a colour of this layer"),
         ("Tab / Shift+Tab", "next / previous colour"),
         ("Arrows", "turn the model"),
-        ("+ / −", "zoom in / out"),
+        ("+ / -", "zoom in / out"),
         ("F", "find the rest of the colour"),
         ("B", "paint bucket"),
         ("Space", "colour the block under the pointer"),

@@ -447,6 +447,11 @@ public static class MainScene
         AddImage(remaining, SpriteArt.RoundedRect(24), Ink);
         AddText(Fill(remaining.Transform, "Count"), "", 34, Paper, TextAnchor.MiddleCenter, BlackFont);
         remaining.AddComponent<RemainingCount>();
+        // The colour-blind symbol, at the upper left on a white disc, shown when the setting is on.
+        var symbol = Node(badge.Transform, "Symbol", Centre, new Vector2(64, 64), new Vector2(-60, 62));
+        AddImage(symbol, SpriteArt.Disc(), Color.White);
+        AddText(Fill(symbol.Transform, "Glyph"), "", 38, Ink, TextAnchor.MiddleCenter, HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid"));
+        symbol.AddComponent<ColourSymbol>();
         return button;
     }
 

@@ -63,8 +63,9 @@ public class FinderTests : BuildSceneTest
     {
         Open(HiddenBlockModel());
         ColourTheWall();
-        // From the start view the wall hides it: the centre shows the wall's middle block.
-        var ray = Camera.Main!.ScreenPointToRay(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        // From the start view the wall hides it: where it would show, the wall's block is.
+        var projected = Camera.Main!.WorldToScreenPoint(Hidden.Position);
+        var ray = Camera.Main.ScreenPointToRay(new Vector2(projected.X, projected.Y));
         Assert.True(PhysicsWorld.Raycast(ray, 1000f, out var before));
         Assert.NotEqual(Hidden.GameObject, before.Collider.GameObject);
 

@@ -20,6 +20,8 @@ public static class Icons
         ("Zoom", () => Draw(Color.White, Glyphs.Zoom(), 1.4f)),
         ("ZoomOut", () => Draw(Color.White, Glyphs.ZoomOut(), 1.4f)),
         ("Find", () => Draw(Style.Teal, Glyphs.Find(), 1.4f)),
+        ("Symbols", () => Draw(Style.Teal, Glyphs.Symbols(), 1.35f)),
+        ("NumberSize", () => Draw(Style.Indigo, Glyphs.NumberSize(), 1.35f)),
         ("Back", () => Draw(Style.Orange, Glyphs.Back(), 1.42f)),
         ("Home", () => Draw(Style.Blue, Glyphs.Home(), 1.42f)),
         ("Done", () => Draw(Style.Green, Glyphs.Check(), 1.5f)),
