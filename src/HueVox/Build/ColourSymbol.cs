@@ -22,7 +22,7 @@ public sealed class ColourSymbol : Behaviour
     /// </summary>
     public static readonly string[] Symbols =
     [
-        "\uf111", "\uf04b", "\uf0c8", "\uf005", "\uf004", "\uf043", "\uf06c", "\uf186", "\uf0e7", "\uf3a5",
+        "\uf111", "\uf0d8", "\uf0c8", "\uf005", "\uf004", "\uf043", "\uf06c", "\uf186", "\uf0e7", "\uf3a5",
         "\uf0c2", "\uf185", "\uf2dc", "\uf0f3", "\uf024", "\uf521", "\uf578", "\uf13d", "\uf084", "\uf1b0",
     ];
 

@@ -268,7 +268,6 @@ public static class MainScene
         var find = RoundControl(middle.Transform, "Find", BottomRight, new Vector2(-36, 520), "Find", out _);
         find.GetComponent<Button>()!.OnClick.AddListener(gm.FindNextPlaceholder);
         gm.FindControl = find;
-        BuildKeyboardHelp(canvas, middle.Transform, cameraObject: gm.GameObject);
 
         var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "Zoom", out _);
         zoom.GetComponent<Button>()!.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
@@ -314,6 +313,8 @@ public static class MainScene
         BuildCoinsPanel(canvas, gm);
         gm.ModelErrorPanel = BuildErrorPanel(canvas);
         BuildToast(canvas);
+        // Last, so the list of keys covers every control.
+        BuildKeyboardHelp(canvas, middle.Transform, cameraObject: gm.GameObject);
     }
 
     /// <summary>The "?" control and the overlay that lists the keys; the keys themselves are read on the camera.</summary>
