@@ -206,6 +206,21 @@ public sealed partial class GameManager
         return a * (MathF.Sin((1f - t) * theta) / s) + b * (MathF.Sin(t * theta) / s);
     }
 
+    private readonly List<RemainingCount> _remainingCounts = [];
+
+    /// <summary>The counts on the colour buttons follow what is left of each colour in the layer.</summary>
+    private void RefreshRemainingCounts()
+    {
+        if (buttonList is null) return;
+        if (_remainingCounts.Count != buttonList.ChildCount)
+        {
+            _remainingCounts.Clear();
+            foreach (var button in buttonList.Children)
+                if (button.GameObject.GetComponentInChildren<RemainingCount>(includeInactive: true) is { } count) _remainingCounts.Add(count);
+        }
+        foreach (var count in _remainingCounts) count.Refresh();
+    }
+
     /// <summary>How far the opened voxels reach from the orbit pivot.</summary>
     private float OpenedRadius()
     {

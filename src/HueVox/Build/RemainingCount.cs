@@ -7,7 +7,7 @@ using HueVox.State;
 
 namespace HueVox.Build;
 
-public sealed class RemainingCount : Behaviour
+public sealed class RemainingCount : Component
 {
     private int _shown = -1;
     private int _group = -2;
@@ -15,7 +15,8 @@ public sealed class RemainingCount : Behaviour
     /// <summary>The count shown now (0 when hidden).</summary>
     public int Shown => Math.Max(_shown, 0);
 
-    protected override void Update()
+    /// <summary>Shows the count the layer bookkeeping has now (the build scene's controller calls it every frame).</summary>
+    public void Refresh()
     {
         if (_group == -2) _group = GroupOfButton();
         var left = GlobalValues.magnetInLayer is { } inLayer && _group >= 0 && _group < inLayer.Length ? Math.Max(inLayer[_group], 0) : 0;

@@ -39,6 +39,7 @@ public sealed class SpriteTests(WrittenSprites sprites) : GameTest, IClassFixtur
         "Chest0", "Chest1", "Chest2", "Chest3", "Chest4", "Chest5", "Coin", "Rays", "StarEmpty", "StarFilled",
         "DailyCoin", "Spinner", "Confetti0", "Confetti1", "Confetti2", "Confetti3",
         "Hand", "HandTwoFingers", "HandPinch", "Card0", "Card1", "Card2", "Card3", "Card4",
+        "Find", "Symbols", "NumberSize",
     ];
 
     public static TheoryData<string> EveryName => [.. Names];
