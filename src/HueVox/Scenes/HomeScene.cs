@@ -176,7 +176,7 @@ public static class HomeScene
         Image(row.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(0, 0), GameSprites.Get("NumberSize"), Color.White);
         Label(row.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(380, 100), new Vector2(150, 0), "Number size", 50, Ink, TextAnchor.MiddleLeft, BlackFont);
         var step = TextButton(row.Transform, "Step", new Vector2(1f, 0.5f), new Vector2(220, 90), Vector2.Zero, Home.NumberSizeNames[0], Accent, home.StepNumberSize, 40f);
-        return step.GetComponentInChildren<Text>()!;
+        return step.GetComponentInChildren<Text>(includeInactive: true)!;
     }
 
     /// <summary>A settings row: icon, name, and a switch whose green face (the toggle's graphic) shows while on.</summary>
