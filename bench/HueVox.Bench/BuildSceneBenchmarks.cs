@@ -42,7 +42,7 @@ public class BuildSceneBenchmarks
         GlobalValues.ResetForTests();
         AppFolders.Configure(dataDir: _dir, picturesDir: _dir, packageDir: Path.Combine(AppContext.BaseDirectory, "assets"));
         SettingsStore.Current = SettingsStore.Open(Path.Combine(_dir, "settings.db"));
-        _host = new HeadlessHost(new HostOptions { Headless = true, Scene = "Main" });
+        _host = new HeadlessHost(new HostOptions { Headless = true });
         _host.Start();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow("Main");

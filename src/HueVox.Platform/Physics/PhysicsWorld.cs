@@ -45,6 +45,16 @@ public static class PhysicsWorld
 
     public static int BodyCount => s_bodies.Count;
 
+    /// <summary>
+    /// Most colliders one body's box is tested against per group and step. A box touches at most a few dozen
+    /// neighbours of its own size; the bound keeps a pile of boxes in one place (thousands in a cell) from
+    /// pairing every one with every other, so a step stays linear in the number of bodies.
+    /// </summary>
+    public const int MaxCandidatesPerBody = 256;
+
+    /// <summary>Box tests the last step made (for checking that a step's work stays linear).</summary>
+    public static int LastStepTests { get; private set; }
+
     /// <summary>Moves bodies and reports new trigger contacts (the frame's second step).</summary>
     internal static void Step(float deltaTime)
     {
@@ -79,6 +89,7 @@ public static class PhysicsWorld
     {
         s_current.Clear();
         s_newContacts.Clear();
+        var tests = 0;
         var tol = ContactTolerance;
         var pad = new Vector3(tol);
         foreach (var body in s_bodySnapshot)
@@ -94,10 +105,11 @@ public static class PhysicsWorld
                     if (group.Members.Count == 0) continue;
                     if (!group.ToLocalBounds(box.Min - pad, box.Max + pad, out var min, out var max)) continue;
                     s_candidates.Clear();
-                    group.Grid.Query(min, max, s_candidates);
+                    group.Grid.Query(min, max, s_candidates, MaxCandidatesPerBody);
                     foreach (var other in s_candidates)
                     {
                         if (other == c || other._owner == go) continue;
+                        tests++;
                         if (!OrientedBox.Touches(box, other.ComputeWorldBox(), tol)) continue;
                         var pair = ContactPair.Of(c, other);
                         if (!s_current.Add(pair)) continue;
@@ -107,6 +119,7 @@ public static class PhysicsWorld
             }
         }
         s_candidates.Clear();
+        LastStepTests = tests;
         (s_contacts, s_current) = (s_current, s_contacts);
     }
 

@@ -74,9 +74,12 @@ public sealed partial class GameManager : AdsCalling
     protected override void Update()
     {
         GlobalValues.time += Time.DeltaTime;
+        SaveProgressWhenDue();
 
         if (HueVox.Platform.Input.Input.BackKeyDown && !GlobalValues.isPanelOpen) back();
     }
+
+    protected override void OnDestroy() => Application.Closing -= OnClosing;
 
     public void unlockGesture()
     {

@@ -21,7 +21,7 @@ public abstract class BuildSceneTest : GameTest
 
     private HeadlessHost? _host;
 
-    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, Scene = "Main" });
+    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true });
     protected ScriptedInputSource Pointer => Host.Input;
     protected GameManager Gm => GameManager.Main!;
     protected Transform Root => Gm.character!.Transform;
