@@ -84,6 +84,8 @@ public sealed class GameOptions
         options = new GameOptions();
         error = "";
         var root = new RootCommand("HueVox");
+        // NOTE: the library's own --version prints the assembly's full informational version; the game's prints its own line.
+        foreach (var builtIn in root.Options.OfType<VersionOption>().ToArray()) root.Options.Remove(builtIn);
         foreach (var e in s_table) root.Options.Add(e.Option);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -98,7 +100,7 @@ public sealed class GameOptions
         }
         foreach (var e in s_table)
         {
-            if (result.GetResult(e.Option) is null) continue;
+            if (result.GetResult(e.Option) is null or { Implicit: true }) continue;
             if (e.Apply(options, result) is { } problem)
             {
                 error = Fail(problem);
