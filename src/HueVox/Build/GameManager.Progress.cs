@@ -89,7 +89,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Stores the progress when it changed and the last save is <see cref="SaveEveryFrames"/> frames old (every frame).</summary>
-    private void SaveProgressWhenDue()
+    internal void SaveProgressWhenDue()
     {
         if (_leaving || !isVideoComplete || Model is null) return;
         if (!_progressChanged && GlobalValues.currentLayer == _savedLayer) return;

@@ -21,6 +21,9 @@ public sealed partial class CrashTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>Frame by which a restore has ended (it spreads over about 110 frames from the start).</summary>
+    private const int RestoreEndsBy = 180;
+
     [GeneratedRegex(@"^autoplay progress coloured=(\d+) frame=(\d+)$")]
     private static partial Regex ProgressLine();
 
@@ -73,9 +76,11 @@ public sealed partial class CrashTests : IDisposable
             lock (gate)
             {
                 var coloured = int.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture);
-                if (reported >= 0) perSecond = Math.Max(perSecond, coloured - reported);
+                var frame = int.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture);
+                // A second of play, as the robot colours: the restore's jump at the start does not count.
+                if (reported >= 0 && lastFrame > RestoreEndsBy) perSecond = Math.Max(perSecond, coloured - reported);
                 reported = coloured;
-                lastFrame = int.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture);
+                lastFrame = frame;
             }
         };
         p.ErrorDataReceived += (_, _) => { };
