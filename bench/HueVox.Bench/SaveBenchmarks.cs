@@ -17,8 +17,7 @@ namespace HueVox.Bench;
 public class SaveBenchmarks
 {
     private const int Voxels = 50000;
-    private string _dir = "";
-    private HeadlessHost? _host;
+    private StressScene? _scene;
     private GameManager _gm = null!;
     private ColorCompletion _group = null!;
     private LevelCompletion _level = null!;
@@ -27,22 +26,8 @@ public class SaveBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("huevox-bench-save-").FullName;
-        var json = File.ReadAllText(StressModel.Write(Path.Combine(_dir, "stress"), Voxels));
-        Directory.CreateDirectory(Path.Combine(_dir, "Json Files", "0"));
-        File.WriteAllText(Path.Combine(_dir, "Json Files", "0", "0.json"), json);
-        Log.ToConsole = false;
-        Engine.ResetAll();
-        GlobalValues.ResetForTests();
-        AppFolders.Configure(dataDir: _dir, picturesDir: _dir, packageDir: Path.Combine(AppContext.BaseDirectory, "assets"));
-        SettingsStore.Current = SettingsStore.Open(Path.Combine(_dir, "settings.db"));
-        _host = new HeadlessHost(new HostOptions { Headless = true });
-        _host.Start();
-        GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow("Main");
-        _host.RunFrames(90);
-        _gm = GameManager.Main!;
-        if (_gm.totalCells != Voxels) throw new InvalidOperationException($"The build made {_gm.totalCells} voxels, not {Voxels}.");
+        _scene = StressScene.Open(Voxels, "save");
+        _gm = _scene.Gm;
         var root = _gm.character!.Transform;
         _group = root.GetChild(0).GameObject.GetComponent<ColorCompletion>()!;
         _level = root.GameObject.GetComponent<LevelCompletion>()!;
@@ -50,13 +35,7 @@ public class SaveBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host?.Dispose();
-        SettingsStore.Current?.Dispose();
-        SettingsStore.Current = null;
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Cleanup() => _scene?.Dispose();
 
     /// <summary>
     /// A second of painting at full speed, per frame: each frame one more voxel is coloured (its tag and the

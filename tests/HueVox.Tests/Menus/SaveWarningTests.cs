@@ -1,24 +1,11 @@
 using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Storage;
-using HueVox.Platform.UI;
 
 namespace HueVox.Tests.Menus;
 
 public class SaveWarningTests : GameTest
 {
-    private static Toast MakeToast()
-    {
-        var go = new GameObject("Toast");
-        go.AddComponent<RectTransform>();
-        go.AddComponent<CanvasGroup>();
-        var text = new GameObject("Text");
-        text.AddComponent<RectTransform>();
-        text.Transform.SetParent(go.Transform, false);
-        text.AddComponent<Text>();
-        return go.AddComponent<Toast>();
-    }
-
     [Fact]
     public void AStoreThatCannotSave_IsToldOnce_WhenAToastIsThere()
     {
@@ -35,7 +22,7 @@ public class SaveWarningTests : GameTest
         {
             SaveWarning.Watch(store);
             Frames.Step(2);
-            var toast = MakeToast();
+            var toast = ToastTests.MakeToast();
             Frames.Step(1);
             Assert.Equal(SaveWarning.Message, toast.toast_Text!.Value);
             Assert.Equal(1f, toast._canvasGroup!.Alpha);
