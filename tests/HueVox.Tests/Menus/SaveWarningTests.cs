@@ -11,15 +11,11 @@ public class SaveWarningTests : GameTest
     {
         var blocker = Path.Combine(DataDir, "blocker");
         File.WriteAllText(blocker, "");
-        SettingsStore store;
-        using (var log = Log.Capture())
+        // A store that cannot be written says so in the log and plays on in memory; at its close it says what was not saved.
+        using var log = Log.Capture();
+        using (var store = SettingsStore.Open(Path.Combine(blocker, "settings.db")))
         {
-            // A store that cannot be written says so in the log (one error line) and plays on in memory.
-            store = SettingsStore.Open(Path.Combine(blocker, "settings.db"));
             Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
-        }
-        using (store)
-        {
             SaveWarning.Watch(store);
             Frames.Step(2);
             var toast = ToastTests.MakeToast();
@@ -33,5 +29,6 @@ public class SaveWarningTests : GameTest
             Frames.Step(2);
             Assert.Equal("Saved to Gallery ", toast.toast_Text.Value);
         }
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be saved"));
     }
 }
