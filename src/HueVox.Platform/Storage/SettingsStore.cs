@@ -183,7 +183,7 @@ public sealed class SettingsStore : IDisposable
         // NOTE: the write lock is taken first, through SQLite itself: it gives up after busyWaitMs, where a
         // command of the ADO.NET layer would wait for a whole second or more.
         var rc = SQLitePCL.raw.sqlite3_exec(handle, "BEGIN IMMEDIATE");
-        if (rc is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED)
+        if ((rc & 0xFF) is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED)
         {
             if (_busySince < 0) _busySince = now;
             if (!_busyLogged && now - _busySince > (long)(BusyFailureSeconds * Stopwatch.Frequency))
@@ -254,7 +254,7 @@ public sealed class SettingsStore : IDisposable
         Failing($"could not be written ({message})");
         _retryAt = now + (long)(RetrySeconds * Stopwatch.Frequency);
         // NOTE: a connection opened read-only stays read-only; a new one sees the file as it is now.
-        if (code is SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_IOERR) CloseConnection();
+        if ((code & 0xFF) is SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_IOERR) CloseConnection();
     }
 
     /// <summary>Says once (log, then <see cref="SavingChanged"/>) that changes are kept in memory only.</summary>
@@ -278,6 +278,12 @@ public sealed class SettingsStore : IDisposable
             return;
         }
         if (_pendingDeleteAll) _values.Clear();
+        else
+        {
+            // A file that lost values this run had read (replaced, moved aside) gets them written back.
+            foreach (var (key, value) in keep)
+                if (!_values.ContainsKey(key) && !_pending.ContainsKey(key)) _pending[key] = value;
+        }
         foreach (var (key, value) in _pending)
         {
             if (ReferenceEquals(value, s_deleted)) _values.Remove(key);
@@ -378,25 +384,29 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Reads the values of a file that cannot be opened for writing (a read-only folder holds no journal of its own).</summary>
     private bool TryLoadReadOnly()
     {
-        try
+        // NOTE: a plain read-only open also reads a journal left by a killed run; it needs the journal's index
+        // file to exist already, so a folder without one is read as the database file alone.
+        foreach (var source in new[] { FilePath, new Uri(FilePath).AbsoluteUri + "?immutable=1" })
         {
-            var uri = new Uri(FilePath).AbsoluteUri + "?immutable=1";
-            var cs = new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-            _connection = new SqliteConnection(cs);
-            _connection.Open();
-            if (ShapeProblem() is not null) return false;
-            LoadValues();
-            return true;
+            try
+            {
+                var cs = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+                _connection = new SqliteConnection(cs);
+                _connection.Open();
+                if (ShapeProblem() is not null) return false;
+                LoadValues();
+                return true;
+            }
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or UriFormatException)
+            {
+                _values.Clear();
+            }
+            finally
+            {
+                CloseConnection();
+            }
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or UriFormatException)
-        {
-            _values.Clear();
-            return false;
-        }
-        finally
-        {
-            CloseConnection();
-        }
+        return false;
     }
 
     private void Connect(bool createTable)
