@@ -52,6 +52,14 @@ public static class PhysicsWorld
     /// </summary>
     public const int MaxCandidatesPerBody = 256;
 
+    /// <summary>
+    /// Most contacts one collider takes part in per step. A cube in a solid touches six; a pile of boxes
+    /// in one place would give each one a report from every other (and every receiver a list that long).
+    /// </summary>
+    public const int MaxContactsPerCollider = 64;
+
+    private static readonly Dictionary<Collider, int> s_contactCounts = [];
+
     /// <summary>Box tests the last step made (for checking that a step's work stays linear).</summary>
     public static int LastStepTests { get; private set; }
 
@@ -61,6 +69,7 @@ public static class PhysicsWorld
         if (s_bodies.Count == 0)
         {
             s_contacts.Clear();
+            LastStepTests = 0;
             return;
         }
         if (s_bodiesChanged)
@@ -89,6 +98,7 @@ public static class PhysicsWorld
     {
         s_current.Clear();
         s_newContacts.Clear();
+        s_contactCounts.Clear();
         var tests = 0;
         var tol = ContactTolerance;
         var pad = new Vector3(tol);
@@ -109,10 +119,15 @@ public static class PhysicsWorld
                     foreach (var other in s_candidates)
                     {
                         if (other == c || other._owner == go) continue;
+                        if (AtContactLimit(c)) break;
+                        if (AtContactLimit(other)) continue;
+                        var pair = ContactPair.Of(c, other);
+                        if (s_current.Contains(pair)) continue;
                         tests++;
                         if (!OrientedBox.Touches(box, other.ComputeWorldBox(), tol)) continue;
-                        var pair = ContactPair.Of(c, other);
-                        if (!s_current.Add(pair)) continue;
+                        s_current.Add(pair);
+                        CountContact(c);
+                        CountContact(other);
                         if (!s_contacts.Contains(pair)) s_newContacts.Add(pair);
                     }
                 }
@@ -122,6 +137,11 @@ public static class PhysicsWorld
         LastStepTests = tests;
         (s_contacts, s_current) = (s_current, s_contacts);
     }
+
+    private static bool AtContactLimit(Collider c) => s_contactCounts.TryGetValue(c, out var n) && n >= MaxContactsPerCollider;
+
+    private static void CountContact(Collider c) =>
+        s_contactCounts[c] = s_contactCounts.TryGetValue(c, out var n) ? n + 1 : 1;
 
     private static void ReportNewContacts()
     {

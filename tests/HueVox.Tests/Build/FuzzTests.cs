@@ -77,6 +77,8 @@ public class FuzzTests : BuildSceneTest
         {
             Step();
             worst = Math.Max(worst, PhysicsWorld.LastStepTests);
+            // Every voxel's list of neighbours stays short: at most the bound of contacts, not every other voxel.
+            Assert.All(Root.GetChild(0).Children, v => Assert.True(v.GameObject.GetComponent<MouseListener>()!.testingObjects.Count <= PhysicsWorld.MaxContactsPerCollider));
         }
         // Linear: at most the bound per body, never every pair (4.5 million).
         Assert.InRange(worst, 1, PhysicsWorld.MaxCandidatesPerBody * 3000);
