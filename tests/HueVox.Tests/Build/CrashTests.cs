@@ -93,13 +93,18 @@ public sealed partial class CrashTests : IDisposable
             Thread.Sleep(5);
         }
         int lastReported, secondOfPlay;
+        bool killed;
         lock (gate)
         {
-            if (!p.HasExited) p.Kill();
+            killed = !p.HasExited;
+            if (killed) p.Kill();
             lastReported = reported;
             secondOfPlay = perSecond;
         }
         p.WaitForExit();
+        // The start after a kill plays (a progress line) or, with the model finished, ends by itself without an error.
+        Assert.True(lastReported >= 0 || !killed && p.ExitCode == 0, $"the game did not start again (exit {(killed ? "killed" : p.ExitCode)})");
+        if (!killed) Assert.Equal(0, p.ExitCode);
         return Inspect(data, model, Math.Max(0, lastReported), secondOfPlay);
     }
 
