@@ -79,8 +79,6 @@ public sealed partial class GameManager : AdsCalling
         if (HueVox.Platform.Input.Input.BackKeyDown && !GlobalValues.isPanelOpen) back();
     }
 
-    protected override void OnDestroy() => Application.Closing -= OnClosing;
-
     public void unlockGesture()
     {
         GlobalValues.isGestureUnlock = true;
