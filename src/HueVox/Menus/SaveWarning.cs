@@ -32,7 +32,8 @@ public sealed class SaveWarning : Behaviour
 
     protected override void Update()
     {
-        if (!_pending || Toast.current is not { } toast) return;
+        // NOTE: the toast of a scene that has gone stays registered until the next scene's takes its place.
+        if (!_pending || Toast.current is not { IsDestroyed: false, GameObject.ActiveInHierarchy: true } toast) return;
         _pending = false;
         _shown = true;
         toast.Show(Message, ShowSeconds);

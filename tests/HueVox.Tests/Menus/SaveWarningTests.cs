@@ -16,6 +16,8 @@ public class SaveWarningTests : GameTest
         using (var store = SettingsStore.Open(Path.Combine(blocker, "settings.db")))
         {
             Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+            // No toast yet: the store fails before the first scene is up (the engine reset leaves the last test's registered).
+            Toast.current = null;
             SaveWarning.Watch(store);
             Frames.Step(2);
             var toast = ToastTests.MakeToast();
