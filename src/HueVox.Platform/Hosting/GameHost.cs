@@ -144,7 +144,7 @@ public abstract class GameHost : IDisposable
                 {
                     var full = Path.GetFullPath(path);
                     Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                    AtomicFile.WriteAllBytes(full, ImageCodec.EncodePng(LastCapture));
+                    SafeFile.WriteAllBytes(full, ImageCodec.EncodePng(LastCapture));
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {

@@ -38,6 +38,8 @@ public sealed class SettingsStore : IDisposable
     private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
     private bool _pendingDeleteAll;
     private SqliteConnection? _connection;
+    // The open file's connection, for the steps that only run while a file is open.
+    private SqliteConnection Connection => _connection ?? throw new InvalidOperationException($"The settings store '{FilePath}' has no open file.");
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private bool _commitFailing;
@@ -178,7 +180,7 @@ public sealed class SettingsStore : IDisposable
         }
         if (_commitFailing && _busySince < 0 && now < _retryAt) return;
 
-        var handle = _connection.Handle!;
+        var handle = Connection.Handle ?? throw new InvalidOperationException($"The settings store '{FilePath}' has no open file.");
         SQLitePCL.raw.sqlite3_busy_timeout(handle, busyWaitMs);
         // NOTE: the write lock is taken first, through SQLite itself: it gives up after busyWaitMs, where a
         // command of the ADO.NET layer would wait for a whole second or more.
@@ -200,12 +202,14 @@ public sealed class SettingsStore : IDisposable
             WriteFailed(SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string(), rc, now);
             return;
         }
+        // Opening a file prepares both commands before anything can be queued.
+        var (upsert, delete) = (_upsert, _delete) is ({ } u, { } d) ? (u, d) : throw new InvalidOperationException($"The settings store '{FilePath}' has no prepared commands.");
 
         try
         {
             if (_pendingDeleteAll)
             {
-                using var clear = _connection.CreateCommand();
+                using var clear = Connection.CreateCommand();
                 clear.CommandText = "DELETE FROM prefs";
                 clear.ExecuteNonQuery();
             }
@@ -213,19 +217,19 @@ public sealed class SettingsStore : IDisposable
             {
                 if (ReferenceEquals(value, s_deleted))
                 {
-                    _delete!.Parameters["$key"].Value = key;
-                    _delete.ExecuteNonQuery();
+                    delete.Parameters["$key"].Value = key;
+                    delete.ExecuteNonQuery();
                     continue;
                 }
-                _upsert!.Parameters["$key"].Value = key;
-                (_upsert.Parameters["$type"].Value, _upsert.Parameters["$value"].Value) = value switch
+                upsert.Parameters["$key"].Value = key;
+                (upsert.Parameters["$type"].Value, upsert.Parameters["$value"].Value) = value switch
                 {
                     int i => ("int", (object)i),
                     float f when float.IsNaN(f) => ("float", NaNText),
                     float f => ("float", (double)f),
                     _ => ("string", value),
                 };
-                _upsert.ExecuteNonQuery();
+                upsert.ExecuteNonQuery();
             }
             rc = SQLitePCL.raw.sqlite3_exec(handle, "COMMIT");
             if (rc != SQLitePCL.raw.SQLITE_OK) throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string(), rc);
@@ -437,7 +441,7 @@ public sealed class SettingsStore : IDisposable
         if (check.Count > 0) return $"integrity check failed: {string.Join("; ", check.Take(3))}";
 
         var columns = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
-        using (var cmd = _connection!.CreateCommand())
+        using (var cmd = Connection.CreateCommand())
         {
             cmd.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
             using var reader = cmd.ExecuteReader();
@@ -453,7 +457,7 @@ public sealed class SettingsStore : IDisposable
     private List<string> QuickCheck()
     {
         var found = new List<string>();
-        using var cmd = _connection!.CreateCommand();
+        using var cmd = Connection.CreateCommand();
         cmd.CommandText = "PRAGMA quick_check";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
@@ -472,7 +476,7 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Logs and deletes each row that breaks the table's rules (when the file can be written; otherwise reading skips them).</summary>
     private void DropRowsBreakingRules()
     {
-        using (var cmd = _connection!.CreateCommand())
+        using (var cmd = Connection.CreateCommand())
         {
             cmd.CommandText = $"SELECT key, type, value FROM prefs WHERE {RuleBreakSql}";
             using var reader = cmd.ExecuteReader();
@@ -481,7 +485,7 @@ public sealed class SettingsStore : IDisposable
         }
         try
         {
-            using var delete = _connection.CreateCommand();
+            using var delete = Connection.CreateCommand();
             delete.CommandText = $"DELETE FROM prefs WHERE {RuleBreakSql}";
             delete.ExecuteNonQuery();
         }
@@ -494,7 +498,7 @@ public sealed class SettingsStore : IDisposable
     private void LoadValues()
     {
         _values.Clear();
-        using var cmd = _connection!.CreateCommand();
+        using var cmd = Connection.CreateCommand();
         cmd.CommandText = "SELECT key, type, value FROM prefs";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
@@ -530,20 +534,20 @@ public sealed class SettingsStore : IDisposable
 
     private void PrepareCommands()
     {
-        _upsert = _connection!.CreateCommand();
+        _upsert = Connection.CreateCommand();
         _upsert.CommandText = UpsertSql;
         _upsert.Parameters.Add("$key", SqliteType.Text);
         _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$type", SqliteType = SqliteType.Text });
         // No declared type: the column keeps whatever storage class the value has.
         _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _delete = _connection.CreateCommand();
+        _delete = Connection.CreateCommand();
         _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
         _delete.Parameters.Add("$key", SqliteType.Text);
     }
 
     private void Execute(string sql)
     {
-        using var cmd = _connection!.CreateCommand();
+        using var cmd = Connection.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }

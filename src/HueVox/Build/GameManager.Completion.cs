@@ -151,7 +151,7 @@ public sealed partial class GameManager
         yield return new WaitForSeconds(0.6f);
         if (!GlobalValues.giveCoins || !isComplete) yield break;
 
-        var reward = rewardAmount();
+        var reward = RewardAmount();
         if (rewardPanel is not null && rewardPanel.Transform.ChildCount > 0)
         {
             var box = rewardPanel.Transform.GetChild(0);
@@ -176,7 +176,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The coins a completion pays: a tenth of the voxels (whole) plus 50.</summary>
-    public int rewardAmount() => totalCells / 10 + 50;
+    public int RewardAmount() => totalCells / 10 + 50;
 
     /// <summary>Shows the model without finishing it: no confetti, no reward.</summary>
     public void done()

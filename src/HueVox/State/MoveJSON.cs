@@ -94,11 +94,11 @@ public sealed partial class MoveJSON : Behaviour
             // NOTE: installation is synchronous by design; the request has its own time-out, so this ends.
             while (!request.IsDone) Thread.Sleep(1);
             if (request.Error is not null || request.Bytes is not { } bytes) return false;
-            AtomicFile.WriteAllBytes(destination, bytes);
+            SafeFile.WriteAllBytes(destination, bytes);
             return true;
         }
         // A source that does not exist is skipped silently: it is not this installation's fault.
-        if (File.Exists(source)) AtomicFile.Copy(source, destination);
+        if (File.Exists(source)) SafeFile.Copy(source, destination);
         return true;
     }
 

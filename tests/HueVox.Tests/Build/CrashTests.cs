@@ -11,6 +11,7 @@ namespace HueVox.Tests.Build;
 /// whole, the colouring is back but for the last second of play, and a finished model is counted once.
 /// HUEVOX_CRASH_KILLS=N (and HUEVOX_CRASH_MODEL=M) runs a longer trial and prints its figures.
 /// </summary>
+[Collection(nameof(CrashTests))]
 public sealed partial class CrashTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("huevox-crash-").FullName;
@@ -64,7 +65,7 @@ public sealed partial class CrashTests : IDisposable
     /// <summary>Starts the game on <paramref name="data"/>, kills it after <paramref name="after"/>, and reads what it left.</summary>
     private static KillFigures KillOnce(string data, int model, TimeSpan after)
     {
-        var psi = ProcessRuns.Start("--headless", "--scene", "Main", "--model", model.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", data);
+        var psi = ProcessRuns.StartInfo("--headless", "--scene", "Main", "--model", model.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", data);
         using var p = Process.Start(psi)!;
         var reported = -1;
         var lastFrame = -1;

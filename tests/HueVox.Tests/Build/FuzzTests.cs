@@ -26,14 +26,6 @@ public class FuzzTests : BuildSceneTest
 
     private static readonly string[] s_oddPieces = ["|", ",", "||", ",,", ":", "\"", "\\", "{", "}", "[", "]", "null", "\u0000", "\n", "-", "_", "True", "S", "T", "F"];
 
-    public FuzzTests() => Engine.RethrowCallbackExceptions = true;
-
-    public override void Dispose()
-    {
-        Engine.RethrowCallbackExceptions = false;
-        base.Dispose();
-    }
-
     // The files that froze or crashed the game before: they are refused with a reason, or open and play.
     public static TheoryData<string, string> FilesThatFoundFaults() => new()
     {
@@ -49,10 +41,11 @@ public class FuzzTests : BuildSceneTest
     [MemberData(nameof(FilesThatFoundFaults))]
     public void FilesThatFoundFaults_AreRefusedWithTheirReason(string what, string json)
     {
+        ExpectError("could not be opened");
         using var log = Log.Capture();
         var gm = Open(json, waitForInput: false);
         Step(3);
-        Assert.True(gm.modelErrorPanel!.ActiveSelf, what);
+        Assert.True(gm.ModelErrorPanel!.ActiveSelf, what);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be opened"));
     }
 
@@ -71,7 +64,7 @@ public class FuzzTests : BuildSceneTest
         // Not one position twice, but 3,000 voxels inside a hundredth of a unit: every box overlaps every other.
         var positions = Enumerable.Range(0, 3000).Select(i => string.Create(CultureInfo.InvariantCulture, $"{i * 3e-6f},0,10"));
         var gm = Open(Positions(positions), waitForInput: false);
-        Assert.Null(gm.modelErrorPanel is { ActiveSelf: true } ? "refused" : null);
+        Assert.Null(gm.ModelErrorPanel is { ActiveSelf: true } ? "refused" : null);
         var worst = 0;
         for (var i = 0; i < 40; i++)
         {
@@ -114,6 +107,7 @@ public class FuzzTests : BuildSceneTest
         var count = s_cases > 0 ? s_cases : 30;
         var slowest = 0.0;
         var shown = 0;
+        ExpectError("could not be opened");
         for (var i = 0; i < count; i++)
         {
             var text = MutatedModel(random);
@@ -123,7 +117,7 @@ public class FuzzTests : BuildSceneTest
             for (var f = 0; f < 8; f++) slowest = Math.Max(slowest, TimedStep());
             if (gm.Model is null)
             {
-                Assert.True(gm.modelErrorPanel!.ActiveSelf, $"case {i}");
+                Assert.True(gm.ModelErrorPanel!.ActiveSelf, $"case {i}");
                 Assert.Contains(log.Lines, l => l.Message.Contains("could not be opened"));
             }
             else shown++;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using HueVox.Platform.Storage;
 using HueVox.State;
+using HueVox.Testing;
 
 namespace HueVox.Tests.Build;
 
@@ -10,6 +11,7 @@ namespace HueVox.Tests.Build;
 /// Ending the real game while a model is open (a stop signal, the end of --frames, the window's close button)
 /// stores everything coloured up to that moment.
 /// </summary>
+[Collection(nameof(QuitTests))]
 public sealed partial class QuitTests : IDisposable
 {
     private const int Model = 24;
@@ -47,10 +49,11 @@ public sealed partial class QuitTests : IDisposable
     public void AStopSignal_StoresEverythingColouredAndExitsCleanly() =>
         StopWhilePlaying(headless: true, p => Run("kill", "-TERM", p.Id.ToString(CultureInfo.InvariantCulture)));
 
-    [Fact]
+    [WindowFact]
     public void TheWindowsCloseButton_StoresEverythingColouredAndTheThumbnail()
     {
-        if (!ProcessRuns.HasDisplay || !File.Exists("/usr/bin/python3")) return;
+        // NOTE: .ci/run installs python3-xlib; a machine without it cannot send the request.
+        if (!File.Exists("/usr/bin/python3")) return;
         var script = Path.Combine(_dir, "close.py");
         File.WriteAllText(script, CloseScript);
         StopWhilePlaying(headless: false, p => Run("/usr/bin/python3", script, p.Id.ToString(CultureInfo.InvariantCulture)));
@@ -71,7 +74,7 @@ public sealed partial class QuitTests : IDisposable
     private void StopWhilePlaying(bool headless, Action<Process> stop)
     {
         string[] args = ["--scene", "Main", "--model", Model.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", _dir];
-        using var p = Process.Start(ProcessRuns.Start(headless ? ["--headless", .. args] : args))!;
+        using var p = Process.Start(ProcessRuns.StartInfo(headless ? ["--headless", .. args] : args))!;
         var reported = -1;
         var lines = 0;
         var gate = new object();

@@ -9,6 +9,8 @@ public class SaveWarningTests : GameTest
     [Fact]
     public void AStoreThatCannotSave_IsToldOnce_WhenAToastIsThere()
     {
+        ExpectError("kept in memory");
+        ExpectError("could not be saved");
         var blocker = Path.Combine(DataDir, "blocker");
         File.WriteAllText(blocker, "");
         // A store that cannot be written says so in the log and plays on in memory; at its close it says what was not saved.

@@ -14,13 +14,12 @@ public class MoveJSONTests : GameTest
 
     private string Installed(int model) => Path.Combine(PersistentDir, "Json Files", "0", $"{model}.json");
 
+    /// <summary>Places the installer in a scene as the start-up scene does, and runs the frame that starts it.</summary>
     private static void RunInstaller(string version)
     {
         Application.Version = version;
-        var go = new GameObject("installer");
-        var installer = go.AddComponent<MoveJSON>();
-        // Start is what the scene runs before its first frame.
-        installer.GetType().GetMethod("Start", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(installer, null);
+        new GameObject("installer").AddComponent<MoveJSON>();
+        Frames.Step(1);
     }
 
     public MoveJSONTests() => GlobalValues.totalModels = [3];
@@ -68,6 +67,8 @@ public class MoveJSONTests : GameTest
         Package(0, "zero"); Package(1, "one"); Package(2, "two");
         // A destination that cannot be replaced (here a folder in the file's place) fails as a full disk would.
         Directory.CreateDirectory(Installed(1));
+        ExpectError("Json Files/0/1.json");
+        ExpectError("Some model files could not be installed");
         using (var log = Log.Capture())
         {
             RunInstaller("1.5");
@@ -76,7 +77,7 @@ public class MoveJSONTests : GameTest
         Assert.Equal("zero", File.ReadAllText(Installed(0)));
         Assert.Equal("two", File.ReadAllText(Installed(2)));
         Assert.Equal(0f, Store.GetFloat("appVersion"));
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(Installed(0))!, "*" + HueVox.Platform.Storage.AtomicFile.TemporarySuffix));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(Installed(0))!, "*" + HueVox.Platform.Storage.SafeFile.TemporarySuffix));
 
         Directory.Delete(Installed(1));
         RunInstaller("1.5");
@@ -101,6 +102,7 @@ public class MoveJSONTests : GameTest
     [InlineData("")]
     public void UnparsableVersion_WipesButCopiesNothing(string version)
     {
+        ExpectError("is not a plain decimal number");
         Package(0, "zero");
         RunInstaller(version);
         Assert.Equal(1, Store.GetInt("isDeleted"));
