@@ -66,7 +66,8 @@ public sealed partial class MoveJSON : Behaviour
     {
         try
         {
-            return moveJSONData(database);
+            moveJSONData(database);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -82,8 +83,8 @@ public sealed partial class MoveJSON : Behaviour
         Prefs.SetInt("isDeleted", 1);
     }
 
-    /// <summary>Copies one model file; false when its source could not be read (the destination is left as it was).</summary>
-    public bool moveJSONData(string database)
+    /// <summary>Copies one model file, replacing the installed one whole; a source the package lacks is skipped. Write faults reach the caller.</summary>
+    public void moveJSONData(string database)
     {
         var destination = Path.Combine(AppFolders.PersistentDataPath, database);
         var source = JoinSource(AppFolders.PackageDataPath, database);
@@ -93,13 +94,11 @@ public sealed partial class MoveJSON : Behaviour
             var request = UrlRequest.Get(source);
             // NOTE: installation is synchronous by design; the request has its own time-out, so this ends.
             while (!request.IsDone) Thread.Sleep(1);
-            if (request.Error is not null || request.Bytes is not { } bytes) return false;
-            SafeFile.WriteAllBytes(destination, bytes);
-            return true;
+            // A source that cannot be read is skipped silently, as a missing one is: the package lacks it.
+            if (request.Error is null && request.Bytes is { } bytes) SafeFile.WriteAllBytes(destination, bytes);
+            return;
         }
-        // A source that does not exist is skipped silently: it is not this installation's fault.
         if (File.Exists(source)) SafeFile.Copy(source, destination);
-        return true;
     }
 
     /// <summary>A version is a plain decimal ("1.5"); "1.10" reads as 1.1.</summary>

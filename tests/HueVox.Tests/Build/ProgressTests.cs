@@ -408,12 +408,12 @@ public class ProgressTests : BuildSceneTest
     {
         Open(s_model);
         Colour(0, 0);
-        Colour(1, 1);
+        Colour(0, 1);
         Host.Close();
         Assert.Equal(MainScene.Name, SceneManager.ActiveScene!.Name);
-        Assert.Equal("3-1,0,0,0:1-0,1", Store.GetString("S0-0"));
+        Assert.Equal("2-1,1,0,0:2-0,0", Store.GetString("S0-0"));
         Assert.Equal(2f / 6f * 100f, Store.GetFloat("P0-0"));
-        Assert.Equal(50f, Store.GetFloat("P0-0-1"));
+        Assert.Equal(50f, Store.GetFloat("P0-0-0"));
         // Headless there is nothing to picture: no thumbnail, no extra frame.
         Assert.False(File.Exists(Thumbnail));
     }
