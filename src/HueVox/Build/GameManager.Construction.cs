@@ -101,6 +101,7 @@ public sealed partial class GameManager
         }
         Model = model;
         Build(model);
+        NoteModelBuilt();
         return true;
     }
 

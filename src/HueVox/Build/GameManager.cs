@@ -81,6 +81,9 @@ public sealed partial class GameManager : AdsCalling
     {
         GlobalValues.time += Time.DeltaTime;
         SaveProgressWhenDue();
+        KeepFramedOnResize();
+        ShowZoomHint();
+        ShowZoomDirection();
     }
 
     public void unlockGesture()
