@@ -90,6 +90,33 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Raylib.ClearBackground(ToRl(clear));
     }
 
+    public void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var finish = GlFinish();
+        if (finish != null) finish();
+    }
+
+    // NOTE: rlgl does not expose glFinish; the system's OpenGL library does, and it acts on the window's context.
+    private static delegate* unmanaged<void> s_glFinish;
+    private static bool s_glFinishLooked;
+
+    private static delegate* unmanaged<void> GlFinish()
+    {
+        if (s_glFinishLooked) return s_glFinish;
+        s_glFinishLooked = true;
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so"];
+        foreach (var name in names)
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var fn))
+            {
+                s_glFinish = (delegate* unmanaged<void>)fn;
+                break;
+            }
+        return s_glFinish;
+    }
+
     public void EndFrame()
     {
         Raylib.EndDrawing();
