@@ -21,6 +21,7 @@ public sealed class FrameLoop(IGraphicsDevice device)
 
     private readonly List<FrameFigures> _frames = [];
     private int _maxInstances;
+    private double _firstCubesMs = -1;
 
     public IGraphicsDevice Device { get; } = device;
     public int FramesRun { get; private set; }
@@ -91,12 +92,15 @@ public sealed class FrameLoop(IGraphicsDevice device)
             InterfaceCalls: calls - sceneCalls,
             Cubes: RenderPipeline.LastInstanceCount));
         _maxInstances = Math.Max(_maxInstances, RenderPipeline.LastInstanceCount);
+        if (_firstCubesMs < 0 && RenderPipeline.LastInstanceCount > 0)
+            _firstCubesMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
 
     /// <summary>
     /// The one-line frame summary printed by --stats: frame-time percentiles, the median draw calls and the most cubes
     /// drawn in a frame, then the median of each part of the frame (logic, 3D pass, interface, present), the median
-    /// draw calls of the 3D pass and of the interface, and the median cubes drawn.
+    /// draw calls of the 3D pass and of the interface, the median cubes drawn, and how long after the process started
+    /// the first frame with cubes in it was presented (-1 when none was).
     /// </summary>
     public string StatsLine()
     {
@@ -108,7 +112,8 @@ public sealed class FrameLoop(IGraphicsDevice device)
         return string.Create(inv,
             $"stats frames={_frames.Count} p50_ms={P(0.5):F2} p95_ms={P(0.95):F2} p99_ms={P(0.99):F2} draw_calls={Median(f => f.SceneCalls + f.InterfaceCalls)} voxels={_maxInstances}" +
             $" logic_ms={Median(f => f.Logic):F2} 3d_ms={Median(f => f.Scene):F2} ui_ms={Median(f => f.Interface):F2} present_ms={Median(f => f.Present):F2}" +
-            $" draw_calls_3d={Median(f => f.SceneCalls)} draw_calls_ui={Median(f => f.InterfaceCalls)} cubes={Median(f => f.Cubes)}");
+            $" draw_calls_3d={Median(f => f.SceneCalls)} draw_calls_ui={Median(f => f.InterfaceCalls)} cubes={Median(f => f.Cubes)}" +
+            $" first_cubes_ms={_firstCubesMs:F0}");
     }
 
     /// <summary>

@@ -43,6 +43,9 @@ internal static class RenderPipeline
         }
     }
 
+    /// <summary>The batches as they stand (benchmarks read what a frame draws from them).</summary>
+    internal static IReadOnlyList<RenderBatch> Batches => s_batches;
+
     internal static void Join(MeshRenderer renderer)
     {
         var material = renderer.SharedMaterial;
