@@ -2,7 +2,8 @@
 // The engine's world is left-handed; OpenGL's is right-handed. Everything crosses over here with
 // S = diag(1, 1, -1): positions, normals, the camera and the light become (x, y, -z), world matrices S·M·S.
 // Meshes are wound clockwise (left-handed), so their triangles are reversed on upload to stay front-facing.
-// Everything this device loads (meshes, shaders, textures, fonts) it unloads at Dispose.
+// The interface draws from atlas pages (pictures and font glyphs together), one run of triangles per page and clip.
+// Everything this device loads (meshes, shaders, textures, fonts, atlas pages) it unloads at Dispose.
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -43,6 +44,22 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         public readonly RaylibGraphicsDevice Owner = owner;
         public readonly RlFont Font = font;
+        // Where the font's glyph picture sits in the interface atlas, for the atlas generation it was placed in.
+        public AtlasSlot? Slot;
+        public int Generation = -1;
+    }
+
+    private sealed class AtlasPage(RlTexture texture)
+    {
+        public RlTexture Texture = texture;
+        public bool Dirty;
+    }
+
+    private sealed class AtlasEntry(AtlasSlot slot, int version, int generation)
+    {
+        public readonly AtlasSlot Slot = slot;
+        public int Version = version;
+        public readonly int Generation = generation;
     }
 
     private sealed class Look(RlMaterial material, int edgesLoc, int hasTextureLoc, int viewPosLoc)
@@ -58,6 +75,24 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly List<(WeakReference<Texture2D> Owner, GpuTexture Gpu)> _textures = [];
     private readonly List<GpuFont> _fonts = [];
     private readonly Stack<Rect> _clips = new();
+
+    // The interface atlas: the pictures interface triangles sample and the glyphs of the fonts in use share a few
+    // pages, so the whole interface draws as one run of triangles per page and clip rectangle, not one per picture
+    // and per text. Pictures bigger than an atlas cell (large photos, video sheets) keep their own texture.
+    private const int AtlasPageSize = 2048;
+    private const int AtlasLargest = 1024;
+    // Pages are never compacted; past this many (pictures made and dropped over a long session) the atlas starts over.
+    private const int AtlasMaxPages = 4;
+    private readonly AtlasPacker _atlas = new(AtlasPageSize, border: 8, alignment: 16);
+    private readonly List<AtlasPage> _pages = [];
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, AtlasEntry> _atlased = [];
+    private int _atlasGeneration;
+    // The run being gathered: triangles that sample one texture (an atlas page or a picture of its own), drawn at a
+    // clip change, a texture change, or the end of the interface.
+    private UiVertex[] _run = new UiVertex[4096];
+    private int _runCount;
+    private uint _runTexture;
+    private AtlasPage? _runPage;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private RlTexture _white;
     private Vector3 _viewRight = Vector3.UnitX;
@@ -86,12 +121,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         DrawCalls = 0;
         _clips.Clear();
+        _runCount = 0;
+        if (_pages.Count > AtlasMaxPages) ClearAtlas();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRl(clear));
     }
 
     public void Finish()
     {
+        FlushRun();
         Rlgl.DrawRenderBatchActive();
         var finish = GlFinish();
         if (finish != null) finish();
@@ -247,15 +285,112 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         var n = vertices.Length - vertices.Length % 3;
         if (n == 0) return;
-        var tex = texture is null ? _white : Upload(texture);
-        BeginBatch(DrawMode.Triangles, tex.Id);
-        for (var i = 0; i < n; i += 3)
+        if (texture is null)
+        {
+            var page = PageForRun();
+            var white = _atlas.WhiteUv;
+            StartRun(page.Texture.Id, page);
+            for (var i = 0; i < n; i++) Append(new UiVertex(vertices[i].Position, white, vertices[i].Color));
+            return;
+        }
+        if (Atlased(texture) is { } slot)
+        {
+            var page = _pages[slot.Page];
+            StartRun(page.Texture.Id, page);
+            for (var i = 0; i < n; i++)
+            {
+                var v = vertices[i];
+                // NOTE: interface pictures are never tiled; coordinates past the edge read the edge, as a clamped texture does.
+                var uv = new Vector2(Math.Clamp(v.Uv.X, 0f, 1f), Math.Clamp(v.Uv.Y, 0f, 1f));
+                Append(new UiVertex(v.Position, _atlas.Uv(slot, uv), v.Color));
+            }
+            return;
+        }
+        StartRun(Upload(texture).Id, null);
+        for (var i = 0; i < n; i++) Append(vertices[i]);
+    }
+
+    public void DrawText(Font font, string text, Vector2 topLeft, float size, float spacing, Color color)
+    {
+        if (text.Length == 0) return;
+        var gpu = RasterisedHandle(font);
+        var f = gpu.Font;
+        var slot = FontSlot(gpu);
+        if (slot is not { } s || f.BaseSize <= 0)
+        {
+            FlushRun();
+            Raylib.DrawTextEx(f, text, topLeft, size, spacing, ToRl(color));
+            Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
+            return;
+        }
+        // The glyph quads raylib's DrawTextEx would draw, taken from the font's picture in the atlas.
+        var page = _pages[s.Page];
+        StartRun(page.Texture.Id, page);
+        var scale = size / f.BaseSize;
+        var pad = (float)f.GlyphPadding;
+        var x = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            var index = Raylib.GetGlyphIndex(f, cp);
+            var glyph = f.Glyphs[index];
+            var rec = f.Recs[index];
+            if (cp != ' ' && cp != '\t')
+            {
+                var x0 = topLeft.X + x + glyph.OffsetX * scale - pad * scale;
+                var y0 = topLeft.Y + glyph.OffsetY * scale - pad * scale;
+                var x1 = x0 + (rec.Width + 2f * pad) * scale;
+                var y1 = y0 + (rec.Height + 2f * pad) * scale;
+                var uv = _atlas.UvRect(s, new Rect(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad));
+                Quad(new Vector2(x0, y0), new Vector2(x1, y1), uv, color);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+    }
+
+    private void Quad(Vector2 topLeft, Vector2 bottomRight, Rect uv, Color color)
+    {
+        var a = new UiVertex(topLeft, new Vector2(uv.XMin, uv.YMin), color);
+        var b = new UiVertex(new Vector2(topLeft.X, bottomRight.Y), new Vector2(uv.XMin, uv.YMax), color);
+        var c = new UiVertex(bottomRight, new Vector2(uv.XMax, uv.YMax), color);
+        var d = new UiVertex(new Vector2(bottomRight.X, topLeft.Y), new Vector2(uv.XMax, uv.YMin), color);
+        Append(a); Append(b); Append(c);
+        Append(a); Append(c); Append(d);
+    }
+
+    private void StartRun(uint texture, AtlasPage? page)
+    {
+        if (_runCount > 0 && texture == _runTexture) return;
+        FlushRun();
+        _runTexture = texture;
+        _runPage = page;
+    }
+
+    private void Append(in UiVertex v)
+    {
+        if (_runCount == _run.Length) Array.Resize(ref _run, _run.Length * 2);
+        _run[_runCount++] = v;
+    }
+
+    /// <summary>Draws the gathered triangles: one draw call.</summary>
+    private void FlushRun()
+    {
+        if (_runCount == 0) return;
+        if (_runPage is { Dirty: true } page)
+        {
+            // The smaller levels follow the pictures placed since the page was last drawn.
+            Raylib.GenTextureMipmaps(ref page.Texture);
+            page.Dirty = false;
+        }
+        BeginBatch(DrawMode.Triangles, _runTexture);
+        for (var i = 0; i + 2 < _runCount; i += 3)
         {
             // Keeps each triangle inside one batch buffer.
             Rlgl.CheckRenderBatchLimit(3);
             for (var k = 0; k < 3; k++)
             {
-                var v = vertices[i + k];
+                var v = _run[i + k];
                 var c = ToRl(v.Color);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
@@ -264,14 +399,106 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        _runCount = 0;
+        _runPage = null;
         DrawCalls++;
     }
 
-    public void DrawText(Font font, string text, Vector2 topLeft, float size, float spacing, Color color)
+    /// <summary>The page plain-colour triangles use: the one being drawn, else the first.</summary>
+    private AtlasPage PageForRun()
     {
-        if (text.Length == 0) return;
-        Raylib.DrawTextEx(Rasterised(font), text, topLeft, size, spacing, ToRl(color));
-        DrawCalls++;
+        if (_runCount > 0 && _runPage is { } current) return current;
+        if (_pages.Count == 0) NewPage();
+        return _pages[0];
+    }
+
+    /// <summary>Where a picture sits in the atlas (placing it on first use), or null when it is drawn from its own texture.</summary>
+    private AtlasSlot? Atlased(Texture2D texture)
+    {
+        if (_atlased.TryGetValue(texture, out var entry) && entry.Generation == _atlasGeneration)
+        {
+            if (entry.Version != texture.Version)
+            {
+                if (texture.Width != entry.Slot.Width || texture.Height != entry.Slot.Height) _atlased.Remove(texture);
+                else
+                {
+                    Write(entry.Slot, texture.Image);
+                    entry.Version = texture.Version;
+                    return entry.Slot;
+                }
+            }
+            else return entry.Slot;
+        }
+        if (texture.Width > AtlasLargest || texture.Height > AtlasLargest) return null;
+        var slot = Place(texture.Image);
+        _atlased.AddOrUpdate(texture, new AtlasEntry(slot, texture.Version, _atlasGeneration));
+        return slot;
+    }
+
+    private AtlasSlot? FontSlot(GpuFont gpu)
+    {
+        if (gpu.Generation == _atlasGeneration) return gpu.Slot;
+        gpu.Generation = _atlasGeneration;
+        gpu.Slot = null;
+        var tex = gpu.Font.Texture;
+        if (tex.Id == 0 || tex.Width > AtlasLargest * 2 || tex.Height > AtlasLargest * 2 || !_atlas.Fits(tex.Width, tex.Height)) return null;
+        var picture = Raylib.LoadImageFromTexture(tex);
+        try
+        {
+            if (picture.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8);
+            var image = new Image(picture.Width, picture.Height);
+            new ReadOnlySpan<byte>(picture.Data, image.Pixels.Length).CopyTo(image.Pixels);
+            gpu.Slot = Place(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(picture);
+        }
+        return gpu.Slot;
+    }
+
+    private AtlasSlot Place(Image image)
+    {
+        var slot = _atlas.Place(image.Width, image.Height);
+        while (_pages.Count <= slot.Page) NewPage();
+        Write(slot, image);
+        return slot;
+    }
+
+    private void Write(AtlasSlot slot, Image image)
+    {
+        var page = _pages[slot.Page];
+        var b = _atlas.Border;
+        var padded = _atlas.Padded(image);
+        // A run already gathered from this page must not be drawn with half-updated pixels of a slot it uses.
+        if (_runPage == page) FlushRun();
+        fixed (byte* px = padded)
+            Raylib.UpdateTextureRec(page.Texture, new Rectangle(slot.X - b, slot.Y - b, slot.Width + 2 * b, slot.Height + 2 * b), px);
+        page.Dirty = true;
+    }
+
+    private void NewPage()
+    {
+        var blank = Raylib.GenImageColor(AtlasPageSize, AtlasPageSize, new RlColor(0, 0, 0, 0));
+        var tex = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        var white = new byte[_atlas.WhiteSize * _atlas.WhiteSize * 4];
+        Array.Fill(white, (byte)255);
+        fixed (byte* px = white) Raylib.UpdateTextureRec(tex, new Rectangle(0, 0, _atlas.WhiteSize, _atlas.WhiteSize), px);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _pages.Add(new AtlasPage(tex));
+    }
+
+    private void ClearAtlas()
+    {
+        foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
+        _pages.Clear();
+        _atlas.Clear();
+        _atlased.Clear();
+        _atlasGeneration++;
     }
 
     public Vector2 MeasureText(Font font, string text, float size, float spacing) =>
@@ -279,6 +506,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void BeginClip(Rect pixelRect)
     {
+        FlushRun();
         var r = pixelRect;
         if (_clips.Count > 0)
         {
@@ -295,6 +523,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void EndClip()
     {
+        FlushRun();
         if (_clips.Count == 0) return;
         _clips.Pop();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
@@ -303,6 +532,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void End2D()
     {
+        FlushRun();
         while (_clips.Count > 0) EndClip();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -312,6 +542,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public Image CaptureScreen()
     {
+        FlushRun();
         // NOTE: TakeScreenshot drops folders from its path; read the pixels ourselves, before EndDrawing.
         Rlgl.DrawRenderBatchActive();
         var shot = Raylib.LoadImageFromScreen();
@@ -419,9 +650,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         return tex;
     }
 
-    private RlFont Rasterised(Font font)
+    private RlFont Rasterised(Font font) => RasterisedHandle(font).Font;
+
+    private GpuFont RasterisedHandle(Font font)
     {
-        if (font.DeviceHandle is GpuFont g && g.Owner == this) return g.Font;
+        if (font.DeviceHandle is GpuFont g && g.Owner == this) return g;
         RlFont loaded;
         if (File.Exists(font.Path))
         {
@@ -441,7 +674,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (Raylib.IsFontValid(loaded)) _fonts.Add(handle);
         else handle = new GpuFont(this, Raylib.GetFontDefault());
         font.DeviceHandle = handle;
-        return handle.Font;
+        return handle;
     }
 
     // WARNING: rlBegin with a new mode resets the pending draw's texture to the default one, and a draw entry
@@ -481,6 +714,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _meshes.Clear();
         foreach (var f in _fonts) Raylib.UnloadFont(f.Font);
         _fonts.Clear();
+        foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
+        _pages.Clear();
         // UnloadMaterial also unloads the material's shader; the default texture in its maps is left alone.
         foreach (var look in _looks.Values) Raylib.UnloadMaterial(look.Material);
         _looks.Clear();

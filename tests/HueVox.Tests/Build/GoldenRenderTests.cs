@@ -17,7 +17,7 @@ namespace HueVox.Tests.Build;
 /// to how frames are drawn (batching, culling, meshes) cannot change what the player sees. When a change to the
 /// picture is meant, run with HUEVOX_UPDATE_GOLDEN=1 to write the new pictures, look at them, and commit them.
 /// </summary>
-public sealed class GoldenRenderTests : IDisposable
+public sealed class GoldenRenderTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     /// <summary>A channel differing by more than this counts the pixel as changed (filtering and rounding differ by a few).</summary>
     private const int ChannelTolerance = 24;
@@ -28,13 +28,6 @@ public sealed class GoldenRenderTests : IDisposable
     private const int Model = 24;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("huevox-golden-").FullName;
-
-    public GoldenRenderTests()
-    {
-        Engine.ResetAll();
-        GlobalValues.ResetForTests();
-        Log.ToConsole = false;
-    }
 
     public void Dispose()
     {
@@ -48,6 +41,9 @@ public sealed class GoldenRenderTests : IDisposable
     public void BuildScene_DrawsAsThePicturesKeptForIt()
     {
         if (!ProcessRuns.HasDisplay) return;
+        Engine.ResetAll();
+        GlobalValues.ResetForTests();
+        Log.ToConsole = false;
         var shots = Render();
         var update = Environment.GetEnvironmentVariable("HUEVOX_UPDATE_GOLDEN") == "1";
         var problems = new List<string>();
@@ -63,6 +59,7 @@ public sealed class GoldenRenderTests : IDisposable
             var kept = ImageCodec.Decode(File.ReadAllBytes(path));
             var (changed, worst) = Compare(kept, image);
             var share = changed / (double)(image.Width * image.Height);
+            output.WriteLine($"{name}: {changed} pixels differ by more than {ChannelTolerance}, worst channel {worst}");
             if (share > ChangedShare)
             {
                 var actual = Path.Combine(Path.GetTempPath(), $"huevox-golden-{name}-actual.png");
