@@ -6,6 +6,9 @@ return args.FirstOrDefault() switch
 {
     "window-compare" => WindowComparison.Run(args[1..]),
     "bare-loop" => WindowComparison.BareLoop(args[1..]),
+    "window-seed" => WindowComparison.SeedOnly(args[1..]),
+    "memory" => MemoryFigures.Run(args[1..]),
+    "construct" => ConstructionFigures.Run(args[1..]),
     _ => Run(args),
 };
 

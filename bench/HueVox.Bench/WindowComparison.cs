@@ -2,6 +2,7 @@
 // bare raylib loop that draws the very cubes the game draws (same matrices, same colours, same lit shader, one
 // instanced draw per colour), run in turn so both meet the same machine load.
 //   window-compare (--model M | --model-file FILE) [--pairs 3] [--frames 600]
+//   window-seed --data-dir DIR (--model M | --model-file FILE)   (the finished model's data folder alone)
 // prints one line per run and a summary; the game's line is its --stats line.
 using System.Diagnostics;
 using System.Globalization;
@@ -59,8 +60,15 @@ internal static unsafe class WindowComparison
         }
     }
 
+    /// <summary>window-seed --data-dir DIR (--model M | --model-file FILE): the data folder the comparison plays in, kept for a look.</summary>
+    public static int SeedOnly(string[] args)
+    {
+        Seed(Arg(args, "--data-dir", ""), Arg(args, "--model-file", ""), int.Parse(Arg(args, "--model", "0"), CultureInfo.InvariantCulture));
+        return 0;
+    }
+
     /// <summary>A data folder with the packaged models installed (model 0 replaced by FILE when given) and model M finished.</summary>
-    private static void Seed(string dataDir, string modelFile, int model)
+    internal static void Seed(string dataDir, string modelFile, int model)
     {
         Open(dataDir, model, install: true, modelFile);
         var gm = GameManager.Main!;
@@ -78,7 +86,7 @@ internal static unsafe class WindowComparison
         Close();
     }
 
-    private static HeadlessHost Open(string dataDir, int model, bool install, string modelFile = "")
+    internal static HeadlessHost Open(string dataDir, int model, bool install, string modelFile = "", int frames = 400)
     {
         Log.ToConsole = false;
         Engine.ResetAll();
@@ -96,13 +104,13 @@ internal static unsafe class WindowComparison
         host.Start();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow("Main");
-        host.RunFrames(install ? 2 : 400);
+        host.RunFrames(install ? 2 : frames);
         return host;
     }
 
     private static HeadlessHost? s_host;
 
-    private static void Close()
+    internal static void Close()
     {
         s_host?.Dispose();
         s_host = null;
@@ -201,7 +209,7 @@ internal static unsafe class WindowComparison
         return v.Length == 0 ? double.NaN : v[v.Length / 2];
     }
 
-    private static string Arg(string[] args, string name, string fallback)
+    internal static string Arg(string[] args, string name, string fallback)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;

@@ -236,33 +236,100 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        BeginBatch(DrawMode.Quads, tex.Id);
-        for (var i = 0; i < centres.Length; i++)
+        // NOTE: the quads go to the GPU as one vertex buffer update and one draw per (at most) BillboardChunk
+        // particles; fed vertex by vertex through rlgl, a few hundred confetti dots cost more than the model.
+        for (var first = 0; first < centres.Length; first += BillboardChunk)
         {
-            Rlgl.CheckRenderBatchLimit(4);
-            var c = Flip(centres[i]);
-            var half = (i < sizes.Length ? sizes[i] : 1f) * 0.5f;
-            var right = _viewRight * half;
-            var up = _viewUp * half;
-            var col = ToRl(i < colors.Length ? colors[i] : Color.White);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Vertex(c - right + up, 0, 0);
-            Vertex(c - right - up, 0, 1);
-            Vertex(c + right - up, 1, 1);
-            Vertex(c + right + up, 1, 0);
+            var count = Math.Min(BillboardChunk, centres.Length - first);
+            var mesh = BillboardMesh(count);
+            var positions = _billboardPositions;
+            var uvs = _billboardUvs;
+            var cols = _billboardColors;
+            for (var k = 0; k < count; k++)
+            {
+                var i = first + k;
+                var c = Flip(centres[i]);
+                var half = (i < sizes.Length ? sizes[i] : 1f) * 0.5f;
+                var right = _viewRight * half;
+                var up = _viewUp * half;
+                var col = ToRl(i < colors.Length ? colors[i] : Color.White);
+                var v = k * 12;
+                Put(positions, v, c - right + up);
+                Put(positions, v + 3, c - right - up);
+                Put(positions, v + 6, c + right - up);
+                Put(positions, v + 9, c + right + up);
+                var t = k * 8;
+                uvs[t] = 0; uvs[t + 1] = 0; uvs[t + 2] = 0; uvs[t + 3] = 1; uvs[t + 4] = 1; uvs[t + 5] = 1; uvs[t + 6] = 1; uvs[t + 7] = 0;
+                var q = k * 16;
+                for (var corner = 0; corner < 4; corner++)
+                {
+                    cols[q + corner * 4] = col.R; cols[q + corner * 4 + 1] = col.G; cols[q + corner * 4 + 2] = col.B; cols[q + corner * 4 + 3] = col.A;
+                }
+            }
+            fixed (float* pp = positions) Raylib.UpdateMeshBuffer(mesh, 0, pp, count * 12 * sizeof(float), 0);
+            fixed (float* pu = uvs) Raylib.UpdateMeshBuffer(mesh, 1, pu, count * 8 * sizeof(float), 0);
+            fixed (byte* pc = cols) Raylib.UpdateMeshBuffer(mesh, 3, pc, count * 16, 0);
+            var part = mesh;
+            part.TriangleCount = count * 2;
+            var map = &_billboardMaterial.Maps[(int)MaterialMapIndex.Albedo];
+            map->Texture = tex;
+            map->Color = new RlColor(255, 255, 255, 255);
+            Raylib.DrawMesh(part, _billboardMaterial, Matrix4x4.Identity);
+            map->Texture = _white;
+            DrawCalls++;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        DrawCalls++;
 
-        static void Vertex(Vector3 p, float u, float v)
+        static void Put(float[] into, int at, Vector3 p)
         {
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            into[at] = p.X;
+            into[at + 1] = p.Y;
+            into[at + 2] = p.Z;
         }
+    }
+
+    // Particles per billboard draw: four vertices each, within 16-bit indices.
+    private const int BillboardChunk = 16000;
+    private RlMesh _billboards;
+    private int _billboardCapacity;
+    private float[] _billboardPositions = [];
+    private float[] _billboardUvs = [];
+    private byte[] _billboardColors = [];
+    private RlMaterial _billboardMaterial;
+    private bool _billboardMaterialLoaded;
+
+    /// <summary>The dynamic quad mesh, grown to hold <paramref name="count"/> particles.</summary>
+    private RlMesh BillboardMesh(int count)
+    {
+        if (!_billboardMaterialLoaded)
+        {
+            _billboardMaterial = Raylib.LoadMaterialDefault();
+            _billboardMaterialLoaded = true;
+        }
+        if (count <= _billboardCapacity) return _billboards;
+        if (_billboardCapacity > 0) Raylib.UnloadMesh(_billboards);
+        var capacity = Math.Min(BillboardChunk, Math.Max(256, Math.Max(count, _billboardCapacity * 2)));
+        var vertices = capacity * 4;
+        var m = new RlMesh { VertexCount = vertices, TriangleCount = capacity * 2 };
+        // NOTE: UnloadMesh frees these with raylib's allocator, so they must come from MemAlloc.
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(capacity * 6 * sizeof(ushort)));
+        for (var k = 0; k < capacity; k++)
+        {
+            var v = (ushort)(k * 4);
+            m.Indices[k * 6] = v; m.Indices[k * 6 + 1] = (ushort)(v + 1); m.Indices[k * 6 + 2] = (ushort)(v + 2);
+            m.Indices[k * 6 + 3] = v; m.Indices[k * 6 + 4] = (ushort)(v + 2); m.Indices[k * 6 + 5] = (ushort)(v + 3);
+        }
+        Raylib.UploadMesh(ref m, true);
+        _billboards = m;
+        _billboardCapacity = capacity;
+        _billboardPositions = new float[vertices * 3];
+        _billboardUvs = new float[vertices * 2];
+        _billboardColors = new byte[vertices * 4];
+        return m;
     }
 
     public void End3D()
@@ -716,6 +783,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _fonts.Clear();
         foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
         _pages.Clear();
+        if (_billboardCapacity > 0) Raylib.UnloadMesh(_billboards);
+        _billboardCapacity = 0;
+        // The billboard material holds raylib's default shader, which stays loaded; only its maps are freed.
+        if (_billboardMaterialLoaded) Raylib.MemFree(_billboardMaterial.Maps);
+        _billboardMaterialLoaded = false;
         // UnloadMaterial also unloads the material's shader; the default texture in its maps is left alone.
         foreach (var look in _looks.Values) Raylib.UnloadMaterial(look.Material);
         _looks.Clear();
