@@ -33,6 +33,9 @@ internal static unsafe class WindowComparison
         {
             var seeded = Path.Combine(dir, "seed");
             Seed(seeded, file, int.Parse(model, CultureInfo.InvariantCulture));
+            // What the game draws, captured once: the bare loop reads it instead of building the scene again.
+            var scene = Path.Combine(dir, "drawn.bin");
+            Capture(seeded, int.Parse(model, CultureInfo.InvariantCulture), scene);
             var me = "dotnet";
             var self = typeof(WindowComparison).Assembly.Location;
             var game = Path.Combine(AppContext.BaseDirectory, "HueVox.dll");
@@ -45,7 +48,7 @@ internal static unsafe class WindowComparison
                 var line = Start(me, [game, "--scene", "Main", "--model", model, "--data-dir", copy, "--fps", "0", "--stats", "--frames", frames]);
                 Console.WriteLine("game " + line);
                 gameP50.Add(Field(line, "p50_ms"));
-                var bare = Start(me, [self, "bare-loop", "--data-dir", seeded, "--model", model, "--frames", frames]);
+                var bare = Start(me, [self, "bare-loop", "--drawn", scene, "--frames", frames]);
                 Console.WriteLine("bare " + bare);
                 bareP50.Add(Field(bare, "p50_ms"));
             }
@@ -120,29 +123,76 @@ internal static unsafe class WindowComparison
         Engine.ResetAll();
     }
 
-    /// <summary>The bare loop: what the game's main camera draws of the finished model, drawn by raylib alone.</summary>
-    public static int BareLoop(string[] args)
+    /// <summary>Writes what the game's main camera draws of the finished model: the camera, and each batch's colour and matrices.</summary>
+    private static void Capture(string dataDir, int model, string into)
     {
-        var dataDir = Arg(args, "--data-dir", "");
-        var model = int.Parse(Arg(args, "--model", "0"), CultureInfo.InvariantCulture);
-        var frames = int.Parse(Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
-        var copy = Directory.CreateTempSubdirectory("huevox-bare-").FullName;
+        var copy = Path.Combine(Path.GetDirectoryName(into)!, "capture");
         CopyDir(dataDir, copy);
         Open(copy, model, install: false);
         var cam = Camera.Main!;
         var view = cam.View;
-        var mask = cam.CullingMask;
-        var drawn = new List<Drawn>();
-        foreach (var batch in RenderPipeline.Batches)
+        using (var w = new BinaryWriter(File.Create(into)))
         {
-            var m = batch.Collect(mask);
-            if (m.Length == 0 || batch.Mesh != HueVox.Platform.Rendering.Mesh.Cube) continue;
-            var c = batch.Material.Color;
-            drawn.Add(new Drawn(new Vector4(c.R, c.G, c.B, c.A), m.ToArray()));
+            Write(w, view.Position);
+            Write(w, new Vector4(view.Rotation.X, view.Rotation.Y, view.Rotation.Z, view.Rotation.W));
+            w.Write(view.FieldOfView);
+            Write(w, new Vector4(cam.BackgroundColor.R, cam.BackgroundColor.G, cam.BackgroundColor.B, cam.BackgroundColor.A));
+            var batches = RenderPipeline.Batches.Where(b => b.Mesh == HueVox.Platform.Rendering.Mesh.Cube).ToArray();
+            var drawn = batches.Select(b => (b.Material.Color, b.Collect(cam.CullingMask).ToArray())).Where(d => d.Item2.Length > 0).ToArray();
+            w.Write(drawn.Length);
+            foreach (var (c, matrices) in drawn)
+            {
+                Write(w, new Vector4(c.R, c.G, c.B, c.A));
+                w.Write(matrices.Length);
+                foreach (var m in matrices)
+                    for (var i = 0; i < 16; i++) w.Write(m[i / 4, i % 4]);
+            }
         }
-        var background = cam.BackgroundColor;
         Close();
         Directory.Delete(copy, recursive: true);
+    }
+
+    private static void Write(BinaryWriter w, Vector3 v)
+    {
+        w.Write(v.X); w.Write(v.Y); w.Write(v.Z);
+    }
+
+    private static void Write(BinaryWriter w, Vector4 v)
+    {
+        w.Write(v.X); w.Write(v.Y); w.Write(v.Z); w.Write(v.W);
+    }
+
+    private static Vector4 Read4(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+
+    /// <summary>The bare loop: the captured cubes drawn by raylib alone, one instanced draw per colour.</summary>
+    public static int BareLoop(string[] args)
+    {
+        var frames = int.Parse(Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
+        var drawn = new List<Drawn>();
+        CameraView view;
+        Vector4 bgColor;
+        using (var r = new BinaryReader(File.OpenRead(Arg(args, "--drawn", ""))))
+        {
+            var position = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            var q = Read4(r);
+            var fov = r.ReadSingle();
+            bgColor = Read4(r);
+            view = new CameraView(position, new Quaternion(q.X, q.Y, q.Z, q.W), fov, 0.3f, 1000f, default, default, true, true);
+            var count = r.ReadInt32();
+            for (var b = 0; b < count; b++)
+            {
+                var color = Read4(r);
+                var matrices = new Matrix4x4[r.ReadInt32()];
+                for (var k = 0; k < matrices.Length; k++)
+                {
+                    var m = new Matrix4x4();
+                    for (var i = 0; i < 16; i++) m[i / 4, i % 4] = r.ReadSingle();
+                    matrices[k] = m;
+                }
+                drawn.Add(new Drawn(color, matrices));
+            }
+        }
+        var background = new HueVox.Platform.Mathematics.Color(bgColor.X, bgColor.Y, bgColor.Z, bgColor.W);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "bare");

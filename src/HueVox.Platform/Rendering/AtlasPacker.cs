@@ -63,13 +63,21 @@ internal sealed class AtlasPacker(int pageSize, int border, int alignment)
 
     private int Cell(int size) => (size + 2 * Border + alignment - 1) / alignment * alignment;
 
-    /// <summary>The picture's RGBA pixels with the border around them, each border pixel copying the nearest edge pixel.</summary>
-    public byte[] Padded(Image image)
+    /// <summary>
+    /// The picture's RGBA pixels with the border around them, each border pixel copying the nearest edge pixel, or
+    /// left transparent (glyphs, whose edge pixels carry coverage that must not be smeared outwards).
+    /// </summary>
+    public byte[] Padded(Image image, bool transparentBorder = false)
     {
         int w = image.Width, h = image.Height, b = Border;
         int pw = w + 2 * b, ph = h + 2 * b;
         var src = image.Pixels;
         var dst = new byte[pw * ph * 4];
+        if (transparentBorder)
+        {
+            for (var y = 0; y < h; y++) Buffer.BlockCopy(src, y * w * 4, dst, ((y + b) * pw + b) * 4, w * 4);
+            return dst;
+        }
         for (var y = 0; y < ph; y++)
         {
             var sy = Math.Clamp(y - b, 0, h - 1);

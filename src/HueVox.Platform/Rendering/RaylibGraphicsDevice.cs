@@ -44,8 +44,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         public readonly RaylibGraphicsDevice Owner = owner;
         public readonly RlFont Font = font;
-        // Where the font's glyph picture sits in the interface atlas, for the atlas generation it was placed in.
-        public AtlasSlot? Slot;
+        // Where each glyph sits in the interface atlas (placed on first use), for the atlas generation it was placed in.
+        public AtlasSlot?[]? Glyphs;
+        public bool[]? Placed;
         public int Generation = -1;
     }
 
@@ -87,12 +88,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly List<AtlasPage> _pages = [];
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, AtlasEntry> _atlased = [];
     private int _atlasGeneration;
-    // The run being gathered: triangles that sample one texture (an atlas page or a picture of its own), drawn at a
-    // clip change, a texture change, or the end of the interface.
+    // The interface gathered for the frame: runs of triangles that sample one texture (an atlas page or a picture
+    // of its own) under one clip, over one vertex array; and the pictures waiting to be written into their pages.
+    private readonly record struct UiRun(uint Texture, AtlasPage? Page, int Start, int Count, Rect? Clip);
+
+    private readonly List<UiRun> _runs = [];
     private UiVertex[] _run = new UiVertex[4096];
-    private int _runCount;
-    private uint _runTexture;
-    private AtlasPage? _runPage;
+    private int _runVertices;
+    private Rect? _clip;
+    private readonly List<(AtlasPage Page, Rectangle Rect, byte[] Pixels)> _pendingWrites = [];
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private RlTexture _white;
     private Vector3 _viewRight = Vector3.UnitX;
@@ -121,7 +125,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         DrawCalls = 0;
         _clips.Clear();
-        _runCount = 0;
+        _runs.Clear();
+        _runVertices = 0;
+        _clip = null;
         if (_pages.Count > AtlasMaxPages) ClearAtlas();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRl(clear));
@@ -129,7 +135,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void Finish()
     {
-        FlushRun();
+        FlushRuns();
         Rlgl.DrawRenderBatchActive();
         var finish = GlFinish();
         if (finish != null) finish();
@@ -354,7 +360,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (n == 0) return;
         if (texture is null)
         {
-            var page = PageForRun();
+            var page = PageForPlainColour();
             var white = _atlas.WhiteUv;
             StartRun(page.Texture.Id, page);
             for (var i = 0; i < n; i++) Append(new UiVertex(vertices[i].Position, white, vertices[i].Color));
@@ -382,18 +388,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (text.Length == 0) return;
         var gpu = RasterisedHandle(font);
         var f = gpu.Font;
-        var slot = FontSlot(gpu);
-        if (slot is not { } s || f.BaseSize <= 0)
-        {
-            FlushRun();
-            Raylib.DrawTextEx(f, text, topLeft, size, spacing, ToRl(color));
-            Rlgl.DrawRenderBatchActive();
-            DrawCalls++;
-            return;
-        }
-        // The glyph quads raylib's DrawTextEx would draw, taken from the font's picture in the atlas.
-        var page = _pages[s.Page];
-        StartRun(page.Texture.Id, page);
+        if (f.BaseSize <= 0 || f.GlyphCount <= 0) return;
+        // The glyph quads raylib's DrawTextEx would draw, each glyph taken from its own place in the atlas.
         var scale = size / f.BaseSize;
         var pad = (float)f.GlyphPadding;
         var x = 0f;
@@ -403,13 +399,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             var index = Raylib.GetGlyphIndex(f, cp);
             var glyph = f.Glyphs[index];
             var rec = f.Recs[index];
-            if (cp != ' ' && cp != '\t')
+            if (cp != ' ' && cp != '\t' && GlyphSlot(gpu, index) is { } slot)
             {
+                var page = _pages[slot.Page];
+                StartRun(page.Texture.Id, page);
                 var x0 = topLeft.X + x + glyph.OffsetX * scale - pad * scale;
                 var y0 = topLeft.Y + glyph.OffsetY * scale - pad * scale;
                 var x1 = x0 + (rec.Width + 2f * pad) * scale;
                 var y1 = y0 + (rec.Height + 2f * pad) * scale;
-                var uv = _atlas.UvRect(s, new Rect(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad));
+                // The glyph's cell carries the font's padding as a transparent border of its own.
+                var uv = _atlas.UvRect(slot, new Rect(-pad, -pad, rec.Width + 2f * pad, rec.Height + 2f * pad));
                 Quad(new Vector2(x0, y0), new Vector2(x1, y1), uv, color);
             }
             x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
@@ -426,56 +425,89 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Append(a); Append(c); Append(d);
     }
 
+    // NOTE: the interface is gathered first and drawn at the end of the 2D pass (or when the frame is read), so
+    // pictures met for the first time are all written into their pages, and each page's smaller levels made,
+    // before any triangle samples them: writing into a texture the driver still has draws queued for makes
+    // software OpenGL copy the whole page each time.
     private void StartRun(uint texture, AtlasPage? page)
     {
-        if (_runCount > 0 && texture == _runTexture) return;
-        FlushRun();
-        _runTexture = texture;
-        _runPage = page;
+        if (_runs.Count > 0)
+        {
+            var last = _runs[^1];
+            if (last.Texture == texture && last.Clip == _clip) return;
+            if (last.Count == 0)
+            {
+                _runs[^1] = last with { Texture = texture, Page = page, Clip = _clip };
+                return;
+            }
+        }
+        _runs.Add(new UiRun(texture, page, _runVertices, 0, _clip));
     }
 
     private void Append(in UiVertex v)
     {
-        if (_runCount == _run.Length) Array.Resize(ref _run, _run.Length * 2);
-        _run[_runCount++] = v;
+        if (_runVertices == _run.Length) Array.Resize(ref _run, _run.Length * 2);
+        _run[_runVertices++] = v;
+        var last = _runs[^1];
+        _runs[^1] = last with { Count = last.Count + 1 };
     }
 
-    /// <summary>Draws the gathered triangles: one draw call.</summary>
-    private void FlushRun()
+    /// <summary>Writes what pictures wait for their pages, then draws every gathered run: one draw call each.</summary>
+    private void FlushRuns()
     {
-        if (_runCount == 0) return;
-        if (_runPage is { Dirty: true } page)
+        if (_pendingWrites.Count > 0)
         {
-            // The smaller levels follow the pictures placed since the page was last drawn.
-            Raylib.GenTextureMipmaps(ref page.Texture);
-            page.Dirty = false;
+            foreach (var (page, rect, pixels) in _pendingWrites)
+                fixed (byte* px = pixels) Raylib.UpdateTextureRec(page.Texture, rect, px);
+            _pendingWrites.Clear();
         }
-        BeginBatch(DrawMode.Triangles, _runTexture);
-        for (var i = 0; i + 2 < _runCount; i += 3)
-        {
-            // Keeps each triangle inside one batch buffer.
-            Rlgl.CheckRenderBatchLimit(3);
-            for (var k = 0; k < 3; k++)
+        foreach (var page in _pages)
+            if (page.Dirty)
             {
-                var v = _run[i + k];
-                var c = ToRl(v.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                Raylib.GenTextureMipmaps(ref page.Texture);
+                // WARNING: raylib sets a trilinear filter only on a texture that has its smaller levels already.
+                Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
+                page.Dirty = false;
             }
+        Rect? applied = null;
+        foreach (var run in _runs)
+        {
+            if (run.Count < 3) continue;
+            if (run.Clip != applied)
+            {
+                if (run.Clip is { } r) ApplyClip(r);
+                else Raylib.EndScissorMode();
+                applied = run.Clip;
+            }
+            BeginBatch(DrawMode.Triangles, run.Texture);
+            var end = run.Start + run.Count - run.Count % 3;
+            for (var i = run.Start; i < end; i += 3)
+            {
+                // Keeps each triangle inside one batch buffer.
+                Rlgl.CheckRenderBatchLimit(3);
+                for (var k = 0; k < 3; k++)
+                {
+                    var v = _run[i + k];
+                    var c = ToRl(v.Color);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                }
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        _runCount = 0;
-        _runPage = null;
-        DrawCalls++;
+        if (applied is not null) Raylib.EndScissorMode();
+        _runs.Clear();
+        _runVertices = 0;
     }
 
-    /// <summary>The page plain-colour triangles use: the one being drawn, else the first.</summary>
-    private AtlasPage PageForRun()
+    /// <summary>The page plain-colour triangles use: the one being gathered, else the first.</summary>
+    private AtlasPage PageForPlainColour()
     {
-        if (_runCount > 0 && _runPage is { } current) return current;
+        if (_runs.Count > 0 && _runs[^1].Page is { } current && _runs[^1].Clip == _clip) return current;
         if (_pages.Count == 0) NewPage();
         return _pages[0];
     }
@@ -485,84 +517,92 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (_atlased.TryGetValue(texture, out var entry) && entry.Generation == _atlasGeneration)
         {
-            if (entry.Version != texture.Version)
+            if (entry.Version == texture.Version) return entry.Slot;
+            if (texture.Width == entry.Slot.Width && texture.Height == entry.Slot.Height)
             {
-                if (texture.Width != entry.Slot.Width || texture.Height != entry.Slot.Height) _atlased.Remove(texture);
-                else
-                {
-                    Write(entry.Slot, texture.Image);
-                    entry.Version = texture.Version;
-                    return entry.Slot;
-                }
+                Write(entry.Slot, _atlas.Padded(texture.Image));
+                entry.Version = texture.Version;
+                return entry.Slot;
             }
-            else return entry.Slot;
+            _atlased.Remove(texture);
         }
         if (texture.Width > AtlasLargest || texture.Height > AtlasLargest) return null;
-        var slot = Place(texture.Image);
+        var slot = Place(texture.Width, texture.Height);
+        Write(slot, _atlas.Padded(texture.Image));
         _atlased.AddOrUpdate(texture, new AtlasEntry(slot, texture.Version, _atlasGeneration));
         return slot;
     }
 
-    private AtlasSlot? FontSlot(GpuFont gpu)
+    /// <summary>Where a glyph of a font sits in the atlas, placing it on first use; null for an empty glyph.</summary>
+    private AtlasSlot? GlyphSlot(GpuFont gpu, int index)
     {
-        if (gpu.Generation == _atlasGeneration) return gpu.Slot;
-        gpu.Generation = _atlasGeneration;
-        gpu.Slot = null;
-        var tex = gpu.Font.Texture;
-        if (tex.Id == 0 || tex.Width > AtlasLargest * 2 || tex.Height > AtlasLargest * 2 || !_atlas.Fits(tex.Width, tex.Height)) return null;
-        var picture = Raylib.LoadImageFromTexture(tex);
-        try
+        if (gpu.Generation != _atlasGeneration)
         {
-            if (picture.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8);
-            var image = new Image(picture.Width, picture.Height);
-            new ReadOnlySpan<byte>(picture.Data, image.Pixels.Length).CopyTo(image.Pixels);
-            gpu.Slot = Place(image);
+            gpu.Generation = _atlasGeneration;
+            gpu.Glyphs = new AtlasSlot?[gpu.Font.GlyphCount];
+            gpu.Placed = new bool[gpu.Font.GlyphCount];
         }
-        finally
+        if (index < 0 || index >= gpu.Placed!.Length) return null;
+        if (gpu.Placed[index]) return gpu.Glyphs![index];
+        gpu.Placed[index] = true;
+        var picture = gpu.Font.Glyphs[index].Image;
+        int w = picture.Width, h = picture.Height;
+        if (w <= 0 || h <= 0 || picture.Data == null || !_atlas.Fits(w, h)) return null;
+        // Glyph pictures are coverage only: white, with the coverage as alpha, as raylib's own font atlas holds them.
+        var image = new Image(w, h);
+        var rgba = image.Pixels;
+        var src = (byte*)picture.Data;
+        for (var i = 0; i < w * h; i++)
         {
-            Raylib.UnloadImage(picture);
+            var a = picture.Format switch
+            {
+                PixelFormat.UncompressedGrayscale => src[i],
+                PixelFormat.UncompressedGrayAlpha => src[i * 2 + 1],
+                PixelFormat.UncompressedR8G8B8A8 => src[i * 4 + 3],
+                _ => (byte)255,
+            };
+            rgba[i * 4] = 255; rgba[i * 4 + 1] = 255; rgba[i * 4 + 2] = 255; rgba[i * 4 + 3] = a;
         }
-        return gpu.Slot;
-    }
-
-    private AtlasSlot Place(Image image)
-    {
-        var slot = _atlas.Place(image.Width, image.Height);
-        while (_pages.Count <= slot.Page) NewPage();
-        Write(slot, image);
+        var slot = Place(w, h);
+        Write(slot, _atlas.Padded(image, transparentBorder: true));
+        gpu.Glyphs![index] = slot;
         return slot;
     }
 
-    private void Write(AtlasSlot slot, Image image)
+    private AtlasSlot Place(int width, int height)
     {
-        var page = _pages[slot.Page];
+        var slot = _atlas.Place(width, height);
+        while (_pages.Count <= slot.Page) NewPage();
+        return slot;
+    }
+
+    private void Write(AtlasSlot slot, byte[] padded)
+    {
         var b = _atlas.Border;
-        var padded = _atlas.Padded(image);
-        // A run already gathered from this page must not be drawn with half-updated pixels of a slot it uses.
-        if (_runPage == page) FlushRun();
-        fixed (byte* px = padded)
-            Raylib.UpdateTextureRec(page.Texture, new Rectangle(slot.X - b, slot.Y - b, slot.Width + 2 * b, slot.Height + 2 * b), px);
+        var page = _pages[slot.Page];
+        _pendingWrites.Add((page, new Rectangle(slot.X - b, slot.Y - b, slot.Width + 2 * b, slot.Height + 2 * b), padded));
         page.Dirty = true;
     }
 
     private void NewPage()
     {
+        // NOTE: an empty image of the page's size, uploaded once; its smaller levels are made at the first draw.
         var blank = Raylib.GenImageColor(AtlasPageSize, AtlasPageSize, new RlColor(0, 0, 0, 0));
         var tex = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
         var white = new byte[_atlas.WhiteSize * _atlas.WhiteSize * 4];
         Array.Fill(white, (byte)255);
-        fixed (byte* px = white) Raylib.UpdateTextureRec(tex, new Rectangle(0, 0, _atlas.WhiteSize, _atlas.WhiteSize), px);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        var page = new AtlasPage(tex) { Dirty = true };
+        _pendingWrites.Add((page, new Rectangle(0, 0, _atlas.WhiteSize, _atlas.WhiteSize), white));
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _pages.Add(new AtlasPage(tex));
+        _pages.Add(page);
     }
 
     private void ClearAtlas()
     {
         foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
         _pages.Clear();
+        _pendingWrites.Clear();
         _atlas.Clear();
         _atlased.Clear();
         _atlasGeneration++;
@@ -573,7 +613,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void BeginClip(Rect pixelRect)
     {
-        FlushRun();
         var r = pixelRect;
         if (_clips.Count > 0)
         {
@@ -585,22 +624,20 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             r = Rect.MinMax(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
         }
         _clips.Push(r);
-        ApplyClip(r);
+        _clip = r;
     }
 
     public void EndClip()
     {
-        FlushRun();
         if (_clips.Count == 0) return;
         _clips.Pop();
-        if (_clips.Count > 0) ApplyClip(_clips.Peek());
-        else Raylib.EndScissorMode();
+        _clip = _clips.Count > 0 ? _clips.Peek() : null;
     }
 
     public void End2D()
     {
-        FlushRun();
         while (_clips.Count > 0) EndClip();
+        FlushRuns();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -609,7 +646,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public Image CaptureScreen()
     {
-        FlushRun();
+        FlushRuns();
         // NOTE: TakeScreenshot drops folders from its path; read the pixels ourselves, before EndDrawing.
         Rlgl.DrawRenderBatchActive();
         var shot = Raylib.LoadImageFromScreen();
