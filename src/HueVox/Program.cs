@@ -2,6 +2,7 @@
 using HueVox.Platform.Core;
 using HueVox.Platform.Hosting;
 using HueVox.Platform.Rendering;
+using HueVox.Platform.Services;
 using HueVox.Platform.Storage;
 using HueVox.Platform.UI;
 using HueVox.Scenes;
@@ -60,6 +61,14 @@ public static class Program
         };
 
         Text.DefaultFont = Resources.Load<Font>("Fonts/Nunito-Bold");
+
+        // The one place --ads reaches the game: the local network answers as it says.
+        PlatformServices.Ads = new LocalAdNetwork(options.Ads switch
+        {
+            AdsMode.NoFill => AdFill.NoFill,
+            AdsMode.Fail => AdFill.Fail,
+            _ => AdFill.Fill,
+        });
 
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;

@@ -32,5 +32,6 @@ public static class MenuScene
         var menu = grid.AddComponent<DeveloperMenu>();
         menu.grid = grid.Transform;
         MainScene.BuildToast(canvas);
+        AdObjects.Place();
     }
 }
