@@ -61,6 +61,7 @@ public static class Program
         };
 
         Text.DefaultFont = Resources.Load<Font>("Fonts/Nunito-Bold");
+        if (HueVox.Platform.Services.PlatformServices.ShareSheet is HueVox.Platform.Services.DesktopShareSheet sheet) sheet.Look = UiKit.ShareSheetLook();
 
         // The one place --ads reaches the game: the local network answers as it says.
         PlatformServices.Ads = new LocalAdNetwork(options.Ads switch

@@ -23,9 +23,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>Pixel size fonts are rasterised at; text is drawn scaled from it.</summary>
     public const int FontBaseSize = 96;
 
-    // Towards the light (upper-left-front of the default view), in the engine's left-handed world.
-    private static readonly Vector3 s_lightTowards = Vector3.Normalize(new Vector3(-0.5f, 1f, -0.7f));
-
     private static readonly int[] s_codepoints = BuildCodepoints();
 
     private sealed class GpuMesh(RaylibGraphicsDevice owner, RlMesh mesh)
@@ -63,10 +60,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         public readonly int Generation = generation;
     }
 
-    private sealed class Look(RlMaterial material, int edgesLoc, int hasTextureLoc, int viewPosLoc)
+    private sealed class Look(RlMaterial material, int edgesLoc, int hasTextureLoc, int viewPosLoc, int numberMaskLoc)
     {
         public RlMaterial Material = material;
         public readonly int EdgesLoc = edgesLoc;
+        public readonly int NumberMaskLoc = numberMaskLoc;
         public readonly int HasTextureLoc = hasTextureLoc;
         public readonly int ViewPosLoc = viewPosLoc;
     }
@@ -225,6 +223,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var hasTexture = material.MainTexture is null ? 0f : 1f;
         if (look.EdgesLoc >= 0) Raylib.SetShaderValue(shader, look.EdgesLoc, edges, ShaderUniformDataType.Float);
         if (look.HasTextureLoc >= 0) Raylib.SetShaderValue(shader, look.HasTextureLoc, hasTexture, ShaderUniformDataType.Float);
+        var numberMask = material.NumberMask && material.MainTexture is not null ? 1f : 0f;
+        if (look.NumberMaskLoc >= 0) Raylib.SetShaderValue(shader, look.NumberMaskLoc, numberMask, ShaderUniformDataType.Float);
 
         var map = &look.Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(material.Color);
@@ -671,12 +671,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The '{name}' shader did not compile.");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         var lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        if (lightLoc >= 0) Raylib.SetShaderValue(shader, lightLoc, Flip(s_lightTowards), ShaderUniformDataType.Vec3);
+        if (lightLoc >= 0) Raylib.SetShaderValue(shader, lightLoc, Flip(StandardLighting.LightTowards), ShaderUniformDataType.Vec3);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         return new Look(material, Raylib.GetShaderLocation(shader, "showEdges"), Raylib.GetShaderLocation(shader, "hasTexture"),
-            Raylib.GetShaderLocation(shader, "viewPos"));
+            Raylib.GetShaderLocation(shader, "viewPos"), Raylib.GetShaderLocation(shader, "numberMask"));
     }
 
     private RlMesh Upload(Mesh mesh)

@@ -105,27 +105,29 @@ public sealed partial class GameManager
         if (isFirstLayer || isResume)
         {
             yield return null;
-            var c = calculateCentroid();
-            GlobalValues.pointAround = c;
-            initialPosition = new Vector3(c.X, c.Y, 0f);
-            Tween.Move(GameObject, initialPosition, 0.5f);
+            GlobalValues.pointAround = calculateCentroid();
+            // The camera goes to the home view that frames the model so far in the free area.
+            FrameModel(FrameSeconds, home: true);
             isFirstLayer = false;
         }
         else
         {
             yield return new WaitForSeconds(0.8f);
-            var c = calculateCentroid();
-            GlobalValues.pointAround = c;
-            initialPosition = new Vector3(c.X, c.Y, 0f);
+            GlobalValues.pointAround = calculateCentroid();
+            // A new layer can grow past the top bar or the window's edge: the view follows it.
+            if (!GlobalValues.isDone) FrameModel(FrameSeconds);
         }
     }
 
+    /// <summary>
+    /// The centre of the opened voxels where they come to rest. NOTE: a layer that is still dropping in (its
+    /// voxels start 20 units up) would otherwise pull the pivot above the model, and turning about it would swing
+    /// the model out of view.
+    /// </summary>
     public Vector3 calculateCentroid()
     {
         if (Transform.Parent is not null || objects.Count == 0) return Vector3.Zero;
-        var sum = Vector3.Zero;
-        foreach (var t in objects) sum += t.Position;
-        return sum / objects.Count;
+        return OpenedCentre();
     }
 
     /// <summary>Puts the colouring controls away and shows the model; a real completion also celebrates.</summary>
@@ -145,7 +147,7 @@ public sealed partial class GameManager
         if (!GlobalValues.giveCoins || !isComplete) yield break;
 
         Prefs.SetInt("modelsCompleted", Prefs.GetInt("modelsCompleted", 0) + 1);
-        var reward = rewardAmount();
+        var reward = RewardAmount();
         if (rewardPanel is not null && rewardPanel.Transform.ChildCount > 0)
         {
             var box = rewardPanel.Transform.GetChild(0);
@@ -170,7 +172,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The coins a completion pays: a tenth of the voxels (whole) plus 50.</summary>
-    public int rewardAmount() => totalCells / 10 + 50;
+    public int RewardAmount() => totalCells / 10 + 50;
 
     /// <summary>Shows the model without finishing it: no confetti, no reward.</summary>
     public void done()

@@ -67,15 +67,22 @@ public sealed partial class GameManager : AdsCalling
     public float delay;
 
     /// <summary>Shown instead of the model when its file cannot be read.</summary>
-    public GameObject? modelErrorPanel;
+    public GameObject? ModelErrorPanel;
+
+    /// <summary>The built model's holder: its groups, then the markers. Read only once the model is built.</summary>
+    private Transform ModelRoot => character?.Transform ?? throw new InvalidOperationException("The model is not built yet.");
+
+    /// <summary>The palette's colour buttons, which the scene gives before the model is built.</summary>
+    private Transform PaletteButtons => buttonList ?? throw new InvalidOperationException("The scene gave no palette buttons.");
 
     protected override void Start() => initilization();
 
     protected override void Update()
     {
         GlobalValues.time += Time.DeltaTime;
-
-        if (HueVox.Platform.Input.Input.BackKeyDown && !GlobalValues.isPanelOpen) back();
+        KeepFramedOnResize();
+        ShowZoomHint();
+        ShowZoomDirection();
     }
 
     public void unlockGesture()

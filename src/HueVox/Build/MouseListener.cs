@@ -1,7 +1,11 @@
 // A voxel's touch handling: a tap colours it on release, a 0.25 s hold colours it and starts a painting drag,
 // and entering it during a painting drag colours it. Only placeholders of the selected colour ("grey") react.
+// A press that moved past the camera's dead zone turned the model: its release colours nothing. A tap on a
+// placeholder of another number shakes it and points out that number's button.
 // NOTE: nothing here runs per frame; the engine sends the hold callback only to the voxel under the pointer.
 using System.Collections;
+using System.Numerics;
+using HueVox.Platform.Input;
 using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
@@ -16,20 +20,40 @@ public sealed class MouseListener : Behaviour
     /// <summary>Least time between two tap effects.</summary>
     public const float EffectSpacing = 0.08f;
 
+    /// <summary>Colouring effects the scene keeps ready; taps use them in turn, so a quick run of taps never restarts one still playing.</summary>
+    public const int EffectSlots = 8;
+
+    /// <summary>The stored setting that turns hold-to-paint on (1, the default) or leaves painting to the brush control (0).</summary>
+    public const string LongPressKey = "IsLongPress";
+
     public bool isButtonDown;
     public float time;
     public List<GameObject> testingObjects = [];
 
-    private static bool LongPressOn => Prefs.GetInt("IsLongPress", 1) == 1;
+    private Vector2 _pressedAt;
+    private int _pressedFrame = -1;
+
+    /// <summary>Whether holding a placeholder starts painting; when off, the brush control is shown instead.</summary>
+    public static bool LongPressOn => Prefs.GetInt(LongPressKey, 1) == 1;
+
+    private static Vector2 PointerPosition => Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
 
     protected override void OnPointerDown()
     {
+        _pressedAt = PointerPosition;
+        _pressedFrame = Time.FrameCount;
         if (LongPressOn && CompareTag("grey") && !GlobalValues.isPanelOpen) isButtonDown = true;
     }
 
     protected override void OnPointerOver()
     {
         if (!isButtonDown) return;
+        // A press that has begun to turn the model stays a turn: it never becomes a long press that paints.
+        if (Dragged())
+        {
+            isButtonDown = false;
+            return;
+        }
         time += Time.DeltaTime;
         if (time < LongPressSeconds) return;
         GlobalValues.isGestureUnlock = false;
@@ -45,7 +69,30 @@ public sealed class MouseListener : Behaviour
             time = 0f;
             GlobalValues.isGestureUnlock = true;
         }
-        if (CompareTag("grey") && EventSystem.CurrentSelectedGameObject is null && !GlobalValues.isPanelOpen) changeColor(false);
+        if (Dragged() || EventSystem.CurrentSelectedGameObject is not null || GlobalValues.isPanelOpen) return;
+        if (CompareTag("grey")) changeColor(false);
+        else if (CompareTag("empty") && GlobalValues.isGestureUnlock && !GlobalValues.isDone) WrongNumber();
+    }
+
+    /// <summary>The press turned the camera: it left the dead zone at some point, or ends outside it.</summary>
+    private bool Dragged()
+    {
+        var moved = PointerPosition - _pressedAt;
+        if (MathF.Abs(moved.X) > CameraPan.DeadZone || MathF.Abs(moved.Y) > CameraPan.DeadZone) return true;
+        // NOTE: pointer callbacks come before the camera's update, so in the press frame the camera still
+        // describes the drag before this one.
+        return Time.FrameCount != _pressedFrame && GameManager.Main?.GetComponent<CameraPan>() is { LeftDeadZone: true };
+    }
+
+    /// <summary>A tap on a placeholder the selected colour does not paint: a shake, and its number's button shows itself.</summary>
+    public void WrongNumber()
+    {
+        if (GetComponent<VibrateObject>() is { } shake)
+        {
+            shake.Enabled = true;
+            shake.Enabled = false;
+        }
+        GameManager.Main?.PointOutColorButton(Transform.Parent!.GetSiblingIndex());
     }
 
     protected override void OnPointerEnter()
@@ -91,7 +138,7 @@ public sealed class MouseListener : Behaviour
             {
                 e.Transform.Position = Transform.Position;
                 e.Play();
-                GlobalValues.voxelEffectIdentifier = (GlobalValues.voxelEffectIdentifier + 1) % 8;
+                GlobalValues.voxelEffectIdentifier = (GlobalValues.voxelEffectIdentifier + 1) % EffectSlots;
                 GlobalValues.time = 0f;
             }
         }

@@ -8,6 +8,7 @@ using HueVox.Platform.Mathematics;
 using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
+using HueVox.Social;
 using Image = HueVox.Platform.UI.Image;
 using static HueVox.Scenes.UiKit;
 
@@ -29,18 +30,22 @@ public static class MainScene
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = CameraPan.UnzoomedFieldOfView;
         camera.BackgroundColor = Background;
         camera.CullingMask = ~(1 << ConfettiLayer);
         var gm = cameraObject.AddComponent<GameManager>();
         var pan = cameraObject.AddComponent<CameraPan>();
+        var ui = cameraObject.AddComponent<UIManager>();
+        ui.gameManager = gm;
+        new GameObject("Sharing").AddComponent<Sharing>();
         // Tuned for a mouse in the default 540 × 960 window: a drag across it turns the model about half a turn,
-        // a wheel notch (a 20-pixel pinch) zooms by about a twelfth, and a right-drag pan keeps a mid-sized model
-        // near the pointer.
+        // a wheel notch (a 20-pixel pinch) zooms by about a twelfth, and a pan (its two fingers' movements summed)
+        // keeps the model's centre under the pointer. The tightest zoom is set by the model's size once it is
+        // framed, so its numbers can be read.
         pan.rotationSpeed = 0.3f;
         pan.zoomSpeedTouch = 0.25f;
-        pan.panSpeed = 0.02f;
-        pan.cameraZoomBounds = [25, 70];
+        pan.panSpeed = 0.5f;
+        pan.cameraZoomBounds = [GameManager.WidestZoomBound, 70];
 
         gm.grayMaterial = new Material(Shader.Find("Standard")) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
         gm.colorMaterial = new Material(Shader.Find("Standard")) { Name = "Coloured" };
@@ -49,8 +54,8 @@ public static class MainScene
         BuildTemplates(gm);
         BuildMagnets(gm);
         BuildEffects(gm);
-        BuildConfetti(gm);
-        BuildInterface(gm);
+        ui.fireCrackersCamera = BuildConfetti(gm);
+        BuildInterface(gm, ui);
         AdObjects.Place();
     }
 
@@ -110,7 +115,7 @@ public static class MainScene
     private static void BuildEffects(GameManager gm)
     {
         var effects = new GameObject("VoxelEffects");
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < MouseListener.EffectSlots; i++)
         {
             var fx = new GameObject($"Effect {i}");
             fx.Transform.SetParent(effects.Transform, false);
@@ -127,7 +132,7 @@ public static class MainScene
     /// Confetti seen through a camera of its own, drawn over the model: it stays on screen wherever the main
     /// camera turns while the model is shown.
     /// </summary>
-    private static void BuildConfetti(GameManager gm)
+    private static GameObject BuildConfetti(GameManager gm)
     {
         var rig = new GameObject("ConfettiCamera");
         rig.Transform.Position = new Vector3(0f, 500f, 0f);
@@ -171,6 +176,7 @@ public static class MainScene
             }
         confetti.SetActive(false);
         gm.fireCrackers = confetti;
+        return rig;
     }
 
     /// <summary>A one-shot puff played where a voxel is coloured (its colour is set when played).</summary>
@@ -191,21 +197,27 @@ public static class MainScene
         return ps;
     }
 
-    private static void BuildInterface(GameManager gm)
+    private static void BuildInterface(GameManager gm, UIManager ui)
     {
-        var canvas = Canvas("Canvas").Transform;
+        // Every control is anchored to an edge or a corner, so the canvas keeps control sizes by the window's
+        // shorter side and simply grows along the longer one: portrait, square and landscape windows all work.
+        var canvasObject = Canvas("Canvas");
+        canvasObject.GetComponent<Canvas>()!.MatchShorterSide = true;
+        var canvas = canvasObject.Transform;
         var fa = HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid");
         gm.fontAwesome = fa;
 
         // The strip kept for a banner, behind the top bar; it always shows the background colour.
-        gm.AdsBar = Image(canvas, "AdsBar", Top, new Vector2(1080, 190), Vector2.Zero, null, Background);
+        gm.AdsBar = AddImage(EdgeStrip(canvas, "AdsBar", top: true, TopBarHeight), null, Background);
+        ui.AdsBar = gm.AdsBar;
 
-        // Top bar: back (always shown), the model's progress, coins.
-        var top = Node(canvas, "TopIcons", Top, new Vector2(1080, 190), Vector2.Zero);
+        // Top bar across the window: back (always shown) at the left end, the model's progress, coins at the right end.
+        var top = EdgeStrip(canvas, "TopIcons", top: true, TopBarHeight);
         gm.topIcons = top;
         var back = Node(top.Transform, "Back", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(40, 0));
         AddImage(back, GameSprites.Get("Back"), Color.White, raycast: true);
         back.AddComponent<Button>().OnClick.AddListener(gm.back);
+        ui.backButton = back;
 
         var barBack = Image(top.Transform, "ModelProgress", Centre, new Vector2(460, 44), new Vector2(-20, 0), SpriteArt.RoundedRect(22), new Color(0.82f, 0.85f, 0.92f, 1f));
         var fill = AddImage(Fill(barBack.Transform, "Fill", 4, 4, 4, 4), SpriteArt.RoundedRect(18), new Color(0.35f, 0.8f, 0.45f, 1f));
@@ -215,13 +227,13 @@ public static class MainScene
         gm.modelProgressBar = fill;
 
         // The balance while colouring; payments count up on the coin panel drawn over the reward panels.
-        var balance = Node(top.Transform, "Coins", new Vector2(1f, 0.5f), CoinPillSize, new Vector2(-36, 0));
+        var balance = Node(top.Transform, "Coins", new Vector2(1f, 0.5f), s_coinPillSize, new Vector2(-36, 0));
         CoinPill(balance);
 
         // Colouring controls: the selected colour's bar, the palette strip, brush and done.
         var middle = Fill(canvas, "MiddleIcons");
         gm.middleIcons = middle;
-        var strip = Node(middle.Transform, "Palette", Bottom, new Vector2(1080, 250), Vector2.Zero);
+        var strip = EdgeStrip(middle.Transform, "Palette", top: false, PaletteHeight);
         AddImage(strip, GameSprites.Get("Panel"), Color.White);
         var viewport = Fill(strip.Transform, "Viewport", 20, 10, 20, 10);
         viewport.AddComponent<RectMask>();
@@ -231,7 +243,7 @@ public static class MainScene
         list.AddComponent<PaletteStrip>();
         gm.buttonList = list.Transform;
 
-        var colorBar = Image(middle.Transform, "ColorProgress", Bottom, new Vector2(620, 30), new Vector2(0, 272), SpriteArt.RoundedRect(15), new Color(0.82f, 0.85f, 0.92f, 1f));
+        var colorBar = Image(middle.Transform, "ColorProgress", Bottom, new Vector2(620, 30), new Vector2(0, ColorBarBottom), SpriteArt.RoundedRect(15), new Color(0.82f, 0.85f, 0.92f, 1f));
         var colorFill = AddImage(Fill(colorBar.Transform, "Fill", 3, 3, 3, 3), SpriteArt.RoundedRect(12), Accent);
         colorFill.Type = ImageType.Filled;
         colorFill.FillMethod = FillMethod.Horizontal;
@@ -253,6 +265,7 @@ public static class MainScene
         var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "Zoom", out _);
         zoom.GetComponent<Button>()!.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
         gm.zoomButton = zoom;
+        gm.ZoomSprites = [GameSprites.Get("Zoom"), GameSprites.Get("ZoomOut")];
 
         // The paint bucket and its count of uses, at the right above the palette.
         var bucket = Node(canvas, "PaintBucket", BottomRight, new Vector2(150, 150), new Vector2(-36, 330));
@@ -268,28 +281,45 @@ public static class MainScene
         var bottom = Node(canvas, "BottomIcons", Bottom, new Vector2(1080, 260), new Vector2(0, 40));
         string[] icons = ["Home", "Share", "Download"];
         string[] names = ["Home", "Share", "Save"];
+        Action[] actions = [ui.home, ui.share, ui.downloadImageToGallery];
         for (var i = 0; i < 3; i++)
-        {
-            var c = RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], out _);
-            if (i == 0) c.GetComponent<Button>()!.OnClick.AddListener(() =>
-            {
-                gm.click();
-                gm.setValues(1);
-            });
-        }
+            RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], out _).GetComponent<Button>()!.OnClick.AddListener(actions[i]);
         bottom.SetActive(false);
         gm.bottomIcons = bottom;
+        ui.bottomIcons = bottom;
+
+        // Until the first zoom, a line under the top bar says how to see the numbers.
+        // It stays clear of the controls in the corners below the top bar.
+        var hint = Node(canvas, "ZoomHint", Top, new Vector2(640, 64), new Vector2(0, -TopBarHeight - 8f));
+        // A line to read, not a control: taps go through it to the model.
+        AddText(hint, "Zoom in to see the numbers (mouse wheel)", 34, Ink, TextAnchor.MiddleCenter, BoldFont).RaycastTarget = false;
+        hint.SetActive(false);
+        gm.ZoomHint = hint;
 
         gm.colorButton = BuildColorButtonTemplate(canvas);
         BuildPalettePanel(canvas, gm);
-        gm.adsPanel = BuildRefillPanel(canvas, gm);
+        gm.adsPanel = BuildRefillPanel(canvas, ui);
+        ui.AdsPanel = gm.adsPanel;
         gm.rewardPanel = BuildRewardPanel(canvas, gm);
         gm.ratePanel = BuildRatePanel(canvas, gm);
         BuildRewardChest(canvas, gm);
         BuildCoinsPanel(canvas, gm);
-        gm.modelErrorPanel = BuildErrorPanel(canvas);
+        gm.ModelErrorPanel = BuildErrorPanel(canvas);
         BuildToast(canvas);
     }
+
+    /// <summary>Height of the top bar, in canvas units.</summary>
+    public const float TopBarHeight = 190f;
+
+    /// <summary>Height of the palette strip along the bottom edge, in canvas units.</summary>
+    public const float PaletteHeight = 250f;
+
+    /// <summary>Where the selected colour's bar sits above the bottom edge (it is 30 units tall).</summary>
+    public const float ColorBarBottom = 272f;
+
+    /// <summary>A strip across the whole width of its parent, along its top or bottom edge.</summary>
+    private static GameObject EdgeStrip(Transform parent, string name, bool top, float height) =>
+        UIFactory.CreateRect(parent, name, top ? UiLayout.TopBar(height) : UiLayout.BottomBar(height)).GameObject;
 
     /// <summary>A round control showing one of the icon sprites (disc and glyph in one picture).</summary>
     private static GameObject RoundControl(Transform parent, string name, Vector2 anchor, Vector2 offset, string icon, out Image image)
@@ -318,16 +348,17 @@ public static class MainScene
         return (panel, box.GameObject.Transform);
     }
 
-    private static GameObject BuildRefillPanel(Transform canvas, GameManager gm)
+    /// <summary>The bucket refill panel: the refill control (it checks the internet and the ad), its alert line, and "Not now".</summary>
+    private static GameObject BuildRefillPanel(Transform canvas, UIManager ui)
     {
-        var (panel, box) = Panel(canvas, "BucketRefill", new Vector2(860, 620));
-        Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Out of paint buckets", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
-        Label(box, "Note", Centre, new Vector2(760, 180), new Vector2(0, 20), "Watch a video to fill up your buckets.", 48, Ink);
-        PillButton(box, "Close", Bottom, new Vector2(420, 140), new Vector2(0, 60), "Not now", Accent, () =>
-        {
-            gm.closepanel(panel);
-            HueVox.State.GlobalValues.isPanelOpen = false;
-        });
+        // Top to bottom: title, bucket, note, the alert line, then the two controls.
+        var (panel, box) = Panel(canvas, "BucketRefill", new Vector2(860, 800));
+        Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -40), "Out of paint buckets", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
+        Image(box, "Bucket", Top, new Vector2(150, 150), new Vector2(0, -170), GameSprites.Get("BucketIdle"), Color.White);
+        Label(box, "Note", Top, new Vector2(760, 80), new Vector2(0, -335), "Watch a video to fill up your buckets.", 46, Ink);
+        ui.alertMessage = Label(box, "Alert", Top, new Vector2(760, 60), new Vector2(0, -425), "", 42, new Color(0.9f, 0.3f, 0.32f, 1f), TextAnchor.MiddleCenter, BlackFont);
+        PillButton(box, "Refill", Bottom, new Vector2(460, 130), new Vector2(0, 170), "Watch video", new Color(0.35f, 0.8f, 0.45f, 1f), ui.getpaintBucket, 50f);
+        PillButton(box, "Close", Bottom, new Vector2(340, 100), new Vector2(0, 50), "Not now", Accent, ui.closeAdsPanel, 42f);
         return panel;
     }
 
@@ -341,12 +372,12 @@ public static class MainScene
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Model complete!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
         Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), GameSprites.Get("Chest0"), Color.White);
         Label(box, "Amount", Centre, new Vector2(600, 170), new Vector2(0, 20), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
-        gm.claimButton = PillButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, gm.claimReward);
-        gm.videoButton = PillButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), gm.watchVideoAd, 44f);
-        Image(gm.videoButton.Transform, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(-30, 0), GameSprites.Get("Video"), Color.White);
+        gm.ClaimButton = PillButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, gm.claimReward);
+        gm.VideoButton = PillButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), gm.watchVideoAd, 44f);
+        Image(gm.VideoButton.Transform, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(-30, 0), GameSprites.Get("Video"), Color.White);
         var close = RoundControl(box, "Close", TopRight, new Vector2(40, 40), "Close", out _);
         close.GetComponent<RectTransform>()!.SizeDelta = new Vector2(110, 110);
-        close.GetComponent<Button>()!.OnClick.AddListener(gm.closeRewardPanel);
+        close.GetComponent<Button>()!.OnClick.AddListener(gm.CloseRewardPanel);
         // The video offer is an ad: the pages that say what the game and its ads do with data sit right below it.
         var links = Node(panel.Transform, "Links", Centre, new Vector2(880, 90), new Vector2(0, -560));
         TextLink(links.Transform, "Privacy", new Vector2(0f, 0.5f), "Privacy policy", gm.PrivacyPolicy);
@@ -437,6 +468,10 @@ public static class MainScene
         var panel = Node(canvas, "ColorPallete", Bottom, new Vector2(1080, 830), new Vector2(0, -60));
         AddImage(panel, GameSprites.Get("Panel"), Color.White, raycast: true);
         var sheet = panel.Transform;
+        // The panel is modal: an invisible cover from the sheet's top edge to past the screen's top takes every
+        // press meant for the controls above it (back, done, background), so a custom colour is always saved or
+        // reset before anything else happens.
+        AddImage(Fill(sheet, "Cover", 0, 0, 0, -2200), null, new Color(1f, 1f, 1f, 0f), raycast: true);
 
         // Reset and save flank the two swatches along the top edge, the picker fills the rest.
         PillButton(sheet, "Reset", TopLeft, new Vector2(230, 100), new Vector2(40, -36), "Reset", new Color(1f, 0.48f, 0.42f, 1f), gm.resetColor, 48f);
@@ -467,7 +502,8 @@ public static class MainScene
         gm.colorPallete = panel;
     }
 
-    private static readonly Vector2 CoinPillSize = new(290, 110);
+    // NOTE: the pill's own height: squeezed below it, the sprite's middle slice left a stray streak at its ends.
+    private static readonly Vector2 s_coinPillSize = new(290, 120);
 
     /// <summary>A coin and a balance on the pill; answers the balance label.</summary>
     private static Text CoinPill(GameObject pill)
@@ -493,8 +529,9 @@ public static class MainScene
     /// </summary>
     private static void BuildCoinsPanel(Transform canvas, GameManager gm)
     {
-        // Where the top bar's own pill is, whatever the window's shape: the bar is 1080 wide about the top centre.
-        var pill = Node(canvas, "CoinsPanel", Top, CoinPillSize, new Vector2(540 - 36 - CoinPillSize.X / 2, -40));
+        // Where the top bar's own pill is, whatever the window's shape: the bar spans the window, the pill sits
+        // at its right end, in the middle of its height.
+        var pill = Node(canvas, "CoinsPanel", TopRight, s_coinPillSize, new Vector2(-36, -(TopBarHeight - s_coinPillSize.Y) / 2f));
         gm.coins = CoinPill(pill);
         var target = pill.Transform.GetChild(0);
         var payer = Node(pill.Transform, "FlyingCoins", new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(-395, -860));

@@ -21,7 +21,16 @@ public abstract class BuildSceneTest : GameTest
 
     private HeadlessHost? _host;
 
-    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, Scene = "Main" });
+    private (int Width, int Height) _window = (540, 960);
+
+    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, Scene = "Main", WindowWidth = _window.Width, WindowHeight = _window.Height });
+
+    /// <summary>The window size of the scene to open (before <see cref="Open"/>); 540 × 960 otherwise.</summary>
+    protected void UseWindow(int width, int height)
+    {
+        if (_host is not null) throw new InvalidOperationException("The host has started: choose the window size first.");
+        _window = (width, height);
+    }
     protected ScriptedInputSource Pointer => Host.Input;
     protected GameManager Gm => GameManager.Main!;
     protected Transform Root => Gm.character!.Transform;
@@ -97,15 +106,24 @@ public abstract class BuildSceneTest : GameTest
         Release();
     }
 
+    /// <summary>Screen pixels (bottom-left origin) of a UI element's centre.</summary>
+    protected static Vector2 ScreenCentre(GameObject control)
+    {
+        var rt = control.GetComponent<HueVox.Platform.UI.RectTransform>() ?? throw new ArgumentException($"'{control.Name}' is not a UI element");
+        var canvas = control.GetComponentInParent<HueVox.Platform.UI.Canvas>() ?? throw new ArgumentException($"'{control.Name}' is on no canvas");
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var c = canvas.Transform.InverseTransformPoint((corners[0] + corners[2]) / 2f);
+        return canvas.CanvasToScreenPoint(new Vector2(c.X, c.Y));
+    }
+
+    /// <summary>Window pixels (top-left origin) of a UI element's centre.</summary>
+    protected static Vector2 At(GameObject control) => InputSystem.ScreenToWindow(ScreenCentre(control));
+
     /// <summary>Presses and releases on a UI element's centre.</summary>
     protected void Click(GameObject control)
     {
-        var rt = control.GetComponent<HueVox.Platform.UI.RectTransform>()!;
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        var canvas = control.GetComponentInParent<HueVox.Platform.UI.Canvas>()!;
-        var c = canvas.Transform.InverseTransformPoint((corners[0] + corners[2]) / 2f);
-        Pointer.MoveTo(InputSystem.ScreenToWindow(canvas.CanvasToScreenPoint(new Vector2(c.X, c.Y))));
+        Pointer.MoveTo(At(control));
         Pointer.LeftButton = true;
         Step();
         Pointer.LeftButton = false;

@@ -37,10 +37,9 @@ public sealed class GoldenRenderTests(Xunit.Abstractions.ITestOutputHelper outpu
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
+    [WindowFact]
     public void BuildScene_DrawsAsThePicturesKeptForIt()
     {
-        if (!ProcessRuns.HasDisplay) return;
         Engine.ResetAll();
         GlobalValues.ResetForTests();
         Log.ToConsole = false;

@@ -1,4 +1,5 @@
-// Stand-ins for tests: they record what the game asked and answer as told.
+// Stand-ins for the outside services in tests: they record what the game asked and answer as told. They keep
+// the services' namespace, so a test reads as if it used the real ones.
 namespace HueVox.Platform.Services;
 
 public sealed class FakeDeviceGallery : IDeviceGallery
@@ -38,6 +39,32 @@ public sealed class FakeBrowser : IBrowser
     {
         Opened.Add(url);
         return true;
+    }
+}
+
+public sealed class FakeFileOpener : IFileOpener
+{
+    public List<string> Opened { get; } = [];
+    public bool Answer { get; set; } = true;
+
+    public bool Open(string path)
+    {
+        Opened.Add(path);
+        return Answer;
+    }
+}
+
+/// <summary>Answers every request with <see cref="Answer"/>, or never while <see cref="Silent"/> is set.</summary>
+public sealed class FakeHttp : IHttp
+{
+    public HttpPeek Answer { get; set; } = new(200, "<html>", null);
+    public bool Silent { get; set; }
+    public List<string> Asked { get; } = [];
+
+    public Task<HttpPeek> PeekAsync(string url, int maxChars, TimeSpan timeout)
+    {
+        Asked.Add(url);
+        return Silent ? new TaskCompletionSource<HttpPeek>().Task : Task.FromResult(Answer);
     }
 }
 
