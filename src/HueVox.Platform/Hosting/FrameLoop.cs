@@ -26,6 +26,9 @@ public sealed class FrameLoop(IGraphicsDevice device)
     public IGraphicsDevice Device { get; } = device;
     public int FramesRun { get; private set; }
 
+    /// <summary>Whether each frame's figures are kept for <see cref="StatsLine"/> (on for --stats; a long session would otherwise pile them up).</summary>
+    public bool RecordFigures { get; set; }
+
     /// <summary>
     /// Waits for the device to finish each pass before timing the next, so the split shows where drawing time goes
     /// (software OpenGL otherwise rasterises most of a frame while presenting it). On for --stats.
@@ -82,6 +85,7 @@ public sealed class FrameLoop(IGraphicsDevice device)
         SceneManager.ProcessPendingLoad();
 
         FramesRun++;
+        if (!RecordFigures) return;
         var end = System.Diagnostics.Stopwatch.GetTimestamp();
         static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         _frames.Add(new FrameFigures(
