@@ -39,6 +39,7 @@ public sealed class GameOptions
                 : $"--fixed-dt takes a positive number of seconds, not '{v}'."),
         Check<int>("--frames", "N", (o, v) => v >= 1 ? Set(() => o.Host.Frames = v) : $"--frames takes a positive count, not '{v}'."),
         Store<string>("--screenshot", "FILE", (o, v) => o.Host.Screenshot = v),
+        Check<int>("--fps", "N", (o, v) => v is >= 0 and <= 1000 ? Set(() => o.Host.Fps = v) : $"--fps takes a frame rate from 0 (uncapped) to 1000, not '{v}'."),
         new Flag("--stats", o => o.Host.Stats = true),
         Check<int?>("--autoplay", "N", (o, v) =>
             v is < 0 ? $"--autoplay takes a count of zero or more, not '{v}'." : Set(() => (o.Autoplay, o.AutoplayCount) = (true, v)),

@@ -34,13 +34,14 @@ public class GameOptionsTests : IDisposable
         Assert.Null(o.Host.FixedDeltaTime);
         Assert.Null(o.Category);
         Assert.Equal(AdsMode.Fill, o.Ads);
+        Assert.Equal(60, o.Host.Fps);
     }
 
     [Fact]
     public void EveryOption_IsRead()
     {
         var o = Parse("--data-dir /tmp/d --pictures-dir /tmp/p --scene Main --category 0 --model 12 --window 800x600 " +
-                      "--headless --fixed-dt 0.02 --frames 30 --screenshot out/shot.png --stats --autoplay 5 --ads nofill");
+                      "--headless --fixed-dt 0.02 --frames 30 --screenshot out/shot.png --stats --fps 0 --autoplay 5 --ads nofill");
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("/tmp/p", o.PicturesDir);
         Assert.Equal("Main", o.Scene);
@@ -52,6 +53,7 @@ public class GameOptionsTests : IDisposable
         Assert.Equal(30, o.Host.Frames);
         Assert.Equal("out/shot.png", o.Host.Screenshot);
         Assert.True(o.Host.Stats);
+        Assert.Equal(0, o.Host.Fps);
         Assert.True(o.Autoplay);
         Assert.Equal(5, o.AutoplayCount);
         Assert.Equal(AdsMode.NoFill, o.Ads);
@@ -94,6 +96,10 @@ public class GameOptionsTests : IDisposable
     [InlineData("--autoplay lots")]
     [InlineData("--category")]
     [InlineData("--version 3")]
+    [InlineData("--fps")]
+    [InlineData("--fps -1")]
+    [InlineData("--fps fast")]
+    [InlineData("--fps 100000")]
     [InlineData("stray")]
     public void BadLine_FailsWithOneLineEndingInTheUsage(string line)
     {

@@ -1,5 +1,5 @@
-// The host's settings: how the frame loop runs (window or none, frame time, when to stop, what to record).
-// The game reads its command line and hands these over; the engine knows no options of its own.
+// The host's settings: how the frame loop runs (window or none, frame time and cap, when to stop, what to
+// record). The game reads its command line and hands these over; the engine knows no options of its own.
 namespace HueVox.Platform.Hosting;
 
 public sealed class HostOptions
@@ -15,4 +15,7 @@ public sealed class HostOptions
     public int? Frames { get; set; }
     public string? Screenshot { get; set; }
     public bool Stats { get; set; }
+
+    /// <summary>Frame cap of the window; 0 runs uncapped (for measuring what a frame costs).</summary>
+    public int Fps { get; set; } = 60;
 }
