@@ -61,6 +61,9 @@ public static class Program
 
         Text.DefaultFont = Resources.Load<Font>("Fonts/Nunito-Bold");
 
+        // A start straight into the build scene is for tools and tests; --tutorial makes it a player's.
+        StartMode.teachesOnFirstVisit = options.Scene != MainScene.Name || options.Tutorial;
+
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;
 

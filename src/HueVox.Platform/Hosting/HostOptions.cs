@@ -15,7 +15,7 @@ public sealed class HostOptions
     /// <summary>One line naming every option.</summary>
     public const string Usage =
         "usage: HueVox [--data-dir DIR] [--pictures-dir DIR] [--scene NAME] [--category C] [--model M] [--window WxH] " +
-        "[--headless] [--fixed-dt S] [--frames N] [--screenshot FILE] [--stats] [--autoplay [N]] [--ads fill|nofill|fail]";
+        "[--headless] [--fixed-dt S] [--frames N] [--screenshot FILE] [--stats] [--autoplay [N]] [--ads fill|nofill|fail] [--tutorial]";
 
     public string? DataDir { get; init; }
     public string? PicturesDir { get; init; }
@@ -41,6 +41,9 @@ public sealed class HostOptions
     public int? AutoplayCount { get; init; }
     public AdsMode Ads { get; init; } = AdsMode.Fill;
 
+    /// <summary>A start straight into the build scene behaves as a player's first visit (the tutorial may come).</summary>
+    public bool Tutorial { get; init; }
+
     /// <summary>--help was given: the caller prints <see cref="Usage"/> and exits 0.</summary>
     public bool HelpRequested { get; init; }
 
@@ -63,10 +66,11 @@ public sealed class HostOptions
         var stats = new Option<bool>("--stats") { Arity = ArgumentArity.Zero };
         var autoplay = new Option<int?>("--autoplay") { HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
         var ads = new Option<string>("--ads") { HelpName = "fill|nofill|fail" };
+        var tutorial = new Option<bool>("--tutorial") { Arity = ArgumentArity.Zero };
 
         var root = new RootCommand("HueVox")
         {
-            dataDir, picturesDir, scene, category, model, window, headless, fixedDt, frames, screenshot, stats, autoplay, ads,
+            dataDir, picturesDir, scene, category, model, window, headless, fixedDt, frames, screenshot, stats, autoplay, ads, tutorial,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -149,6 +153,7 @@ public sealed class HostOptions
             Autoplay = autoplayResult is not null,
             AutoplayCount = autoplayCount,
             Ads = adsMode,
+            Tutorial = result.GetValue(tutorial),
         };
         return true;
     }

@@ -11,5 +11,6 @@ public static class GameScenes
         SceneManager.Register("Home", MenuScene.Build);
         SceneManager.Register("Gallery", MenuScene.Build);
         SceneManager.Register(MainScene.Name, MainScene.Build);
+        SceneManager.Register(TutorialScene.Name, TutorialScene.Build);
     }
 }

@@ -301,7 +301,7 @@ public static class MainScene
     }
 
     /// <summary>A text button on the generated pill.</summary>
-    private static Button PillButton(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, string label, Color color, Action onClick, float fontSize = 56f)
+    internal static Button PillButton(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, string label, Color color, Action onClick, float fontSize = 56f)
     {
         var button = TextButton(parent, name, anchor, size, offset, label, color, onClick, fontSize);
         if (button.GetComponent<Image>() is { } face && GameSprites.Get("ButtonPill") is { } pill) face.Sprite = pill;
@@ -309,7 +309,7 @@ public static class MainScene
     }
 
     /// <summary>A dimmed full-screen panel whose first child is its content box.</summary>
-    private static (GameObject Panel, Transform Box) Panel(Transform canvas, string name, Vector2 boxSize)
+    internal static (GameObject Panel, Transform Box) Panel(Transform canvas, string name, Vector2 boxSize)
     {
         var panel = Fill(canvas, name);
         AddImage(panel, null, new Color(0.1f, 0.12f, 0.18f, 0.55f), raycast: true);
