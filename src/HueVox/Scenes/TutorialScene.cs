@@ -26,7 +26,7 @@ public static class TutorialScene
     public static readonly Vector3 ModelCentre = new(0f, 0f, 24.4f);
 
     /// <summary>Side of one placeholder in world units.</summary>
-    public const float CellSize = 2f;
+    public const float CellSize = 1.8f;
 
     /// <summary>Size of a demonstration card on the reference canvas.</summary>
     public static readonly Vector2 CardSize = new(480, 600);
@@ -60,15 +60,16 @@ public static class TutorialScene
         BuildInterface(tc);
     }
 
-    /// <summary>A stepped pyramid of 6 × 6, 4 × 4 and 2 × 2 placeholders: every block shows a face from the placing view.</summary>
+    /// <summary>A stepped pyramid of 5 × 5, 3 × 3 and 1 placeholders: every block shows a face from the placing view.</summary>
     private static void BuildModel(TutorialCamController tc)
     {
         var model = new GameObject("TutorialModel");
         model.Transform.Position = ModelCentre;
         model.Transform.LocalScale = new Vector3(CellSize);
-        // A quarter turn to the side, so the first view already shows the model as a solid.
-        model.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
-        int[] sides = [6, 4, 2];
+        // Turned a little to the side and its top tipped towards the camera, so the straight-on first view
+        // already shows it as a solid.
+        model.Transform.EulerAngles = new Vector3(-22f, 20f, 0f);
+        int[] sides = [5, 3, 1];
         for (var layer = 0; layer < sides.Length; layer++)
         {
             var n = sides[layer];
