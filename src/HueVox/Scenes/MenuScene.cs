@@ -31,6 +31,16 @@ public static class MenuScene
         var grid = Fill(canvas, "Models", 60, 200, 60, 360);
         var menu = grid.AddComponent<DeveloperMenu>();
         menu.grid = grid.Transform;
+
+        // The tutorials, until the home screen has its own choice.
+        GameObject? choice = null;
+        TextButton(canvas, "Tutorials", Bottom, new Vector2(480, 130), new Vector2(0, 50), "Tutorials", Accent, () => choice?.SetActive(true), 56);
+        (choice, _) = TutorialChoicePanel.Build(canvas, null, () =>
+        {
+            MusicManager.controller?.click();
+            GlobalValues.lastLoadedScene = "Home";
+            SceneManager.LoadScene(TutorialScene.Name);
+        }, panel => panel.SetActive(false));
         MainScene.BuildToast(canvas);
     }
 }
