@@ -13,7 +13,7 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         Engine.ResetAll();
-        GlobalValues.ResetForTests();
+        ResetGameStatics();
         Log.ToConsole = false;
         DataDir = Directory.CreateTempSubdirectory("huevox-test-").FullName;
         PackageDir = Path.Combine(DataDir, "package");
@@ -41,12 +41,19 @@ public abstract class GameTest : IDisposable
         SettingsStore.Current = Store;
     }
 
+    private static void ResetGameStatics()
+    {
+        GlobalValues.ResetForTests();
+        StartMode.ResetForTests();
+        HueVox.Tutorial.TutorialCamController.ResetForTests();
+    }
+
     public virtual void Dispose()
     {
         SettingsStore.Current = null;
         Store.Dispose();
         Engine.ResetAll();
-        GlobalValues.ResetForTests();
+        ResetGameStatics();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }
