@@ -22,6 +22,7 @@ public class HostOptionsTests
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.Headless);
         Assert.False(o.Autoplay);
+        Assert.False(o.Tutorial);
         Assert.Null(o.Frames);
         Assert.Null(o.FixedDeltaTime);
         Assert.Null(o.Category);
@@ -32,7 +33,7 @@ public class HostOptionsTests
     public void EveryOption_IsRead()
     {
         var o = Parse("--data-dir /tmp/d --pictures-dir /tmp/p --scene Main --category 0 --model 12 --window 800x600 " +
-                      "--headless --fixed-dt 0.02 --frames 30 --screenshot out/shot.png --stats --autoplay 5 --ads nofill");
+                      "--headless --fixed-dt 0.02 --frames 30 --screenshot out/shot.png --stats --autoplay 5 --ads nofill --tutorial");
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("/tmp/p", o.PicturesDir);
         Assert.Equal("Main", o.Scene);
@@ -47,6 +48,7 @@ public class HostOptionsTests
         Assert.True(o.Autoplay);
         Assert.Equal(5, o.AutoplayCount);
         Assert.Equal(AdsMode.NoFill, o.Ads);
+        Assert.True(o.Tutorial);
     }
 
     [Theory]
