@@ -21,7 +21,7 @@ public static class TutorialDemonstrations
     public static readonly Color Placeholder = new(0.82f, 0.84f, 0.88f, 1f);
     public static readonly Color Placed = new(0.15f, 0.85f, 0.92f, 1f);
 
-    private static readonly Vector2 s_mouse = new(110, 130);
+    private static readonly Vector2 s_mouse = new(140, 165);
     private static readonly Vector2 s_smallMouse = new(84, 100);
     private static readonly Vector2 s_cursor = new(84, 108);
 
@@ -41,30 +41,30 @@ public static class TutorialDemonstrations
     private static void Rotate(Animator animator, Transform card)
     {
         Piece(card, "Cube", "CardCube", new Vector2(200, 200), new Vector2(0, 100));
-        var mouse = Piece(card, "Mouse", "MouseLeft", s_mouse, new Vector2(-80, -38));
-        animator.AddState(States[0]).Tween(_ => Swing(mouse, new Vector2(-80, -38), new Vector2(80, -38), 0.9f));
+        var mouse = Piece(card, "Mouse", "MouseLeft", s_mouse, new Vector2(-80, -30));
+        animator.AddState(States[0]).Tween(_ => Swing(mouse, new Vector2(-80, -30), new Vector2(80, -30), 0.9f));
     }
 
     private static void Pan(Animator animator, Transform card)
     {
         var cube = Piece(card, "Cube", "CardCube", new Vector2(170, 170), new Vector2(-40, 112));
-        var mouse = Piece(card, "Mouse", "MouseRight", s_mouse, new Vector2(80, -40));
+        var mouse = Piece(card, "Mouse", "MouseRight", s_mouse, new Vector2(60, -36));
         animator.AddState(States[1])
             .Tween(_ => Swing(cube, new Vector2(-40, 112), new Vector2(40, 88), 0.9f))
-            .Tween(_ => Swing(mouse, new Vector2(80, -40), new Vector2(150, -58), 0.9f));
+            .Tween(_ => Swing(mouse, new Vector2(60, -36), new Vector2(118, -58), 0.9f));
     }
 
     private static void Zoom(Animator animator, Transform card)
     {
         var cube = Piece(card, "Cube", "CardCube", new Vector2(200, 200), new Vector2(0, 104));
-        var mouse = Piece(card, "Mouse", "MouseWheel", s_mouse, new Vector2(140, -44));
+        var mouse = Piece(card, "Mouse", "MouseWheel", s_mouse, new Vector2(118, -40));
         animator.AddState(States[2])
             .Tween(_ =>
             {
                 cube.Transform.LocalScale = new Vector3(0.7f);
                 return Tween.Scale(cube, new Vector3(1.15f), 0.9f).SetEase(EaseType.EaseInOutSine).SetLoopPingPong();
             })
-            .Tween(_ => Swing(mouse, new Vector2(140, -44), new Vector2(140, -36), 0.3f));
+            .Tween(_ => Swing(mouse, new Vector2(118, -40), new Vector2(118, -32), 0.3f));
     }
 
     private static void SingleTap(Animator animator, Transform card)
@@ -77,6 +77,7 @@ public static class TutorialDemonstrations
         var mouse = Piece(card, "Mouse", "MouseLeft", s_smallMouse, new Vector2(160, -60));
         var cursor = Piece(card, "Cursor", "Cursor", s_cursor, new Vector2(130, -40));
         var cursorAt = top + s_cursorTipToCentre;
+        Hide(placed, ripple);
 
         animator.AddState(States[3])
             .Tween(_ => Fade(placed, 0f, 0f, 0.01f))
@@ -107,6 +108,7 @@ public static class TutorialDemonstrations
         var ring = Piece(card, "Ring", "CardRipple", new Vector2(110, 110), first, Mouse.Lit);
         var mouse = Piece(card, "Mouse", "MouseLeft", s_smallMouse, new Vector2(160, -60));
         var cursor = Piece(card, "Cursor", "Cursor", s_cursor, new Vector2(40, -60));
+        Hide([.. placed, ring]);
 
         animator.AddState(States[4])
             .Tween(_ => Fade(placed[0], 0f, 0f, 0.01f))
@@ -139,6 +141,12 @@ public static class TutorialDemonstrations
         var go = Node(card, name, Centre, size, at);
         AddImage(go, GameSprites.Get(sprite), tint ?? Color.White);
         return go;
+    }
+
+    /// <summary>Parts that only show once their demonstration has begun (a card grows in before it starts).</summary>
+    private static void Hide(params GameObject[] parts)
+    {
+        foreach (var go in parts) go.AddComponent<CanvasGroup>().Alpha = 0f;
     }
 
     private static TweenHandle Swing(GameObject go, Vector2 from, Vector2 to, float time)

@@ -279,6 +279,17 @@ public sealed class TutorialTests : GameTest
     }
 
     [Fact]
+    public void BackKey_LeavesForTheSceneThatOpenedTheTutorial_FromAnyStep()
+    {
+        GlobalValues.lastLoadedScene = "Home";
+        Open();
+        SkipTo(2);
+        Pointer.TapKey(KeyCode.Escape);
+        Step(2);
+        Assert.Equal("Home", SceneManager.ActiveScene!.Name);
+    }
+
+    [Fact]
     public void StartPanel_IsUp_WithTheFirstStepsTextsBehindIt_AndGesturesWaitForIt()
     {
         _host.Start();
