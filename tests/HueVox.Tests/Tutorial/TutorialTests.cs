@@ -6,36 +6,23 @@ using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;
 using HueVox.Scenes;
 using HueVox.State;
+using HueVox.Tests.Build;
 using HueVox.Tutorial;
 
 namespace HueVox.Tests.Tutorial;
 
 /// <summary>The interactive tutorial on the headless host: each gesture through the desktop input path.</summary>
-public sealed class TutorialTests : GameTest
+public sealed class TutorialTests : BuildSceneTest
 {
-    private const float Dt = 1f / 60f;
     private static readonly Vector2 s_mid = new(270, 520);
 
-    private readonly HeadlessHost _host = new(new HostOptions { Headless = true, Scene = TutorialScene.Name });
-
-    private ScriptedInputSource Pointer => _host.Input;
     private TutorialCamController Tc => TutorialCamController.Main!;
     private static int StepNow => TutorialCamController.gesturesCount;
-
-    public override void Dispose()
-    {
-        _host.Dispose();
-        base.Dispose();
-    }
-
-    private void Step(int frames = 1) => _host.RunFrames(frames);
-
-    private void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt - 1e-3f));
 
     /// <summary>Opens the tutorial and closes its welcome panel with its own control.</summary>
     private void Open()
     {
-        _host.Start();
+        Host.Start();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(TutorialScene.Name);
         Step(30);
@@ -55,20 +42,6 @@ public sealed class TutorialTests : GameTest
             StepSeconds(2.1f);
         }
         Assert.Equal(step, StepNow);
-    }
-
-    private void Click(GameObject control)
-    {
-        var rt = control.GetComponent<HueVox.Platform.UI.RectTransform>()!;
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        var canvas = control.GetComponentInParent<HueVox.Platform.UI.Canvas>()!;
-        var c = canvas.Transform.InverseTransformPoint((corners[0] + corners[2]) / 2f);
-        Pointer.MoveTo(InputSystem.ScreenToWindow(canvas.CanvasToScreenPoint(new Vector2(c.X, c.Y))));
-        Pointer.LeftButton = true;
-        Step();
-        Pointer.LeftButton = false;
-        Step();
     }
 
     private void Drag(int button, Vector2 from, Vector2 by, int frames = 12)
@@ -185,6 +158,13 @@ public sealed class TutorialTests : GameTest
         // A drag that starts beside the model never turns the camera in the placing steps.
         Drag(0, new Vector2(40, 700), new Vector2(60, -40));
         Assert.Equal(cameraAt, Tc.Transform.Position);
+        // Nor do the wheel and a right-drag zoom or move it.
+        Pointer.MoveTo(s_mid);
+        Pointer.Scroll(2f);
+        Step(2);
+        Drag(1, s_mid, new Vector2(100, 30));
+        Assert.Equal(cameraAt, Tc.Transform.Position);
+        Assert.Equal(40f, Tc.cam!.FieldOfView, 3);
 
         var (voxel, at) = reachable[0];
         Pointer.MoveTo(at);
@@ -292,7 +272,7 @@ public sealed class TutorialTests : GameTest
     [Fact]
     public void StartPanel_IsUp_WithTheFirstStepsTextsBehindIt_AndGesturesWaitForIt()
     {
-        _host.Start();
+        Host.Start();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(TutorialScene.Name);
         Step(30);
