@@ -68,7 +68,7 @@ public static class TutorialScene
         model.Transform.LocalScale = new Vector3(CellSize);
         // Turned a little to the side and its top tipped towards the camera, so the straight-on first view
         // already shows it as a solid.
-        model.Transform.EulerAngles = new Vector3(-22f, 20f, 0f);
+        model.Transform.EulerAngles = new Vector3(-12f, 18f, 0f);
         int[] sides = [5, 3, 1];
         for (var layer = 0; layer < sides.Length; layer++)
         {
