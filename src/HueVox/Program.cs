@@ -2,6 +2,7 @@
 using HueVox.Platform.Core;
 using HueVox.Platform.Hosting;
 using HueVox.Platform.Rendering;
+using HueVox.Platform.Services;
 using HueVox.Platform.Storage;
 using HueVox.Platform.UI;
 using HueVox.Scenes;
@@ -63,6 +64,14 @@ public static class Program
 
         // A start straight into the build scene is for tools and tests; --tutorial makes it a player's.
         StartMode.teachesOnFirstVisit = options.Scene != MainScene.Name || options.Tutorial;
+
+        // The one place --ads reaches the game: the local network answers as it says.
+        PlatformServices.Ads = new LocalAdNetwork(options.Ads switch
+        {
+            AdsMode.NoFill => AdFill.NoFill,
+            AdsMode.Fail => AdFill.Fail,
+            _ => AdFill.Fill,
+        });
 
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;

@@ -17,25 +17,41 @@ public static partial class Input
 {
     internal static InputFrame Frame { get; set; } = new();
 
+    private static readonly InputFrame s_held = new();
+
+    /// <summary>
+    /// A full-screen overlay (an ad) holds the input: everything below it reads no touches, wheel, buttons or keys,
+    /// and no back key; the overlay reads the back key through <see cref="OverlayBackKeyDown"/>. Its own controls
+    /// still take the pointer through the UI, which it covers whole.
+    /// </summary>
+    public static bool HeldByOverlay { get; set; }
+
+    /// <summary>The back key this frame for the overlay that holds the input.</summary>
+    public static bool OverlayBackKeyDown => HeldByOverlay && RawBackKeyDown;
+
+    private static InputFrame Game => HeldByOverlay ? s_held : Frame;
+
     /// <summary>Touches this frame: made from the mouse on a desktop (see the gesture table), or real touch points.</summary>
-    public static IReadOnlyList<Touch> Touches => Frame.Touches;
-    public static int TouchCount => Frame.Touches.Count;
-    public static Touch GetTouch(int index) => Frame.Touches[index];
+    public static IReadOnlyList<Touch> Touches => Game.Touches;
+    public static int TouchCount => Game.Touches.Count;
+    public static Touch GetTouch(int index) => Game.Touches[index];
 
     public static Vector2 MousePosition => Frame.MousePosition;
     /// <summary>Wheel movement this frame (y: positive away from the player).</summary>
-    public static Vector2 MouseScrollDelta => Frame.Scroll;
+    public static Vector2 MouseScrollDelta => Game.Scroll;
 
     /// <summary>0 left, 1 right, 2 middle.</summary>
-    public static bool GetMouseButton(int button) => Frame.Held[button];
-    public static bool GetMouseButtonDown(int button) => Frame.Down[button];
-    public static bool GetMouseButtonUp(int button) => Frame.Up[button];
+    public static bool GetMouseButton(int button) => Game.Held[button];
+    public static bool GetMouseButtonDown(int button) => Game.Down[button];
+    public static bool GetMouseButtonUp(int button) => Game.Up[button];
 
-    public static bool GetKey(KeyCode key) => Frame.KeysHeld.Contains(key);
-    public static bool GetKeyDown(KeyCode key) => Frame.KeysDown.Contains(key);
+    public static bool GetKey(KeyCode key) => Game.KeysHeld.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => Game.KeysDown.Contains(key);
 
     /// <summary>The device back key this frame (Escape or Backspace on a desktop).</summary>
-    public static bool BackKeyDown => Frame.KeysDown.Contains(KeyCode.Escape) || (Frame.KeysDown.Contains(KeyCode.Backspace) && !TextEntryActive);
+    public static bool BackKeyDown => !HeldByOverlay && RawBackKeyDown;
+
+    private static bool RawBackKeyDown => Frame.KeysDown.Contains(KeyCode.Escape) || (Frame.KeysDown.Contains(KeyCode.Backspace) && !TextEntryActive);
 
     /// <summary>A text field has the focus: Backspace edits its text instead of being the back key.</summary>
     internal static bool TextEntryActive { get; set; }

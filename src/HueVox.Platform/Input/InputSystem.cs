@@ -68,5 +68,6 @@ public static class InputSystem
         s_points.Clear();
         Input.Frame = new InputFrame();
         Input.TextEntryActive = false;
+        Input.HeldByOverlay = false;
     }
 }

@@ -11,11 +11,17 @@ public static class PlatformServices
     public static IDeviceGallery Gallery { get; set; } = new DesktopDeviceGallery();
     public static IPermissions Permissions { get; set; } = new DesktopPermissions();
     public static IBrowser Browser { get; set; } = new DesktopBrowser();
+    public static IAdService Ads { get; set; } = new LocalAdNetwork();
+    public static IAnalytics Analytics { get; set; } = new DesktopAnalytics();
+    public static IInstalledApps InstalledApps { get; set; } = new DesktopInstalledApps();
 
     private static void Reset()
     {
         Gallery = new DesktopDeviceGallery();
         Permissions = new DesktopPermissions();
         Browser = new DesktopBrowser();
+        Ads = new LocalAdNetwork();
+        Analytics = new DesktopAnalytics();
+        InstalledApps = new DesktopInstalledApps();
     }
 }

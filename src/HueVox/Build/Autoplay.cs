@@ -1,7 +1,7 @@
 // The autoplay robot: plays the open model as a player would, through real pointer input. It taps the colour
 // buttons to choose colours, taps placeholders of the selected colour that a ray from the camera reaches,
 // orbits the camera with a one-finger drag when none can be reached, and after N coloured voxels (or the
-// whole model and its celebration) leaves through the back action, so the model is saved as a player's would
+// whole model, its rating prompt and its reward) leaves through the back action, so the model is saved as a player's would
 // be, then prints one summary line and quits once the next scene is up. A restore runs out before it starts.
 // A first visit's tutorial comes first: the robot presses through it and plays the model it returns to.
 using System.Globalization;
@@ -41,6 +41,8 @@ public sealed class Autoplay : Behaviour
     private int _lingered;
     private string? _summary;
     private int _waitedForExit;
+    private bool _rated;
+    private bool _claimed;
 
     /// <summary>Frames the robot waits for the scene to change after leaving, before it quits anyway.</summary>
     private const int ExitLimit = 600;
@@ -144,16 +146,38 @@ public sealed class Autoplay : Behaviour
         if (control?.GameObject.GetComponent<RectTransform>() is { } rt) Tap(ScreenCentre(rt));
     }
 
+    /// <summary>
+    /// After the last voxel: answers the rating prompt with three stars when it comes (a robot never sends anyone
+    /// to a store page), claims the reward with the Claim control and waits for the chest to finish paying.
+    /// </summary>
     private bool CelebrationShown(GameManager gm)
     {
-        if (_finishBy < 0f) _finishBy = Time.Now + 6f;
-        if (Time.Now >= _finishBy) return true;
+        if (_finishBy < 0f) _finishBy = Time.Now + (GlobalValues.giveCoins ? 20f : 6f);
+        if (Time.Now >= _finishBy)
+        {
+            if (GlobalValues.giveCoins) Log.Error("Autoplay: the reward was not paid in time.");
+            return true;
+        }
         if (!GlobalValues.giveCoins) return Time.Now >= _finishBy - 3f;
-        foreach (var panel in new[] { gm.rewardPanel, gm.ratePanel })
-            if (panel is { ActiveInHierarchy: true } && !Tween.IsTweening(panel) && (panel.Transform.ChildCount == 0 || !Tween.IsTweening(panel.Transform.GetChild(0).GameObject, TweenKind.Scale)))
-                return true;
-        return false;
+        if (!_rated && Settled(gm.ratePanel) && gm.starParent is { } stars && stars.Transform.ChildCount >= 3)
+        {
+            _rated = true;
+            Tap(ScreenCentre(stars.Transform.GetChild(2).GameObject.GetComponent<RectTransform>()!));
+            return false;
+        }
+        if (!_claimed && !gm.RewardPaid && Settled(gm.rewardPanel) && gm.claimButton is { } claim)
+        {
+            _claimed = true;
+            Tap(ScreenCentre(claim.GetComponent<RectTransform>()!));
+            return false;
+        }
+        return gm.RewardPaid && gm.rewardPanel is not { ActiveInHierarchy: true } && gm.chestbox?.GetComponent<Menus.ChestScript>()?.chestBox is not { ActiveInHierarchy: true };
     }
+
+    /// <summary>A panel on screen whose opening animation has ended.</summary>
+    private static bool Settled(GameObject? panel) =>
+        panel is { ActiveInHierarchy: true } && !Tween.IsTweening(panel) &&
+        (panel.Transform.ChildCount == 0 || !Tween.IsTweening(panel.Transform.GetChild(0).GameObject, TweenKind.Scale));
 
     /// <summary>Taps the button of the first colour with a shown placeholder, scrolling the strip to it first.</summary>
     private void ChooseColour(GameManager gm, Transform root)

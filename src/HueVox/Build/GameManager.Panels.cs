@@ -46,17 +46,6 @@ public sealed partial class GameManager
             }
     }
 
-    /// <summary>Shows the rating prompt, its content growing from half size.</summary>
-    public void openRatePanel()
-    {
-        if (ratePanel is null) return;
-        ratePanel.SetActive(true);
-        if (ratePanel.Transform.ChildCount == 0) return;
-        var box = ratePanel.Transform.GetChild(0).GameObject;
-        box.Transform.LocalScale = s_half;
-        Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
-    }
-
     /// <summary>The back control: from looking at an unfinished model, back to colouring; otherwise leaves.</summary>
     public void back()
     {

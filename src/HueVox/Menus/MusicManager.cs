@@ -1,4 +1,4 @@
-// The one audio controller: survives scene loads, plays the music loop and the four interface sounds.
+// The one audio controller: survives scene loads, plays the music loop and the interface sounds.
 using HueVox.Platform.Audio;
 using HueVox.Platform.Core;
 using HueVox.State;
@@ -14,6 +14,8 @@ public sealed class MusicManager : Behaviour
     public AudioSource? colorSource;
     public AudioSource? colorButtonSource;
     public AudioSource? layerCompletionSource;
+    public AudioSource? coinSource;
+    public AudioSource? chestSource;
 
     protected override void Start()
     {
@@ -27,6 +29,8 @@ public sealed class MusicManager : Behaviour
     public void colorVoxelSound() => colorSource?.Play();
     public void colorButtonSound() => colorButtonSource?.Play();
     public void layerCompletionSound() => layerCompletionSource?.Play();
+    public void coinSound() => coinSource?.Play();
+    public void chestSound() => chestSource?.Play();
 
     public void music(bool mute)
     {
@@ -35,7 +39,7 @@ public sealed class MusicManager : Behaviour
 
     public void sound(bool mute)
     {
-        foreach (var s in new[] { clickSource, colorSource, colorButtonSource, layerCompletionSource })
+        foreach (var s in new[] { clickSource, colorSource, colorButtonSource, layerCompletionSource, coinSource, chestSource })
             if (s is not null) s.Mute = mute;
     }
 }

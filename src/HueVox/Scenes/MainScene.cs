@@ -51,6 +51,7 @@ public static class MainScene
         BuildEffects(gm);
         BuildConfetti(gm);
         BuildInterface(gm);
+        AdObjects.Place();
     }
 
     private static void BuildModelHolder(GameManager gm)
@@ -213,12 +214,9 @@ public static class MainScene
         fill.FillAmount = 0f;
         gm.modelProgressBar = fill;
 
-        var coinsPanel = Node(top.Transform, "Coins", new Vector2(1f, 0.5f), new Vector2(290, 110), new Vector2(-36, 0));
-        AddImage(coinsPanel, GameSprites.Get("ButtonPill"), Color.White);
-        Image(coinsPanel.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(14, 0), GameSprites.Get("Coin"), Color.White);
-        gm.coins = Label(coinsPanel.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(180, 100), new Vector2(-14, 0),
-            HueVox.State.Prefs.GetInt("coins", 200).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Ink, TextAnchor.MiddleRight, BlackFont);
-        gm.coinsPanel = coinsPanel;
+        // The balance while colouring; payments count up on the coin panel drawn over the reward panels.
+        var balance = Node(top.Transform, "Coins", new Vector2(1f, 0.5f), CoinPillSize, new Vector2(-36, 0));
+        CoinPill(balance);
 
         // Colouring controls: the selected colour's bar, the palette strip, brush and done.
         var middle = Fill(canvas, "MiddleIcons");
@@ -287,6 +285,8 @@ public static class MainScene
         gm.adsPanel = BuildRefillPanel(canvas, gm);
         gm.rewardPanel = BuildRewardPanel(canvas, gm);
         gm.ratePanel = BuildRatePanel(canvas, gm);
+        BuildRewardChest(canvas, gm);
+        BuildCoinsPanel(canvas, gm);
         gm.modelErrorPanel = BuildErrorPanel(canvas);
         BuildToast(canvas);
     }
@@ -339,11 +339,18 @@ public static class MainScene
     {
         var (panel, box) = Panel(canvas, "RewardPanel", new Vector2(880, 980));
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Model complete!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
-        var chest = Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), GameSprites.Get("Chest0"), Color.White);
-        gm.chestbox = chest.GameObject;
+        Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), GameSprites.Get("Chest0"), Color.White);
         Label(box, "Amount", Centre, new Vector2(600, 170), new Vector2(0, 20), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
-        PillButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, () => { });
-        PillButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), () => { }, 44f);
+        gm.claimButton = PillButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, gm.claimReward);
+        gm.videoButton = PillButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), gm.watchVideoAd, 44f);
+        Image(gm.videoButton.Transform, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(-30, 0), GameSprites.Get("Video"), Color.White);
+        var close = RoundControl(box, "Close", TopRight, new Vector2(40, 40), "Close", out _);
+        close.GetComponent<RectTransform>()!.SizeDelta = new Vector2(110, 110);
+        close.GetComponent<Button>()!.OnClick.AddListener(gm.closeRewardPanel);
+        // The video offer is an ad: the pages that say what the game and its ads do with data sit right below it.
+        var links = Node(panel.Transform, "Links", Centre, new Vector2(880, 90), new Vector2(0, -560));
+        TextLink(links.Transform, "Privacy", new Vector2(0f, 0.5f), "Privacy policy", gm.PrivacyPolicy);
+        TextLink(links.Transform, "Terms", new Vector2(1f, 0.5f), "Terms of use", gm.TermsOfuse);
         // Grows from here when first shown.
         panel.Transform.LocalScale = new Vector3(0.5f);
         return panel;
@@ -352,18 +359,20 @@ public static class MainScene
     /// <summary>The rating prompt: its content box holds the title, the five stars and the low-rating note.</summary>
     private static GameObject BuildRatePanel(Transform canvas, GameManager gm)
     {
-        var (panel, box) = Panel(canvas, "RatePanel", new Vector2(880, 640));
+        var (panel, box) = Panel(canvas, "RatePanel", new Vector2(880, 600));
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Enjoying HueVox?", 68, Ink, TextAnchor.MiddleCenter, BlackFont);
-        var stars = Node(box, "Stars", Centre, new Vector2(800, 150), new Vector2(0, 10));
+        var stars = Node(box, "Stars", Centre, new Vector2(800, 150), new Vector2(0, -10));
         for (var i = 0; i < 5; i++)
         {
             var star = Node(stars.Transform, $"Star {i + 1}", new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2((i - 2) * 150, 0));
             AddImage(star, GameSprites.Get("StarEmpty"), Color.White, raycast: true);
-            star.AddComponent<Button>();
+            var points = i + 1;
+            star.AddComponent<Button>().OnClick.AddListener(() => gm.rateBtn(points));
         }
         gm.starParent = stars;
         gm.filledStar = GameSprites.Get("StarFilled");
-        var note = Label(box, "Note", Bottom, new Vector2(800, 120), new Vector2(0, 60), "Thanks! We will keep making it better.", 44, Ink);
+        var note = Label(box, "Note", Bottom, new Vector2(800, 120), new Vector2(0, 25), "Thanks! We will keep making it better.", 44, Ink);
+        Label(box, "Ask", Top, new Vector2(800, 70), new Vector2(0, -165), "Tap a star to rate it", 40, new Color(0.45f, 0.48f, 0.58f, 1f));
         note.GameObject.SetActive(false);
         return panel;
     }
@@ -456,6 +465,79 @@ public static class MainScene
 
         panel.SetActive(false);
         gm.colorPallete = panel;
+    }
+
+    private static readonly Vector2 CoinPillSize = new(290, 110);
+
+    /// <summary>A coin and a balance on the pill; answers the balance label.</summary>
+    private static Text CoinPill(GameObject pill)
+    {
+        AddImage(pill, GameSprites.Get("ButtonPill"), Color.White);
+        Image(pill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(14, 0), GameSprites.Get("Coin"), Color.White);
+        return Label(pill.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(180, 100), new Vector2(-32, 0),
+            HueVox.State.Prefs.GetInt("coins", 200).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Ink, TextAnchor.MiddleRight, BlackFont);
+    }
+
+    /// <summary>An underlined-looking text control on the dimmed background.</summary>
+    private static void TextLink(Transform parent, string name, Vector2 anchor, string label, Action onClick)
+    {
+        var go = Node(parent, name, anchor, new Vector2(400, 90), Vector2.Zero);
+        AddImage(go, null, new Color(1f, 1f, 1f, 0f), raycast: true);
+        go.AddComponent<Button>().OnClick.AddListener(onClick);
+        AddText(Fill(go.Transform, "Label"), label, 40, Paper, TextAnchor.MiddleCenter);
+    }
+
+    /// <summary>
+    /// The coin panel: drawn over the reward panels, in the top bar's coin place, it counts up while coins are
+    /// paid. Its flying-coin payer pours coins from the middle of the screen into its coin.
+    /// </summary>
+    private static void BuildCoinsPanel(Transform canvas, GameManager gm)
+    {
+        // Where the top bar's own pill is, whatever the window's shape: the bar is 1080 wide about the top centre.
+        var pill = Node(canvas, "CoinsPanel", Top, CoinPillSize, new Vector2(540 - 36 - CoinPillSize.X / 2, -40));
+        gm.coins = CoinPill(pill);
+        var target = pill.Transform.GetChild(0);
+        var payer = Node(pill.Transform, "FlyingCoins", new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(-395, -860));
+        var manager = payer.AddComponent<CoinManager>();
+        manager.coinsCount = gm.coins;
+        manager.target = target;
+        manager.coinTemplate = CoinTemplate(payer.Transform);
+        pill.SetActive(false);
+        gm.coinsPanel = pill;
+        if (gm.chestbox?.GetComponent<ChestScript>() is { } chest)
+        {
+            chest.target = target;
+            chest.coinsCount = gm.coins;
+        }
+    }
+
+    private static GameObject CoinTemplate(Transform parent)
+    {
+        var coin = Image(parent, "Coin", Centre, new Vector2(84, 84), Vector2.Zero, GameSprites.Get("Coin"), Color.White).GameObject;
+        coin.SetActive(false);
+        return coin;
+    }
+
+    /// <summary>
+    /// The chest that pays the completion reward, where the reward panel's own chest bobs: the rays behind it and
+    /// the chest itself show only while it pays.
+    /// </summary>
+    private static void BuildRewardChest(Transform canvas, GameManager gm)
+    {
+        var holder = Node(canvas, "RewardChest", Centre, new Vector2(10, 10), new Vector2(0, 215));
+        var rays = Image(holder.Transform, "Rays", Centre, new Vector2(760, 760), Vector2.Zero, GameSprites.Get("Rays"), Color.White).GameObject;
+        rays.SetActive(false);
+        var chest = Image(holder.Transform, "Chest", Centre, new Vector2(300, 300), Vector2.Zero, GameSprites.Get("Chest0"), Color.White).GameObject;
+        chest.SetActive(false);
+        var script = holder.AddComponent<ChestScript>();
+        script.sprites = [.. Enumerable.Range(0, 6).Select(i => GameSprites.Get($"Chest{i}"))];
+        script.rotatingBackground = rays;
+        script.chestBox = chest;
+        script.coinTemplate = CoinTemplate(holder.Transform);
+        script.BackgroundPanel = gm.rewardPanel;
+        script.homePanel = gm.bottomIcons;
+        script.easetype2 = HueVox.Platform.Tweening.EaseType.EaseInBack;
+        gm.chestbox = holder;
     }
 
     private static GameObject BuildErrorPanel(Transform canvas)

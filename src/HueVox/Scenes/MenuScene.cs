@@ -42,5 +42,6 @@ public static class MenuScene
             SceneManager.LoadScene(TutorialScene.Name);
         }, panel => panel.SetActive(false));
         MainScene.BuildToast(canvas);
+        AdObjects.Place();
     }
 }

@@ -95,5 +95,10 @@ public static class GlobalValues
         adsActive = false;
         rewardedInterstitialID = ProductSettings.Current.rewardedInterstitialID;
         videoID = ProductSettings.Current.videoID;
+        // The process-wide objects of the other subsystems start over too.
+        Social.Ads_Script.current = null;
+        Social.AdNetworkScript.ResetForTests();
+        Social.MostUsedMethod.current = null;
+        Menus.DailyReward.Today = () => DateTime.Now;
     }
 }

@@ -271,4 +271,31 @@ public class InputSystemTests : EngineTest
         Frame();
         Assert.Equal(0, TouchCount);
     }
+
+    [Fact]
+    public void Overlay_HoldsTouchesKeysWheelAndTheBackKeyFromTheGameButHearsTheBackKeyItself()
+    {
+        HeldByOverlay = true;
+        _source.Mouse(100, 200, left: true);
+        _source.State.Wheel = 1f;
+        _source.State.KeysHeld.Add(KeyCode.Escape);
+        Frame();
+        Assert.Equal(0, TouchCount);
+        Assert.False(GetMouseButton(0));
+        Assert.Equal(Vector2.Zero, MouseScrollDelta);
+        Assert.False(BackKeyDown);
+        Assert.False(GetKeyDown(KeyCode.Escape));
+        Assert.True(OverlayBackKeyDown);
+        // The UI still sees the pointer, so the overlay's own controls work.
+        Assert.True(F.PointerHeld);
+
+        HeldByOverlay = false;
+        _source.State.KeysHeld.Clear();
+        Frame();
+        _source.State.KeysHeld.Add(KeyCode.Escape);
+        Frame();
+        Assert.True(BackKeyDown);
+        Assert.False(OverlayBackKeyDown);
+        Assert.Equal(1, TouchCount);
+    }
 }

@@ -39,6 +39,8 @@ public sealed partial class AutoplayTests : IDisposable
 
         using var store = SettingsStore.Open(Path.Combine(data, "settings.db"));
         Assert.Equal(1, store.GetInt("modelsCompleted", 0));
+        // It claimed the reward as a player would: a tenth of the voxels plus 50, once.
+        Assert.Equal(200 + int.Parse(m.Groups[2].Value) / 10 + 50, store.GetInt("coins", 200));
         var groups = 0;
         while (store.HasKey($"P0-{model}-{groups}"))
         {
@@ -123,6 +125,8 @@ public sealed partial class AutoplayTests : IDisposable
     {
         var first = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "0", "--autoplay", "--data-dir", _dir);
         Assert.True(first.ExitCode == 0, first.Stderr);
+        using (var paid = SettingsStore.Open(Path.Combine(_dir, "settings.db")))
+            Assert.Equal(200 + 98 / 10 + 50, paid.GetInt("coins", 200));
         var run = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "0", "--autoplay", "--data-dir", _dir);
         Assert.True(run.ExitCode == 0, run.Stderr);
         var m = SummaryLine().Match(run.Stdout);
@@ -130,7 +134,22 @@ public sealed partial class AutoplayTests : IDisposable
         Assert.Equal("true", m.Groups[5].Value);
         using var store = SettingsStore.Open(Path.Combine(_dir, "settings.db"));
         Assert.Equal(1, store.GetInt("modelsCompleted", 0));
+        Assert.Equal(259, store.GetInt("coins", 200));
         Assert.Equal(100f, store.GetFloat("P0-0", -1f));
+    }
+
+    [Fact]
+    public void Autoplay_AnswersTheRatingPromptWithThreeStarsThenClaims()
+    {
+        using (var seed = SettingsStore.Open(Path.Combine(_dir, "settings.db")))
+            seed.SetInt("modelsCompleted", 9);
+        var run = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "0", "--autoplay", "--data-dir", _dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.DoesNotContain("not paid in time", run.Stderr);
+        using var store = SettingsStore.Open(Path.Combine(_dir, "settings.db"));
+        Assert.Equal(1, store.GetInt("modelsCompleted", 0));
+        Assert.Equal(0, store.GetInt("remindLater", 0));
+        Assert.Equal(259, store.GetInt("coins", 200));
     }
 
     [Fact]

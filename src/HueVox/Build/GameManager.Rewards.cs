@@ -1,0 +1,182 @@
+// The finished model's reward: the reward panel pays N coins through the chest, or 2 × N after a rewarded
+// video; from the tenth first completion the rating prompt comes first. A completion pays once: whatever the
+// player taps afterwards (Claim again, the video after a claim, a reward reported twice) pays nothing more.
+using System.Globalization;
+using System.Numerics;
+using HueVox.Menus;
+using HueVox.Platform.Core;
+using HueVox.Platform.Tweening;
+using HueVox.Platform.UI;
+using HueVox.Social;
+using HueVox.State;
+using Image = HueVox.Platform.UI.Image;
+
+namespace HueVox.Build;
+
+public sealed partial class GameManager : IPanelOpener
+{
+    /// <summary>How far around the chest (canvas units) the completion reward's coins appear.</summary>
+    public static readonly Vector2 ChestSpread = new(0.075f, 0.025f);
+
+    public Button? claimButton;
+    public Button? videoButton;
+
+    private bool _rewardPaid;
+    private bool _waitingForVideo;
+    private bool _rated;
+
+    /// <summary>Whether this completion's reward has been paid (or the chest is paying it).</summary>
+    public bool RewardPaid => _rewardPaid;
+
+    private ChestScript? Chest => chestbox?.GetComponent<ChestScript>();
+
+    /// <summary>The reward panel's content box, whose second child bounces until the reward is paid.</summary>
+    private Transform? RewardBox => rewardPanel is { } p && p.Transform.ChildCount > 0 ? p.Transform.GetChild(0) : null;
+
+    /// <summary>The reward panel's claim control: pays N through the chest.</summary>
+    public void claimReward()
+    {
+        if (_rewardPaid) return;
+        click();
+        PayThroughChest(rewardAmount());
+        if (Chest is { } chest) chest.spread = ChestSpread;
+        Chest?.openChest(rewardAmount());
+    }
+
+    /// <summary>The reward panel's video control: asks once for a rewarded ad; its outcome arrives through VideoDone.</summary>
+    public void watchVideoAd()
+    {
+        click();
+        if (_rewardPaid || _waitingForVideo) return;
+        if (Ads_Script.current is not { } ads || !ads.ShowRewardedVideoAd())
+        {
+            Toast.current?.Show(Ads_Script.AdNotAvailable, 1.5f);
+            return;
+        }
+        _waitingForVideo = true;
+        AdNetworkScript.VideoDone += rewardofWatchingVideoAds;
+    }
+
+    /// <summary>The outcome of the video: pays 2 × N only when it was watched; always detaches itself.</summary>
+    public void rewardofWatchingVideoAds(bool isdone)
+    {
+        AdNetworkScript.VideoDone -= rewardofWatchingVideoAds;
+        _waitingForVideo = false;
+        if (!isdone || _rewardPaid) return;
+        rewardPanel?.SetActive(false);
+        PayThroughChest(2 * rewardAmount());
+        Chest?.openChest(2 * rewardAmount());
+    }
+
+    /// <summary>What both payments do before the chest opens: the counter shows the old balance, the panel's chest stops bobbing.</summary>
+    private void PayThroughChest(int amount)
+    {
+        _rewardPaid = true;
+        CoinLabel.ShowBalance(coins);
+        coinsPanel?.SetActive(true);
+        if (RewardBox is { ChildCount: > 1 } box) box.GetChild(1).GameObject.SetActive(false);
+        if (claimButton is not null) claimButton.Interactable = false;
+        if (videoButton is not null) videoButton.Interactable = false;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Completion reward: {amount} coins."));
+    }
+
+    /// <summary>Pays N with flying coins into the coin panel. It checks nothing, so no repeatable control calls it.</summary>
+    public void ShowCoinPanel()
+    {
+        CoinLabel.ShowBalance(coins);
+        coinsPanel?.SetActive(true);
+        coinsPanel?.GetComponentInChildren<CoinManager>(includeInactive: true)?.go(rewardAmount());
+    }
+
+    /// <summary>The reward panel's close control: the player declines the reward and looks at the model.</summary>
+    public void closeRewardPanel()
+    {
+        click();
+        if (rewardPanel is { ActiveSelf: true } panel) closepanel(panel);
+    }
+
+    /// <summary>Shows every voxel of the model.</summary>
+    public void _ActivateAll()
+    {
+        if (character is null) return;
+        foreach (var group in character.Transform.Children)
+        {
+            if (group.GameObject.GetComponent<ColorCompletion>() is null) continue;
+            foreach (var v in group.Children) v.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Shows the rating prompt, its content growing from half size.</summary>
+    public void openRatePanel()
+    {
+        if (ratePanel is null) return;
+        _rated = false;
+        ratePanel.SetActive(true);
+        if (ratePanel.Transform.ChildCount == 0) return;
+        var box = ratePanel.Transform.GetChild(0).GameObject;
+        box.Transform.LocalScale = s_half;
+        Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+    }
+
+    /// <summary>A star of the rating prompt: 4 or 5 opens the store page for good, 3 or less asks again later.</summary>
+    public void rateBtn(int ratePoint)
+    {
+        // One rating per prompt: a second star tapped while it closes changes nothing.
+        if (_rated) return;
+        _rated = true;
+        click();
+        if (ratePoint > 3)
+        {
+            WebLink.Open(MostUsedMethod.Instance.getRateUsLink());
+            Prefs.SetInt("remindLater", 1);
+        }
+        else
+        {
+            Prefs.SetInt("modelsCompleted", 1);
+            if (starParent is not null)
+                for (var i = 0; i < ratePoint && i < starParent.Transform.ChildCount; i++)
+                    if (starParent.Transform.GetChild(i).GameObject.GetComponent<Image>() is { } star) star.Sprite = filledStar;
+            if (ratePanel is { } p && p.Transform.ChildCount > 0 && p.Transform.GetChild(0) is { ChildCount: > 2 } box)
+                box.GetChild(2).GameObject.SetActive(true);
+        }
+        Invoke(nameof(closeRatePanel), 0.8f);
+    }
+
+    public void closeRatePanel()
+    {
+        if (ratePanel is null || ratePanel.Transform.ChildCount == 0)
+        {
+            deactiveParentPanel();
+            return;
+        }
+        var box = ratePanel.Transform.GetChild(0).GameObject;
+        Tween.Scale(box, Vector3.Zero, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(deactiveParentPanel);
+    }
+
+    /// <summary>The reward always follows the rating prompt.</summary>
+    public void deactiveParentPanel()
+    {
+        ratePanel?.SetActive(false);
+        if (rewardPanel is null) return;
+        rewardPanel.SetActive(true);
+        Tween.Scale(rewardPanel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+    }
+
+    public void PrivacyPolicy()
+    {
+        click();
+        WebLink.Open(ProductSettings.Current.privacyPolicyUrl);
+    }
+
+    public void TermsOfuse()
+    {
+        click();
+        WebLink.Open(ProductSettings.Current.termsUrl);
+    }
+
+    protected override void OnDestroy()
+    {
+        // The player may leave while an ad is on screen: its outcome must not reach a scene that is gone.
+        AdNetworkScript.VideoDone -= rewardofWatchingVideoAds;
+    }
+}

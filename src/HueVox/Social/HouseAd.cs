@@ -1,0 +1,104 @@
+// The local ad network's screen: a full-screen ad of the game itself with a countdown and a close control.
+// While it is up it holds every input, the back key too (back closes it early, like the close control). The
+// reward is earned when the countdown ends, and the ad leaves the screen at once, so the player sees what the
+// reward pays; closing before that earns nothing.
+using System.Globalization;
+using System.Numerics;
+using HueVox.Platform.Core;
+using HueVox.Platform.Services;
+using HueVox.Platform.UI;
+using Input = HueVox.Platform.Input.Input;
+using Image = HueVox.Platform.UI.Image;
+
+namespace HueVox.Social;
+
+public sealed class HouseAd : Behaviour, IAdScreen
+{
+    public GameObject? overlay;
+    public Text? countdownText;
+    public Image? countdownFill;
+    public Button? closeButton;
+    public Button? playButton;
+    public GameObject? rays;
+
+    private Action? _earned;
+    private Action? _closed;
+    private float _length;
+    private float _remaining;
+
+    /// <summary>Whether an ad is on screen.</summary>
+    public bool IsShowing => overlay is { ActiveSelf: true };
+
+    /// <summary>Seconds left on the countdown.</summary>
+    public float Remaining => _remaining;
+
+    protected override void Awake()
+    {
+        ReceivesUpdates = false;
+        closeButton?.OnClick.AddListener(Close);
+        playButton?.OnClick.AddListener(OpenStorePage);
+        if (PlatformServices.Ads is LocalAdNetwork local) local.Screen = this;
+    }
+
+    public bool Show(float seconds, Action earned, Action closed)
+    {
+        if (overlay is null || IsShowing) return false;
+        _earned = earned;
+        _closed = closed;
+        _length = MathF.Max(0.1f, seconds);
+        _remaining = _length;
+        overlay.SetActive(true);
+        Input.HeldByOverlay = true;
+        // The ad has the stage to itself: the game's music waits.
+        Menus.MusicManager.controller?.music(true);
+        ShowCountdown();
+        ReceivesUpdates = true;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (!IsShowing) return;
+        if (rays is not null)
+        {
+            var e = rays.Transform.LocalEulerAngles;
+            rays.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z - 12f * Time.DeltaTime);
+        }
+        if (Input.OverlayBackKeyDown)
+        {
+            Close();
+            return;
+        }
+        _remaining = MathF.Max(0f, _remaining - Time.DeltaTime);
+        ShowCountdown();
+        if (_remaining > 0f) return;
+        var earned = _earned;
+        _earned = null;
+        earned?.Invoke();
+        Close();
+    }
+
+    /// <summary>Takes the ad off the screen; before the countdown ends the reward is lost.</summary>
+    public void Close()
+    {
+        if (!IsShowing) return;
+        overlay!.SetActive(false);
+        Input.HeldByOverlay = false;
+        ReceivesUpdates = false;
+        Menus.MusicManager.controller?.music(State.Prefs.GetInt("IsMusicOn", 1) == 0);
+        _earned = null;
+        var closed = _closed;
+        _closed = null;
+        closed?.Invoke();
+    }
+
+    private void ShowCountdown()
+    {
+        if (countdownText is not null)
+            countdownText.Value = "Reward in " + ((int)MathF.Ceiling(_remaining)).ToString(CultureInfo.InvariantCulture) + " s";
+        if (countdownFill is not null) countdownFill.FillAmount = 1f - _remaining / _length;
+    }
+
+    /// <summary>The ad's call to action: the game's store page.</summary>
+    public void OpenStorePage() => WebLink.Open(MostUsedMethod.Instance.getRateUsLink());
+}
