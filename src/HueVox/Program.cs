@@ -61,6 +61,7 @@ public static class Program
         };
 
         Text.DefaultFont = Resources.Load<Font>("Fonts/Nunito-Bold");
+        if (HueVox.Platform.Services.PlatformServices.ShareSheet is HueVox.Platform.Services.DesktopShareSheet sheet) sheet.Look = UiKit.ShareSheetLook();
 
         // A start straight into the build scene is for tools and tests; --tutorial makes it a player's.
         StartMode.teachesOnFirstVisit = options.Scene != MainScene.Name || options.Tutorial;

@@ -1,5 +1,5 @@
 // One frame, in the order every host runs it:
-// input poll → physics step (trigger reports) → UI pointer handling → 3D pointer events → Start/Update
+// input poll → overlays take the back key → physics step (trigger reports) → UI pointer handling → 3D pointer events → Start/Update
 // → timed calls, routines, tweens → draw → end-of-frame routines (screen capture reads the drawn frame)
 // → present → settings commit → destruction and scene loads.
 using HueVox.Platform.Audio;
@@ -34,6 +34,7 @@ public sealed class FrameLoop(IGraphicsDevice device)
         Time.BeginFrame(deltaTime);
 
         InputSystem.BeginFrame();
+        Overlays.HandleBackKey();
         PhysicsWorld.Step(deltaTime);
         EventSystem.ProcessPointer();
         PointerEvents.Process();
@@ -50,6 +51,7 @@ public sealed class FrameLoop(IGraphicsDevice device)
         try
         {
             Scheduler.RunEndOfFrame();
+            ScreenCapture.WritePendingScreenshots();
             BeforePresent?.Invoke(Device);
         }
         finally

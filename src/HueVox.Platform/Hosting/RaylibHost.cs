@@ -34,6 +34,7 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
         // WARNING: raylib closes the window on Escape by default; Escape is the game's back key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        Clipboard.Writer = static text => Raylib.SetClipboardText(text);
         if (WindowIcon is { } icon)
         {
             // NOTE: the window system copies the pixels, so pinning them for the call is enough.
@@ -53,6 +54,7 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
     {
         if (!_windowOpen) return;
         _windowOpen = false;
+        Clipboard.Writer = null;
         Raylib.CloseWindow();
     }
 }

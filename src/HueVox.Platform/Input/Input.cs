@@ -21,7 +21,8 @@ public static partial class Input
 
     /// <summary>
     /// A full-screen overlay (an ad) holds the input: everything below it reads no touches, wheel, buttons or keys,
-    /// and no back key; the overlay reads the back key through <see cref="OverlayBackKeyDown"/>. Its own controls
+    /// and no back key; an overlay registered with <see cref="UI.Overlays"/> has the back key taken for it before
+    /// the game runs, any other reads it through <see cref="OverlayBackKeyDown"/>. Its own controls
     /// still take the pointer through the UI, which it covers whole.
     /// </summary>
     public static bool HeldByOverlay { get; set; }
@@ -51,7 +52,17 @@ public static partial class Input
     /// <summary>The device back key this frame (Escape or Backspace on a desktop).</summary>
     public static bool BackKeyDown => !HeldByOverlay && RawBackKeyDown;
 
-    private static bool RawBackKeyDown => Frame.KeysDown.Contains(KeyCode.Escape) || (Frame.KeysDown.Contains(KeyCode.Backspace) && !TextEntryActive);
+    internal static bool RawBackKeyDown => Frame.KeysDown.Contains(KeyCode.Escape) || (Frame.KeysDown.Contains(KeyCode.Backspace) && !TextEntryActive);
+
+    /// <summary>
+    /// Takes this frame's back key for whoever handles it first (an overlay above the scene), so nothing else
+    /// sees it in this frame.
+    /// </summary>
+    public static void UseBackKey()
+    {
+        Frame.KeysDown.Remove(KeyCode.Escape);
+        if (!TextEntryActive) Frame.KeysDown.Remove(KeyCode.Backspace);
+    }
 
     /// <summary>A text field has the focus: Backspace edits its text instead of being the back key.</summary>
     internal static bool TextEntryActive { get; set; }

@@ -8,8 +8,23 @@ namespace HueVox.Platform.Rendering;
 public static class ScreenCapture
 {
     private static IGraphicsDevice? s_device;
+    private static readonly List<string> s_pendingFiles = [];
 
-    static ScreenCapture() => Engine.RegisterReset(() => s_device = null);
+    static ScreenCapture() => Engine.RegisterReset(() =>
+    {
+        s_device = null;
+        s_pendingFiles.Clear();
+    });
+
+    /// <summary>
+    /// Writes the next drawn frame, as PNG, to <paramref name="path"/> (after that frame's end-of-frame routines).
+    /// A file that cannot be written is logged; the file appears whole or not at all.
+    /// </summary>
+    public static void CaptureScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        s_pendingFiles.Add(path);
+    }
 
     /// <summary>True while end-of-frame routines run, the only time the frame can be read.</summary>
     public static bool CanRead => s_device is not null;
@@ -60,6 +75,26 @@ public static class ScreenCapture
         for (var row = 0; row < h; row++)
             Buffer.BlockCopy(screen.Pixels, ((topRow + row) * screen.Width + x0) * 4, result.Pixels, row * w * 4, w * 4);
         return result;
+    }
+
+    /// <summary>Writes the screenshots asked for, from the frame just drawn.</summary>
+    internal static void WritePendingScreenshots()
+    {
+        if (s_pendingFiles.Count == 0 || s_device is null) return;
+        string[] paths = [.. s_pendingFiles];
+        s_pendingFiles.Clear();
+        var png = ImageCodec.EncodePng(s_device.CaptureScreen());
+        foreach (var path in paths)
+        {
+            try
+            {
+                Storage.SafeFile.WriteAllBytes(path, png);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"The screenshot could not be written to '{path}': {ex.Message}");
+            }
+        }
     }
 
     /// <summary>Opens the window in which the frame may be read (the frame loop, around end-of-frame routines).</summary>

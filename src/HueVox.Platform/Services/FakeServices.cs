@@ -41,6 +41,32 @@ public sealed class FakeBrowser : IBrowser
     }
 }
 
+public sealed class FakeFileOpener : IFileOpener
+{
+    public List<string> Opened { get; } = [];
+    public bool Answer { get; set; } = true;
+
+    public bool Open(string path)
+    {
+        Opened.Add(path);
+        return Answer;
+    }
+}
+
+/// <summary>Answers every request with <see cref="Answer"/>, or never while <see cref="Silent"/> is set.</summary>
+public sealed class FakeHttp : IHttp
+{
+    public HttpPeek Answer { get; set; } = new(200, "<html>", null);
+    public bool Silent { get; set; }
+    public List<string> Asked { get; } = [];
+
+    public Task<HttpPeek> PeekAsync(string url, int maxChars, TimeSpan timeout)
+    {
+        Asked.Add(url);
+        return Silent ? new TaskCompletionSource<HttpPeek>().Task : Task.FromResult(Answer);
+    }
+}
+
 public sealed class FakeInstalledApps : IInstalledApps
 {
     public HashSet<string> Installed { get; } = [];

@@ -11,6 +11,9 @@ public static class PlatformServices
     public static IDeviceGallery Gallery { get; set; } = new DesktopDeviceGallery();
     public static IPermissions Permissions { get; set; } = new DesktopPermissions();
     public static IBrowser Browser { get; set; } = new DesktopBrowser();
+    public static IShareSheet ShareSheet { get; set; } = new DesktopShareSheet();
+    public static IFileOpener Files { get; set; } = new DesktopFileOpener();
+    public static IHttp Http { get; set; } = new DesktopHttp();
     public static IAdService Ads { get; set; } = new LocalAdNetwork();
     public static IAnalytics Analytics { get; set; } = new DesktopAnalytics();
     public static IInstalledApps InstalledApps { get; set; } = new DesktopInstalledApps();
@@ -20,6 +23,9 @@ public static class PlatformServices
         Gallery = new DesktopDeviceGallery();
         Permissions = new DesktopPermissions();
         Browser = new DesktopBrowser();
+        ShareSheet = new DesktopShareSheet();
+        Files = new DesktopFileOpener();
+        Http = new DesktopHttp();
         Ads = new LocalAdNetwork();
         Analytics = new DesktopAnalytics();
         InstalledApps = new DesktopInstalledApps();

@@ -7,18 +7,15 @@ using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
-using HueVox.Platform.Services;
 using HueVox.Platform.Storage;
 using HueVox.Platform.UI;
+using HueVox.Social;
 using HueVox.State;
 
 namespace HueVox.Build;
 
 public sealed partial class GameManager
 {
-    /// <summary>The permission a gallery save asks for.</summary>
-    public const string StoragePermission = "android.permission.WRITE_EXTERNAL_STORAGE";
-
     /// <summary>The clock that names pictures saved to the gallery.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -86,7 +83,7 @@ public sealed partial class GameManager
                 SceneManager.LoadScene(sceneIdentifier != 0 ? "Home" : "Gallery");
                 break;
             case 1:
-                // NOTE: the share sheet comes with sharing; until then the capture is only kept in texture.
+                if (texture is not null) Sharing.sharing?.ShareScreenshotWithText(texture);
                 break;
             case 2:
                 savetoGallery();
@@ -111,40 +108,10 @@ public sealed partial class GameManager
     }
 
     /// <summary>Saves the last capture to the device gallery, asking for the storage permission as needed.</summary>
-    public void savetoGallery()
-    {
-        var permissions = PlatformServices.Permissions;
-        switch (permissions.Check(StoragePermission))
-        {
-            case PermissionState.ShouldAsk:
-                permissions.Request(StoragePermission, granted =>
-                {
-                    if (granted) downloadToGallery();
-                });
-                break;
-            case PermissionState.Granted:
-                click();
-                downloadToGallery();
-                break;
-            default:
-                permissions.OpenAppSettings();
-                break;
-        }
-    }
+    public void savetoGallery() => GalleryPictures.SaveWithPermission(click, downloadToGallery);
 
     /// <summary>Saves the last capture to the device gallery, in the game's album, named by the local time.</summary>
-    public void downloadToGallery()
-    {
-        if (texture is null)
-        {
-            Log.Error("There is no picture of the model to save to the gallery.");
-            return;
-        }
-        var album = Application.ProductName;
-        var name = album + "_" + Clock.GetLocalNow().ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
-        if (PlatformServices.Gallery.SaveImage(ImageCodec.EncodePng(texture.Image), album, name) == GallerySaveResult.Granted)
-            Toast.current?.Show("Saved to Gallery ", 1.5f);
-    }
+    public void downloadToGallery() => GalleryPictures.Save(texture, Clock);
 
     private static Vector2 OnScreen(Camera cam, Transform markers, int k)
     {
@@ -156,7 +123,7 @@ public sealed partial class GameManager
         (OnScreen(cam, markers, 0).X - OnScreen(cam, markers, 1).X, OnScreen(cam, markers, 2).Y - OnScreen(cam, markers, 3).Y);
 
     /// <summary>Copies the screen inside <paramref name="area"/> into the texture from its lower left corner, opaque.</summary>
-    private static void Capture(Texture2D target, Rect area)
+    internal static void Capture(Texture2D target, Rect area)
     {
         var shot = ScreenCapture.ReadPixels(area);
         if (shot is null) return;

@@ -74,8 +74,6 @@ public sealed partial class GameManager : AdsCalling
     protected override void Update()
     {
         GlobalValues.time += Time.DeltaTime;
-
-        if (HueVox.Platform.Input.Input.BackKeyDown && !GlobalValues.isPanelOpen) back();
     }
 
     public void unlockGesture()

@@ -8,6 +8,7 @@ using HueVox.Platform.Mathematics;
 using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
+using HueVox.Social;
 using Image = HueVox.Platform.UI.Image;
 using static HueVox.Scenes.UiKit;
 
@@ -34,6 +35,9 @@ public static class MainScene
         camera.CullingMask = ~(1 << ConfettiLayer);
         var gm = cameraObject.AddComponent<GameManager>();
         var pan = cameraObject.AddComponent<CameraPan>();
+        var ui = cameraObject.AddComponent<UIManager>();
+        ui.gameManager = gm;
+        new GameObject("Sharing").AddComponent<Sharing>();
         // Tuned for a mouse in the default 540 × 960 window: a drag across it turns the model about half a turn,
         // a wheel notch (a 20-pixel pinch) zooms by about a twelfth, and a right-drag pan keeps a mid-sized model
         // near the pointer.
@@ -49,8 +53,8 @@ public static class MainScene
         BuildTemplates(gm);
         BuildMagnets(gm);
         BuildEffects(gm);
-        BuildConfetti(gm);
-        BuildInterface(gm);
+        ui.fireCrackersCamera = BuildConfetti(gm);
+        BuildInterface(gm, ui);
         AdObjects.Place();
     }
 
@@ -127,7 +131,7 @@ public static class MainScene
     /// Confetti seen through a camera of its own, drawn over the model: it stays on screen wherever the main
     /// camera turns while the model is shown.
     /// </summary>
-    private static void BuildConfetti(GameManager gm)
+    private static GameObject BuildConfetti(GameManager gm)
     {
         var rig = new GameObject("ConfettiCamera");
         rig.Transform.Position = new Vector3(0f, 500f, 0f);
@@ -171,6 +175,7 @@ public static class MainScene
             }
         confetti.SetActive(false);
         gm.fireCrackers = confetti;
+        return rig;
     }
 
     /// <summary>A one-shot puff played where a voxel is coloured (its colour is set when played).</summary>
@@ -191,7 +196,7 @@ public static class MainScene
         return ps;
     }
 
-    private static void BuildInterface(GameManager gm)
+    private static void BuildInterface(GameManager gm, UIManager ui)
     {
         var canvas = Canvas("Canvas").Transform;
         var fa = HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid");
@@ -199,6 +204,7 @@ public static class MainScene
 
         // The strip kept for a banner, behind the top bar; it always shows the background colour.
         gm.AdsBar = Image(canvas, "AdsBar", Top, new Vector2(1080, 190), Vector2.Zero, null, Background);
+        ui.adsBar = gm.AdsBar;
 
         // Top bar: back (always shown), the model's progress, coins.
         var top = Node(canvas, "TopIcons", Top, new Vector2(1080, 190), Vector2.Zero);
@@ -206,6 +212,7 @@ public static class MainScene
         var back = Node(top.Transform, "Back", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(40, 0));
         AddImage(back, GameSprites.Get("Back"), Color.White, raycast: true);
         back.AddComponent<Button>().OnClick.AddListener(gm.back);
+        ui.backButton = back;
 
         var barBack = Image(top.Transform, "ModelProgress", Centre, new Vector2(460, 44), new Vector2(-20, 0), SpriteArt.RoundedRect(22), new Color(0.82f, 0.85f, 0.92f, 1f));
         var fill = AddImage(Fill(barBack.Transform, "Fill", 4, 4, 4, 4), SpriteArt.RoundedRect(18), new Color(0.35f, 0.8f, 0.45f, 1f));
@@ -268,21 +275,17 @@ public static class MainScene
         var bottom = Node(canvas, "BottomIcons", Bottom, new Vector2(1080, 260), new Vector2(0, 40));
         string[] icons = ["Home", "Share", "Download"];
         string[] names = ["Home", "Share", "Save"];
+        Action[] actions = [ui.home, ui.share, ui.downloadImageToGallery];
         for (var i = 0; i < 3; i++)
-        {
-            var c = RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], out _);
-            if (i == 0) c.GetComponent<Button>()!.OnClick.AddListener(() =>
-            {
-                gm.click();
-                gm.setValues(1);
-            });
-        }
+            RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], out _).GetComponent<Button>()!.OnClick.AddListener(actions[i]);
         bottom.SetActive(false);
         gm.bottomIcons = bottom;
+        ui.bottomIcons = bottom;
 
         gm.colorButton = BuildColorButtonTemplate(canvas);
         BuildPalettePanel(canvas, gm);
-        gm.adsPanel = BuildRefillPanel(canvas, gm);
+        gm.adsPanel = BuildRefillPanel(canvas, ui);
+        ui.AdsPanel = gm.adsPanel;
         gm.rewardPanel = BuildRewardPanel(canvas, gm);
         gm.ratePanel = BuildRatePanel(canvas, gm);
         BuildRewardChest(canvas, gm);
@@ -318,16 +321,17 @@ public static class MainScene
         return (panel, box.GameObject.Transform);
     }
 
-    private static GameObject BuildRefillPanel(Transform canvas, GameManager gm)
+    /// <summary>The bucket refill panel: the refill control (it checks the internet and the ad), its alert line, and "Not now".</summary>
+    private static GameObject BuildRefillPanel(Transform canvas, UIManager ui)
     {
-        var (panel, box) = Panel(canvas, "BucketRefill", new Vector2(860, 620));
-        Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Out of paint buckets", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
-        Label(box, "Note", Centre, new Vector2(760, 180), new Vector2(0, 20), "Watch a video to fill up your buckets.", 48, Ink);
-        PillButton(box, "Close", Bottom, new Vector2(420, 140), new Vector2(0, 60), "Not now", Accent, () =>
-        {
-            gm.closepanel(panel);
-            HueVox.State.GlobalValues.isPanelOpen = false;
-        });
+        // Top to bottom: title, bucket, note, the alert line, then the two controls.
+        var (panel, box) = Panel(canvas, "BucketRefill", new Vector2(860, 800));
+        Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -40), "Out of paint buckets", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
+        Image(box, "Bucket", Top, new Vector2(150, 150), new Vector2(0, -170), GameSprites.Get("BucketIdle"), Color.White);
+        Label(box, "Note", Top, new Vector2(760, 80), new Vector2(0, -335), "Watch a video to fill up your buckets.", 46, Ink);
+        ui.alertMessage = Label(box, "Alert", Top, new Vector2(760, 60), new Vector2(0, -425), "", 42, new Color(0.9f, 0.3f, 0.32f, 1f), TextAnchor.MiddleCenter, BlackFont);
+        PillButton(box, "Refill", Bottom, new Vector2(460, 130), new Vector2(0, 170), "Watch video", new Color(0.35f, 0.8f, 0.45f, 1f), ui.getpaintBucket, 50f);
+        PillButton(box, "Close", Bottom, new Vector2(340, 100), new Vector2(0, 50), "Not now", Accent, ui.closeAdsPanel, 42f);
         return panel;
     }
 
@@ -437,6 +441,10 @@ public static class MainScene
         var panel = Node(canvas, "ColorPallete", Bottom, new Vector2(1080, 830), new Vector2(0, -60));
         AddImage(panel, GameSprites.Get("Panel"), Color.White, raycast: true);
         var sheet = panel.Transform;
+        // The panel is modal: an invisible cover from the sheet's top edge to past the screen's top takes every
+        // press meant for the controls above it (back, done, background), so a custom colour is always saved or
+        // reset before anything else happens.
+        AddImage(Fill(sheet, "Cover", 0, 0, 0, -2200), null, new Color(1f, 1f, 1f, 0f), raycast: true);
 
         // Reset and save flank the two swatches along the top edge, the picker fills the rest.
         PillButton(sheet, "Reset", TopLeft, new Vector2(230, 100), new Vector2(40, -36), "Reset", new Color(1f, 0.48f, 0.42f, 1f), gm.resetColor, 48f);

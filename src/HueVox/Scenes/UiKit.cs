@@ -22,6 +22,19 @@ public static class UiKit
     public static Font? BoldFont => s_bold ??= Resources.Load<Font>("Fonts/Nunito-Bold");
     public static Font? BlackFont => s_black ??= Resources.Load<Font>("Fonts/Nunito-Black");
 
+    /// <summary>The desktop share sheet in the game's pictures, fonts and colours.</summary>
+    public static HueVox.Platform.Services.ShareSheetLook ShareSheetLook() => new()
+    {
+        Panel = GameSprites.Get("Panel"),
+        Button = GameSprites.Get("ButtonPill"),
+        Close = GameSprites.Get("Close"),
+        TitleFont = BlackFont,
+        Font = BoldFont,
+        Ink = Ink,
+        Accent = Accent,
+        Paper = Paper,
+    };
+
     public static GameObject Canvas(string name, int sortOrder = 0)
     {
         var go = new GameObject(name);

@@ -12,7 +12,7 @@ using Image = HueVox.Platform.UI.Image;
 
 namespace HueVox.Social;
 
-public sealed class HouseAd : Behaviour, IAdScreen
+public sealed class HouseAd : Behaviour, IAdScreen, IOverlay
 {
     public GameObject? overlay;
     public Text? countdownText;
@@ -49,6 +49,8 @@ public sealed class HouseAd : Behaviour, IAdScreen
         _remaining = _length;
         overlay.SetActive(true);
         Input.HeldByOverlay = true;
+        // The back key closes it early, before anything else hears that press.
+        Overlays.Opened(this);
         // The ad has the stage to itself: the game's music waits.
         Menus.MusicManager.controller?.music(true);
         ShowCountdown();
@@ -63,11 +65,6 @@ public sealed class HouseAd : Behaviour, IAdScreen
         {
             var e = rays.Transform.LocalEulerAngles;
             rays.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z - 12f * Time.DeltaTime);
-        }
-        if (Input.OverlayBackKeyDown)
-        {
-            Close();
-            return;
         }
         _remaining = MathF.Max(0f, _remaining - Time.DeltaTime);
         ShowCountdown();
@@ -84,6 +81,7 @@ public sealed class HouseAd : Behaviour, IAdScreen
         if (!IsShowing) return;
         overlay!.SetActive(false);
         Input.HeldByOverlay = false;
+        Overlays.Closed(this);
         ReceivesUpdates = false;
         Menus.MusicManager.controller?.music(State.Prefs.GetInt("IsMusicOn", 1) == 0);
         _earned = null;

@@ -18,6 +18,8 @@ public sealed class ProductSettings
     public string privacyPolicyUrl { get; set; } = "https://huevox.org/privacy";
     public string termsUrl { get; set; } = "https://huevox.org/terms";
     public string publisher { get; set; } = "HueVox Studio";
+    /// <summary>A well-known page reached by plain HTTP; the refill panel's internet check asks it.</summary>
+    public string internetCheckUrl { get; set; } = "http://connectivitycheck.gstatic.com/generate_204";
 
     /// <summary>The publisher's name as the Play store lists it.</summary>
     public string playStoreDeveloperName { get; set; } = "HueVox Studio";

@@ -187,12 +187,23 @@ public class SnapshotTests : BuildSceneTest
     [Fact]
     public void GallerySave_ThatTheGalleryRefuses_ShowsNoMessage()
     {
-        var gallery = new FakeDeviceGallery { Answer = GallerySaveResult.Failed };
+        var gallery = new FakeDeviceGallery { Answer = GallerySaveResult.Denied };
         PlatformServices.Gallery = gallery;
         var gm = Open(s_model);
         gm.textureCreation();
         gm.downloadToGallery();
         Assert.Equal(0f, Toast.current!._canvasGroup!.Alpha);
+    }
+
+    [Fact]
+    public void GallerySave_ThatCannotBeWritten_SaysSoInsteadOfPassingForASuccess()
+    {
+        PlatformServices.Gallery = new FakeDeviceGallery { Answer = GallerySaveResult.Failed };
+        var gm = Open(s_model);
+        gm.textureCreation();
+        gm.downloadToGallery();
+        Assert.Equal(1f, Toast.current!._canvasGroup!.Alpha);
+        Assert.Equal(HueVox.Social.GalleryPictures.FailedMessage, Toast.current.toast_Text!.Value);
     }
 
     [Fact]
