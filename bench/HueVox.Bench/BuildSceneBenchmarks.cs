@@ -52,7 +52,7 @@ public class BuildSceneBenchmarks
         var cam = Camera.Main!;
         _ray = cam.ScreenPointToRay(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
         if (!PhysicsWorld.Raycast(_ray, cam.FarClipPlane, out _)) throw new InvalidOperationException("The pick ray meets no voxel.");
-        _layer = _gm.layerCount / 2;
+        _layer = _gm.LayerCount / 2;
     }
 
     [GlobalCleanup]

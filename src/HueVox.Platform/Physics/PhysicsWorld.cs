@@ -329,9 +329,9 @@ public static class PhysicsWorld
         var t = c.Transform;
         s_chainScratch.Add(t);
         if (t.Parent is null) return null;
-        while (t.Parent!.Parent is not null)
+        while (t.Parent is { Parent: not null } up)
         {
-            t = t.Parent;
+            t = up;
             s_chainScratch.Add(t);
         }
         return t.Parent;

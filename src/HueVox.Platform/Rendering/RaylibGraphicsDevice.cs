@@ -22,9 +22,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>Pixel size fonts are rasterised at; text is drawn scaled from it.</summary>
     public const int FontBaseSize = 96;
 
-    // Towards the light (upper-left-front of the default view), in the engine's left-handed world.
-    private static readonly Vector3 s_lightTowards = Vector3.Normalize(new Vector3(-0.5f, 1f, -0.7f));
-
     private static readonly int[] s_codepoints = BuildCodepoints();
 
     private sealed class GpuMesh(RaylibGraphicsDevice owner, RlMesh mesh)
@@ -309,7 +306,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The '{name}' shader did not compile.");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         var lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        if (lightLoc >= 0) Raylib.SetShaderValue(shader, lightLoc, Flip(s_lightTowards), ShaderUniformDataType.Vec3);
+        if (lightLoc >= 0) Raylib.SetShaderValue(shader, lightLoc, Flip(StandardLighting.LightTowards), ShaderUniformDataType.Vec3);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;

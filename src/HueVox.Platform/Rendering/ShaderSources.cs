@@ -51,14 +51,14 @@ internal static class ShaderSources
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         """;
 
-    public const string StandardFragment = Common + """
+    public static readonly string StandardFragment = Common + $$"""
 
         void main()
         {
             vec3 n = normalize(fragNormal);
             float key = max(dot(n, lightDir), 0.0);
             float fill = max(dot(n, -lightDir), 0.0);
-            float light = 0.42 + 0.58 * key + 0.10 * fill;
+            float light = {{StandardLighting.Glsl(StandardLighting.Ambient)}} + {{StandardLighting.Glsl(StandardLighting.Key)}} * key + {{StandardLighting.Glsl(StandardLighting.Fill)}} * fill;
             vec4 tex = texture(texture0, fragTexCoord);
             vec4 c = colDiffuse * tex;
             c.rgb *= light;

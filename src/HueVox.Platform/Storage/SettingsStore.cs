@@ -33,6 +33,8 @@ public sealed class SettingsStore : IDisposable
     private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
     private bool _pendingDeleteAll;
     private SqliteConnection? _connection;
+    // The open file's connection, for the steps that only run while a file is open.
+    private SqliteConnection Connection => _connection ?? throw new InvalidOperationException($"The settings store '{FilePath}' has no open file.");
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private bool _commitFailing;
@@ -116,20 +118,22 @@ public sealed class SettingsStore : IDisposable
     public void Commit()
     {
         if (!_pendingDeleteAll && _pending.Count == 0) return;
-        if (_connection is null)
+        if (_connection is not { } connection)
         {
             // Without a file (it could not be opened) changes live in memory for this run only.
             _pending.Clear();
             _pendingDeleteAll = false;
             return;
         }
+        // Opening a file prepares both commands before anything can be queued.
+        var (upsert, delete) = (_upsert, _delete) is ({ } u, { } d) ? (u, d) : throw new InvalidOperationException($"The settings store '{FilePath}' has no prepared commands.");
 
         try
         {
-            using var tx = _connection.BeginTransaction();
+            using var tx = connection.BeginTransaction();
             if (_pendingDeleteAll)
             {
-                using var clear = _connection.CreateCommand();
+                using var clear = connection.CreateCommand();
                 clear.Transaction = tx;
                 clear.CommandText = "DELETE FROM prefs";
                 clear.ExecuteNonQuery();
@@ -138,21 +142,21 @@ public sealed class SettingsStore : IDisposable
             {
                 if (ReferenceEquals(value, s_deleted))
                 {
-                    _delete!.Transaction = tx;
-                    _delete.Parameters["$key"].Value = key;
-                    _delete.ExecuteNonQuery();
+                    delete.Transaction = tx;
+                    delete.Parameters["$key"].Value = key;
+                    delete.ExecuteNonQuery();
                     continue;
                 }
-                _upsert!.Transaction = tx;
-                _upsert.Parameters["$key"].Value = key;
-                (_upsert.Parameters["$type"].Value, _upsert.Parameters["$value"].Value) = value switch
+                upsert.Transaction = tx;
+                upsert.Parameters["$key"].Value = key;
+                (upsert.Parameters["$type"].Value, upsert.Parameters["$value"].Value) = value switch
                 {
                     int i => ("int", (object)i),
                     float f when float.IsNaN(f) => ("float", NaNText),
                     float f => ("float", (double)f),
                     _ => ("string", value),
                 };
-                _upsert.ExecuteNonQuery();
+                upsert.ExecuteNonQuery();
             }
             tx.Commit();
             TransactionCount++;
@@ -275,7 +279,7 @@ public sealed class SettingsStore : IDisposable
         if (check != "ok") return $"integrity check failed: {check}";
 
         var columns = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
-        using (var cmd = _connection!.CreateCommand())
+        using (var cmd = Connection.CreateCommand())
         {
             cmd.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
             using var reader = cmd.ExecuteReader();
@@ -289,7 +293,7 @@ public sealed class SettingsStore : IDisposable
 
     private void LoadValues()
     {
-        using var cmd = _connection!.CreateCommand();
+        using var cmd = Connection.CreateCommand();
         cmd.CommandText = "SELECT key, type, value FROM prefs";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
@@ -325,27 +329,27 @@ public sealed class SettingsStore : IDisposable
 
     private void PrepareCommands()
     {
-        _upsert = _connection!.CreateCommand();
+        _upsert = Connection.CreateCommand();
         _upsert.CommandText = UpsertSql;
         _upsert.Parameters.Add("$key", SqliteType.Text);
         _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$type", SqliteType = SqliteType.Text });
         // No declared type: the column keeps whatever storage class the value has.
         _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _delete = _connection.CreateCommand();
+        _delete = Connection.CreateCommand();
         _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
         _delete.Parameters.Add("$key", SqliteType.Text);
     }
 
     private void Execute(string sql)
     {
-        using var cmd = _connection!.CreateCommand();
+        using var cmd = Connection.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
 
     private object? Scalar(string sql)
     {
-        using var cmd = _connection!.CreateCommand();
+        using var cmd = Connection.CreateCommand();
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }

@@ -89,7 +89,7 @@ public sealed class Autoplay : Behaviour
 
         var gm = GameManager.Main;
         if (gm is null) return;
-        if (gm.Model is null && gm.modelErrorPanel is { ActiveSelf: true })
+        if (gm.Model is null && gm.ModelErrorPanel is { ActiveSelf: true })
         {
             Finish(gm, null);
             return;
@@ -165,7 +165,7 @@ public sealed class Autoplay : Behaviour
             Tap(ScreenCentre(stars.Transform.GetChild(2).GameObject.GetComponent<RectTransform>()!));
             return false;
         }
-        if (!_claimed && !gm.RewardPaid && Settled(gm.rewardPanel) && gm.claimButton is { } claim)
+        if (!_claimed && !gm.RewardPaid && Settled(gm.rewardPanel) && gm.ClaimButton is { } claim)
         {
             _claimed = true;
             Tap(ScreenCentre(claim.GetComponent<RectTransform>()!));
@@ -300,7 +300,7 @@ public sealed class Autoplay : Behaviour
     {
         var total = level?.totalchildren ?? 0;
         var left = level?.numberofchild ?? 0;
-        var layers = gm.layerCount;
+        var layers = gm.LayerCount;
         return string.Create(CultureInfo.InvariantCulture,
             $"autoplay coloured={total - left} total={total} layers={Math.Min(GlobalValues.currentLayer, layers)}/{layers} complete={(level is not null && left == 0 ? "true" : "false")} frames={Time.FrameCount}");
     }

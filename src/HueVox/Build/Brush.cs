@@ -14,7 +14,7 @@ public sealed class Brush : Behaviour
 
     protected override void Start()
     {
-        if (Prefs.GetInt("IsLongPress", 1) == 1) GameObject.SetActive(false);
+        if (MouseListener.LongPressOn) GameObject.SetActive(false);
         Transform.LocalScale = Vector3.One;
     }
 

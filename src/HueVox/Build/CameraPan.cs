@@ -16,6 +16,9 @@ public sealed class CameraPan : Behaviour
     /// <summary>Pixels a finger must move from where the drag began, per axis, before that axis turns.</summary>
     public const float DeadZone = 3f;
 
+    /// <summary>The build camera's field of view before any zoom: zoom and pan steps scale to it, and the camera reset returns to it.</summary>
+    public const float UnzoomedFieldOfView = 60f;
+
     /// <summary>Field of view at which the placeholders switch between the grey and the numbered look.</summary>
     public const float LookSwitchFieldOfView = 50f;
 
@@ -167,7 +170,7 @@ public sealed class CameraPan : Behaviour
         if (cam is null) return;
         var f = cam.FieldOfView;
         perviousZoomValue = f;
-        var next = Math.Clamp(f - offset * speed * f / 60f, cameraZoomBounds[0], cameraZoomBounds[1]);
+        var next = Math.Clamp(f - offset * speed * f / UnzoomedFieldOfView, cameraZoomBounds[0], cameraZoomBounds[1]);
         cam.FieldOfView = next;
         var gm = GetComponent<GameManager>();
         if (gm is null) return;
@@ -179,7 +182,7 @@ public sealed class CameraPan : Behaviour
     public void panning(Vector2 directionVector)
     {
         if (cam is null) return;
-        var k = panSpeed * cam.FieldOfView / -60f;
+        var k = panSpeed * cam.FieldOfView / -UnzoomedFieldOfView;
         var local = new Vector3(directionVector.X * k, directionVector.Y * k, 0f);
         Transform.Position += Transform.TransformDirection(local);
     }

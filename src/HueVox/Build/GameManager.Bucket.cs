@@ -14,12 +14,15 @@ public sealed partial class GameManager
 {
     public const string BucketUsesKey = "numberofBucketPaint";
 
+    /// <summary>Bucket uses a player has before any is spent or bought.</summary>
+    public const int BucketUsesAtStart = 5;
+
     /// <summary>Click handler of the bucket control.</summary>
     public void paintBucketSelection()
     {
         MusicManager.controller?.colorButtonSound();
         if (paintBucket is null || !paintBucket.CompareTag("unselected")) return;
-        if (Prefs.GetInt(BucketUsesKey, 5) > 0)
+        if (Prefs.GetInt(BucketUsesKey, BucketUsesAtStart) > 0)
         {
             StartCoroutine(coloringBlockAnimation());
             return;
@@ -32,8 +35,8 @@ public sealed partial class GameManager
     public IEnumerator coloringBlockAnimation()
     {
         var g = colorIdentifer;
-        if (g < 0 || g >= character!.Transform.ChildCount - 1) yield break;
-        var group = character.Transform.GetChild(g);
+        if (g < 0 || g >= ModelRoot.ChildCount - 1) yield break;
+        var group = ModelRoot.GetChild(g);
         var n = int.Parse(group.Name, CultureInfo.InvariantCulture);
         if (n == 0)
         {
@@ -43,14 +46,14 @@ public sealed partial class GameManager
 
         paintBucket!.Tag = "selected";
         SetBucketSprite(1);
-        var uses = Prefs.GetInt(BucketUsesKey, 5) - 1;
+        var uses = Prefs.GetInt(BucketUsesKey, BucketUsesAtStart) - 1;
         Prefs.SetInt(BucketUsesKey, uses);
         if (numberofHint is not null) numberofHint.Value = uses.ToString(CultureInfo.InvariantCulture);
 
         var pace = n / (n / 10f);
         var k = 0f;
         var completion = group.GameObject.GetComponent<ColorCompletion>()!;
-        var layers = character.Transform.Parent?.GameObject.GetComponent<LayerCompletion>();
+        var layers = ModelRoot.Parent?.GameObject.GetComponent<LayerCompletion>();
         var material = colorMaterialList[g];
         for (var v = 0; v < group.ChildCount; v++)
         {
@@ -61,7 +64,7 @@ public sealed partial class GameManager
             if (voxel.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = material;
             completion.complete();
             // The layer being built counts its own voxels down; later layers count theirs when they open.
-            if (layerOf(g, v) == GlobalValues.currentLayer) layers?.complete(g);
+            if (LayerOf(g, v) == GlobalValues.currentLayer) layers?.complete(g);
             if (k > pace)
             {
                 yield return null;

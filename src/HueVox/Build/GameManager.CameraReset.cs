@@ -16,7 +16,7 @@ public sealed partial class GameManager
         if (!canReset) return;
         var cam = GetComponent<Camera>()!;
         float target;
-        if (cam.FieldOfView != 60f || GlobalValues.isDone)
+        if (cam.FieldOfView != CameraPan.UnzoomedFieldOfView || GlobalValues.isDone)
         {
             convertGrayScale();
             Transform.SetPositionAndRotation(initialPosition, Quaternion.Identity);

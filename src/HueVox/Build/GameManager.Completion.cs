@@ -145,7 +145,7 @@ public sealed partial class GameManager
         if (!GlobalValues.giveCoins || !isComplete) yield break;
 
         Prefs.SetInt("modelsCompleted", Prefs.GetInt("modelsCompleted", 0) + 1);
-        var reward = rewardAmount();
+        var reward = RewardAmount();
         if (rewardPanel is not null && rewardPanel.Transform.ChildCount > 0)
         {
             var box = rewardPanel.Transform.GetChild(0);
@@ -170,7 +170,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The coins a completion pays: a tenth of the voxels (whole) plus 50.</summary>
-    public int rewardAmount() => totalCells / 10 + 50;
+    public int RewardAmount() => totalCells / 10 + 50;
 
     /// <summary>Shows the model without finishing it: no confetti, no reward.</summary>
     public void done()

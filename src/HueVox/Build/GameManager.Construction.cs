@@ -29,7 +29,7 @@ public sealed partial class GameManager
         greyMaterialList = [];
         GlobalValues.currentLayer = 0;
 
-        if (numberofHint is not null) numberofHint.Value = Prefs.GetInt("numberofBucketPaint", 5).ToString(CultureInfo.InvariantCulture);
+        if (numberofHint is not null) numberofHint.Value = Prefs.GetInt(BucketUsesKey, BucketUsesAtStart).ToString(CultureInfo.InvariantCulture);
 
         GlobalValues.colorProgressBar = colorProgressBar;
         GlobalValues.modelProgressBar = modelProgressBar;
@@ -80,7 +80,7 @@ public sealed partial class GameManager
             selectCurrentColors(firstColorSelection());
         }
 
-        if (StartMode.teachesOnFirstVisit && Prefs.GetInt(StartMode.LearningKey, 0) == 0) SendToTutorial();
+        if (StartMode.TeachesOnFirstVisit && Prefs.GetInt(StartMode.LearningKey, 0) == 0) SendToTutorial();
 
         if (Magnet is not null && Magnet.Transform.ChildCount > 0) magnetVoxelPos = Magnet.Transform.GetChild(0).Position;
         Invoke(nameof(unlockGesture), 1f);
@@ -120,7 +120,7 @@ public sealed partial class GameManager
 
     private void Build(ModelData model)
     {
-        var holder = character!.Transform;
+        var holder = ModelRoot;
         Magnet?.Transform.LocalScale = model.Scale;
         holder.LocalScale = model.Scale;
         holder.Position = model.Position;
@@ -194,7 +194,7 @@ public sealed partial class GameManager
     /// <summary>Deletes the stored custom colour of every group of this model.</summary>
     public void defaultColors()
     {
-        var groups = character!.Transform.ChildCount - 1;
+        var groups = ModelRoot.ChildCount - 1;
         for (var g = 0; g < groups; g++)
             Prefs.DeleteKey(Prefs.CustomColorKey(GlobalValues.currentCategory, GlobalValues.currentModel, g));
     }
@@ -202,14 +202,14 @@ public sealed partial class GameManager
     /// <summary>Makes every colour button and the paint bucket interactable.</summary>
     public void setButtonsActive()
     {
-        foreach (var b in buttonList!.Children)
+        foreach (var b in PaletteButtons.Children)
             if (b.GameObject.GetComponent<Button>() is { } button) button.Interactable = true;
         if (paintBucket?.GetComponent<Button>() is { } bucket) bucket.Interactable = true;
     }
 
     private void ShowModelError()
     {
-        modelErrorPanel?.SetActive(true);
+        ModelErrorPanel?.SetActive(true);
         if (buttonList is not null) buttonList.GameObject.SetActive(false);
     }
 }

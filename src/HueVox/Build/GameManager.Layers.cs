@@ -18,7 +18,7 @@ public sealed partial class GameManager
     /// <summary>Builds the layers of the constructed model and shows the current layer at once.</summary>
     public void getLowestAndTopestVoxel()
     {
-        var root = character!.Transform;
+        var root = ModelRoot;
         var groups = root.ChildCount - 1;
         var heights = new List<float>();
         for (var g = 0; g < groups; g++)
@@ -28,7 +28,7 @@ public sealed partial class GameManager
         var total = getTotalLayers(heights, ref unique);
         LayerInfoListInitialization(total);
         LayersCreation(unique);
-        character.Transform.Parent?.GameObject.GetComponent<LayerCompletion>()?.getLayersInformation(layersInfo);
+        ModelRoot.Parent?.GameObject.GetComponent<LayerCompletion>()?.getLayersInformation(layersInfo);
         openNextLayer(GlobalValues.currentLayer, true);
     }
 
@@ -58,7 +58,7 @@ public sealed partial class GameManager
         var index = new Dictionary<float, int>();
         for (var i = 0; i < uniqueLayers.Count; i++) index[uniqueLayers[i]] = i;
 
-        var root = character!.Transform;
+        var root = ModelRoot;
         var groups = root.ChildCount - 1;
         var pairs = new List<(int, int)>[uniqueLayers.Count];
         for (var i = 0; i < pairs.Length; i++) pairs[i] = [];
@@ -91,7 +91,7 @@ public sealed partial class GameManager
         }
         delay = 0f;
         colorsInLayer = [];
-        var root = character!.Transform;
+        var root = ModelRoot;
         var settling = isColored ? new List<Rigidbody>() : null;
         foreach (var (g, v) in LayerPairs(layerIndex))
         {
@@ -115,8 +115,8 @@ public sealed partial class GameManager
         }
         if (settling is { Count: > 0 }) StartCoroutine(RemoveSettlingBodies(settling));
 
-        for (var g = 0; g < buttonList!.ChildCount; g++)
-            buttonList.GetChild(g).GameObject.SetActive(colorsInLayer.Contains(g));
+        for (var g = 0; g < PaletteButtons.ChildCount; g++)
+            PaletteButtons.GetChild(g).GameObject.SetActive(colorsInLayer.Contains(g));
 
         if (Prefs.GetFloat(Prefs.ProgressKey(GlobalValues.currentCategory, GlobalValues.currentModel), 0f) != 100f)
             StartCoroutine(CenterCalculations(isColored));
@@ -135,7 +135,7 @@ public sealed partial class GameManager
     public int[] getLayerVoxelCount(List<string> layer)
     {
         var counts = new int[colorList.Count];
-        var root = character!.Transform;
+        var root = ModelRoot;
         var index = layersInfo.IndexOf(layer);
         if (index >= 0 && index < _layerVoxels.Count)
         {
@@ -158,16 +158,16 @@ public sealed partial class GameManager
     }
 
     /// <summary>The index of the layer voxel <paramref name="v"/> of group <paramref name="g"/> belongs to.</summary>
-    public int layerOf(int g, int v) => _voxelLayer[g][v];
+    public int LayerOf(int g, int v) => _voxelLayer[g][v];
 
-    public int layerCount => layersInfo.Count;
+    public int LayerCount => layersInfo.Count;
 
     /// <summary>Reopens, after a restore, the finished layers of the stored layer record and the layer in progress.</summary>
     public void GettingLayerInformation()
     {
         var key = Prefs.LayersKey(GlobalValues.currentCategory, GlobalValues.currentModel);
         var stored = Prefs.GetString(key, "");
-        var layerCompletion = character!.Transform.Parent?.GameObject.GetComponent<LayerCompletion>();
+        var layerCompletion = ModelRoot.Parent?.GameObject.GetComponent<LayerCompletion>();
         if (!TryReadLayerRecords(stored, out var records, out var problem))
         {
             Log.Info($"The stored layer record {key} does not match the model ({problem}); its layers open from the voxels' own colouring.");
@@ -236,7 +236,7 @@ public sealed partial class GameManager
                 foreach (var item in fields[2].Split('-'))
                 {
                     var bits = item.Split('_');
-                    if (bits.Length != 3 || !TryVoxel($"{bits[0]}_{bits[1]}", out var g, out _) || layerOf(g, int.Parse(bits[1], CultureInfo.InvariantCulture)) != i)
+                    if (bits.Length != 3 || !TryVoxel($"{bits[0]}_{bits[1]}", out var g, out _) || LayerOf(g, int.Parse(bits[1], CultureInfo.InvariantCulture)) != i)
                     {
                         problem = $"record {i} names '{item}', not a voxel of that layer";
                         return false;
@@ -281,7 +281,7 @@ public sealed partial class GameManager
             || !int.TryParse(id.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out g)
             || !int.TryParse(id.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var v))
             return false;
-        var root = character!.Transform;
+        var root = ModelRoot;
         if (g < 0 || g >= root.ChildCount - 1 || v < 0 || v >= root.GetChild(g).ChildCount) { g = -1; return false; }
         voxel = root.GetChild(g).GetChild(v);
         return true;

@@ -45,11 +45,11 @@ public sealed partial class GameManager
         if (g < 0 || g >= greyMaterialList.Count) return;
         colorIdentifer = g;
         if (!GlobalValues.isGrayScale) greyMaterialList[g].Color = NumberedSelectionTint;
-        var node = character!.Transform.GetChild(g);
+        var node = ModelRoot.GetChild(g);
         foreach (var v in node.Children)
             if (v.GameObject.CompareTag("empty")) v.GameObject.Tag = "grey";
         node.GameObject.GetComponent<ColorCompletion>()?.settotalBlocks();
-        if (g < buttonList!.ChildCount) buttonList.GetChild(g).LocalScale = Vector3.One;
+        if (g < PaletteButtons.ChildCount) PaletteButtons.GetChild(g).LocalScale = Vector3.One;
     }
 
     public void deselectPerviousColors()
@@ -57,18 +57,18 @@ public sealed partial class GameManager
         var g = colorIdentifer;
         if (g < 0 || g >= greyMaterialList.Count) return;
         if (!GlobalValues.isGrayScale) greyMaterialList[g].Color = Color.White;
-        foreach (var v in character!.Transform.GetChild(g).Children)
+        foreach (var v in ModelRoot.GetChild(g).Children)
             if (v.GameObject.CompareTag("grey")) v.GameObject.Tag = "empty";
-        if (g < buttonList!.ChildCount) buttonList.GetChild(g).LocalScale = new Vector3(UnselectedButtonScale);
+        if (g < PaletteButtons.ChildCount) PaletteButtons.GetChild(g).LocalScale = new Vector3(UnselectedButtonScale);
     }
 
     /// <summary>The first shown colour with a visible placeholder left; 0 when there is none.</summary>
     public int firstColorSelection()
     {
-        var root = character!.Transform;
-        for (var i = 0; i < buttonList!.ChildCount && i < root.ChildCount - 1; i++)
+        var root = ModelRoot;
+        for (var i = 0; i < PaletteButtons.ChildCount && i < root.ChildCount - 1; i++)
         {
-            if (!buttonList.GetChild(i).GameObject.ActiveInHierarchy) continue;
+            if (!PaletteButtons.GetChild(i).GameObject.ActiveInHierarchy) continue;
             foreach (var v in root.GetChild(i).Children)
                 if (v.GameObject.ActiveInHierarchy && !v.GameObject.CompareTag("color")) return i;
         }
@@ -78,12 +78,12 @@ public sealed partial class GameManager
     /// <summary>Moves the selection to the lowest-numbered shown colour that still has placeholders in the current layer.</summary>
     public void selectNextColorButton(int previous)
     {
-        var root = character!.Transform;
+        var root = ModelRoot;
         var inLayer = GlobalValues.magnetInLayer;
-        for (var i = 0; i < root.ChildCount - 1 && i < buttonList!.ChildCount; i++)
+        for (var i = 0; i < root.ChildCount - 1 && i < PaletteButtons.ChildCount; i++)
         {
             if (root.GetChild(i).Name == "0") continue;
-            if (!buttonList.GetChild(i).GameObject.ActiveInHierarchy) continue;
+            if (!PaletteButtons.GetChild(i).GameObject.ActiveInHierarchy) continue;
             if (i == previous) continue;
             if (inLayer is null || i >= inLayer.Length || inLayer[i] < 1) continue;
             colorButtonSelection(i);
@@ -115,8 +115,8 @@ public sealed partial class GameManager
     /// <summary>Marks the button of a finished colour with a check mark.</summary>
     public void checkButton(int g)
     {
-        if (g < 0 || g >= buttonList!.ChildCount) return;
-        var label = buttonList.GetChild(g).GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
+        if (g < 0 || g >= PaletteButtons.ChildCount) return;
+        var label = PaletteButtons.GetChild(g).GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
         if (label is null) return;
         label.Font = fontAwesome ?? label.Font;
         label.FontSize = 50f;

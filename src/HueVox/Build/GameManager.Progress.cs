@@ -25,7 +25,7 @@ public sealed partial class GameManager
 
     private int CategoryIndex => GlobalValues.currentCategory;
     private int ModelIndex => GlobalValues.currentModel;
-    private int GroupCount => character!.Transform.ChildCount - 1;
+    private int GroupCount => ModelRoot.ChildCount - 1;
 
     /// <summary>Saves the model and its thumbnail, then leaves: to "Gallery" for 0, to "Home" for any other value.</summary>
     public void setValues(int sceneIdentifier)
@@ -70,7 +70,7 @@ public sealed partial class GameManager
 
         // The thumbnail shows the model as stored: a voxel whose magnet is still on its way is shown coloured,
         // and no magnet or colouring puff hangs in the picture.
-        var root = character!.Transform;
+        var root = ModelRoot;
         for (var g = 0; g < GroupCount && g < colorMaterialList.Count; g++)
             foreach (var v in root.GetChild(g).Children)
                 if (v.GameObject.CompareTag("color") && v.GameObject.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = colorMaterialList[g];
@@ -92,7 +92,7 @@ public sealed partial class GameManager
                 var cut = id.IndexOf('_');
                 var g = int.Parse(id.AsSpan(0, cut), CultureInfo.InvariantCulture);
                 var v = int.Parse(id.AsSpan(cut + 1), CultureInfo.InvariantCulture);
-                current.Add(new LayerVoxel(g, v, character!.Transform.GetChild(g).GetChild(v).GameObject.CompareTag("color")));
+                current.Add(new LayerVoxel(g, v, ModelRoot.GetChild(g).GetChild(v).GameObject.CompareTag("color")));
             }
         Prefs.SetString(Prefs.LayersKey(CategoryIndex, ModelIndex), ProgressCodec.EncodeLayers(layersInfo.Count, k, current));
     }
@@ -112,7 +112,7 @@ public sealed partial class GameManager
     {
         for (var g = 0; g < GroupCount; g++)
         {
-            var button = g < buttonList!.ChildCount ? buttonList.GetChild(g) : null;
+            var button = g < PaletteButtons.ChildCount ? PaletteButtons.GetChild(g) : null;
             if (button is not null) UpdateBucket(Prefs.GetFloat(Prefs.GroupProgressKey(CategoryIndex, ModelIndex, g), 100f), button);
 
             var key = Prefs.CustomColorKey(CategoryIndex, ModelIndex, g);
@@ -162,7 +162,7 @@ public sealed partial class GameManager
                 if (!record.Coloured[v]) continue;
                 var voxel = node.GetChild(v).GameObject;
                 voxel.Tag = "color";
-                if (layerOf(g, v) <= openUpTo) voxel.SetActive(true);
+                if (LayerOf(g, v) <= openUpTo) voxel.SetActive(true);
                 if (voxel.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = colorMaterialList[g];
                 counter += 1f;
                 if (counter > speed)
@@ -202,7 +202,7 @@ public sealed partial class GameManager
     /// </summary>
     private bool TryReadStoredProgress(out string problem)
     {
-        var root = character!.Transform;
+        var root = ModelRoot;
         var sizes = new int[GroupCount];
         for (var g = 0; g < sizes.Length; g++) sizes[g] = root.GetChild(g).ChildCount;
 
@@ -242,7 +242,7 @@ public sealed partial class GameManager
 
     private GroupColouring[] ReadStoredColouring()
     {
-        var root = character!.Transform;
+        var root = ModelRoot;
         var sizes = new int[GroupCount];
         for (var g = 0; g < sizes.Length; g++) sizes[g] = root.GetChild(g).ChildCount;
         return ProgressCodec.TryDecodeColouring(Prefs.GetString(Prefs.StateKey(CategoryIndex, ModelIndex), "0"), sizes, out var colouring, out _)
@@ -268,7 +268,7 @@ public sealed partial class GameManager
     {
         // NOTE: the same keys and order as the layer construction, which hides the voxels and so cannot run
         // before the restore decides to.
-        var root = character!.Transform;
+        var root = ModelRoot;
         var keys = new SortedSet<float>();
         for (var g = 0; g < GroupCount; g++)
             foreach (var v in root.GetChild(g).Children) keys.Add(truncateDecimals(v.LocalPosition.Y));
@@ -286,7 +286,7 @@ public sealed partial class GameManager
 
     private IEnumerable<GroupColouring> CurrentColouring()
     {
-        var root = character!.Transform;
+        var root = ModelRoot;
         for (var g = 0; g < GroupCount; g++)
         {
             var node = root.GetChild(g);

@@ -18,8 +18,8 @@ public sealed partial class GameManager : IPanelOpener
     /// <summary>How far around the chest (canvas units) the completion reward's coins appear.</summary>
     public static readonly Vector2 ChestSpread = new(0.075f, 0.025f);
 
-    public Button? claimButton;
-    public Button? videoButton;
+    public Button? ClaimButton;
+    public Button? VideoButton;
 
     private bool _rewardPaid;
     private bool _waitingForVideo;
@@ -38,9 +38,9 @@ public sealed partial class GameManager : IPanelOpener
     {
         if (_rewardPaid) return;
         click();
-        PayThroughChest(rewardAmount());
+        PayThroughChest(RewardAmount());
         if (Chest is { } chest) chest.spread = ChestSpread;
-        Chest?.openChest(rewardAmount());
+        Chest?.openChest(RewardAmount());
     }
 
     /// <summary>The reward panel's video control: asks once for a rewarded ad; its outcome arrives through VideoDone.</summary>
@@ -64,8 +64,8 @@ public sealed partial class GameManager : IPanelOpener
         _waitingForVideo = false;
         if (!isdone || _rewardPaid) return;
         rewardPanel?.SetActive(false);
-        PayThroughChest(2 * rewardAmount());
-        Chest?.openChest(2 * rewardAmount());
+        PayThroughChest(2 * RewardAmount());
+        Chest?.openChest(2 * RewardAmount());
     }
 
     /// <summary>What both payments do before the chest opens: the counter shows the old balance, the panel's chest stops bobbing.</summary>
@@ -75,8 +75,8 @@ public sealed partial class GameManager : IPanelOpener
         CoinLabel.ShowBalance(coins);
         coinsPanel?.SetActive(true);
         if (RewardBox is { ChildCount: > 1 } box) box.GetChild(1).GameObject.SetActive(false);
-        if (claimButton is not null) claimButton.Interactable = false;
-        if (videoButton is not null) videoButton.Interactable = false;
+        if (ClaimButton is not null) ClaimButton.Interactable = false;
+        if (VideoButton is not null) VideoButton.Interactable = false;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Completion reward: {amount} coins."));
     }
 
@@ -85,11 +85,11 @@ public sealed partial class GameManager : IPanelOpener
     {
         CoinLabel.ShowBalance(coins);
         coinsPanel?.SetActive(true);
-        coinsPanel?.GetComponentInChildren<CoinManager>(includeInactive: true)?.go(rewardAmount());
+        coinsPanel?.GetComponentInChildren<CoinManager>(includeInactive: true)?.go(RewardAmount());
     }
 
     /// <summary>The reward panel's close control: the player declines the reward and looks at the model.</summary>
-    public void closeRewardPanel()
+    public void CloseRewardPanel()
     {
         click();
         if (rewardPanel is { ActiveSelf: true } panel) closepanel(panel);

@@ -23,7 +23,7 @@ public sealed partial class GameManager
     public void textureCreation()
     {
         var cam = GetComponent<Camera>()!;
-        var root = character!.Transform;
+        var root = ModelRoot;
         var markers = root.GetChild(root.ChildCount - 1);
         if (markers.ChildCount < 4)
         {

@@ -67,7 +67,13 @@ public sealed partial class GameManager : AdsCalling
     public float delay;
 
     /// <summary>Shown instead of the model when its file cannot be read.</summary>
-    public GameObject? modelErrorPanel;
+    public GameObject? ModelErrorPanel;
+
+    /// <summary>The built model's holder: its groups, then the markers. Read only once the model is built.</summary>
+    private Transform ModelRoot => character?.Transform ?? throw new InvalidOperationException("The model is not built yet.");
+
+    /// <summary>The palette's colour buttons, which the scene gives before the model is built.</summary>
+    private Transform PaletteButtons => buttonList ?? throw new InvalidOperationException("The scene gave no palette buttons.");
 
     protected override void Start() => initilization();
 

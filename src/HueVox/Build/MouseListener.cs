@@ -16,11 +16,18 @@ public sealed class MouseListener : Behaviour
     /// <summary>Least time between two tap effects.</summary>
     public const float EffectSpacing = 0.08f;
 
+    /// <summary>Colouring effects the scene keeps ready; taps use them in turn, so a quick run of taps never restarts one still playing.</summary>
+    public const int EffectSlots = 8;
+
+    /// <summary>The stored setting that turns hold-to-paint on (1, the default) or leaves painting to the brush control (0).</summary>
+    public const string LongPressKey = "IsLongPress";
+
     public bool isButtonDown;
     public float time;
     public List<GameObject> testingObjects = [];
 
-    private static bool LongPressOn => Prefs.GetInt("IsLongPress", 1) == 1;
+    /// <summary>Whether holding a placeholder starts painting; when off, the brush control is shown instead.</summary>
+    public static bool LongPressOn => Prefs.GetInt(LongPressKey, 1) == 1;
 
     protected override void OnPointerDown()
     {
@@ -91,7 +98,7 @@ public sealed class MouseListener : Behaviour
             {
                 e.Transform.Position = Transform.Position;
                 e.Play();
-                GlobalValues.voxelEffectIdentifier = (GlobalValues.voxelEffectIdentifier + 1) % 8;
+                GlobalValues.voxelEffectIdentifier = (GlobalValues.voxelEffectIdentifier + 1) % EffectSlots;
                 GlobalValues.time = 0f;
             }
         }

@@ -9,10 +9,10 @@ namespace HueVox.Build;
 public sealed class PaletteStrip : Behaviour, IDragHandler, IScrollHandler
 {
     /// <summary>Reference pixels from one button's centre to the next.</summary>
-    public float spacing = 172f;
+    public float Spacing = 172f;
 
     /// <summary>Reference pixels one wheel notch scrolls.</summary>
-    public float wheelStep = 90f;
+    public float WheelStep = 90f;
 
     private float _offset;
     private int _laidOutSignature = -1;
@@ -38,7 +38,7 @@ public sealed class PaletteStrip : Behaviour, IDragHandler, IScrollHandler
 
     public void OnDrag(PointerEventData eventData) => ScrollBy(eventData.Delta.X / ScaleFactor());
 
-    public void OnScroll(PointerEventData eventData) => ScrollBy(eventData.ScrollDelta.Y * wheelStep);
+    public void OnScroll(PointerEventData eventData) => ScrollBy(eventData.ScrollDelta.Y * WheelStep);
 
     public void ScrollBy(float referencePixels) => _offset = Clamp(_offset + referencePixels);
 
@@ -52,9 +52,9 @@ public sealed class PaletteStrip : Behaviour, IDragHandler, IScrollHandler
             if (child == button) break;
             if (child.GameObject.ActiveSelf) slot++;
         }
-        var left = spacing * slot + _offset;
+        var left = Spacing * slot + _offset;
         if (left < 0f) _offset = Clamp(_offset - left);
-        else if (left + spacing > Width) _offset = Clamp(_offset - (left + spacing - Width));
+        else if (left + Spacing > Width) _offset = Clamp(_offset - (left + Spacing - Width));
     }
 
     private float Clamp(float offset)
@@ -68,7 +68,7 @@ public sealed class PaletteStrip : Behaviour, IDragHandler, IScrollHandler
         var shown = 0;
         foreach (var child in Transform.Children)
             if (child.GameObject.ActiveSelf) shown++;
-        return shown * spacing;
+        return shown * Spacing;
     }
 
     private int Signature()
@@ -95,7 +95,7 @@ public sealed class PaletteStrip : Behaviour, IDragHandler, IScrollHandler
             rt.AnchorMin = new Vector2(0f, 0.5f);
             rt.AnchorMax = new Vector2(0f, 0.5f);
             rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.AnchoredPosition = new Vector2(start + spacing * (slot + 0.5f), 0f);
+            rt.AnchoredPosition = new Vector2(start + Spacing * (slot + 0.5f), 0f);
             slot++;
         }
     }

@@ -64,7 +64,7 @@ public sealed class ChestScript : Behaviour
 
     public void openchest()
     {
-        MusicManager.controller?.chestSound();
+        MusicManager.controller?.ChestSound();
         if (rotatingBackground is { } rays)
         {
             Tween.Cancel(rays, TweenKind.Scale);
@@ -104,7 +104,7 @@ public sealed class ChestScript : Behaviour
     {
         Log.Info(updateCoinText.ToString(CultureInfo.InvariantCulture));
         GameObject.Destroy(coin);
-        MusicManager.controller?.coinSound();
+        MusicManager.controller?.CoinSound();
         CoinLabel.Add(coinsCount, updateCoinText);
         animCoins--;
         if (animCoins > 1) return;

@@ -62,7 +62,7 @@ public sealed class CoinManager : Behaviour
     public void destroyCoin(GameObject coin)
     {
         GameObject.Destroy(coin);
-        MusicManager.controller?.coinSound();
+        MusicManager.controller?.CoinSound();
         CoinLabel.Add(coinsCount, updateCoinText);
         animeCoins--;
         if (animeCoins <= 1) CoinLabel.ShowBalance(coinsCount);

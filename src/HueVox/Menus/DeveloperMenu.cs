@@ -10,8 +10,8 @@ namespace HueVox.Menus;
 
 public sealed class DeveloperMenu : Behaviour
 {
-    public Transform? grid;
-    public int columns = 4;
+    public Transform? Grid;
+    public int Columns = 4;
 
     protected override void Start()
     {
@@ -21,10 +21,10 @@ public sealed class DeveloperMenu : Behaviour
         {
             if (!File.Exists(Path.Combine(AppFolders.PersistentDataPath, ModelFile.RelativePath(c, m)))) continue;
             var model = m;
-            var col = cell % columns;
-            var row = cell / columns;
+            var col = cell % Columns;
+            var row = cell / Columns;
             var color = SplashScene.LogoColors[cell % SplashScene.LogoColors.Length];
-            UiKit.TextButton(grid!, $"Model {m}", UiKit.TopLeft, new Vector2(210, 170), new Vector2(15 + col * 240, -20 - row * 200),
+            UiKit.TextButton(Grid!, $"Model {m}", UiKit.TopLeft, new Vector2(210, 170), new Vector2(15 + col * 240, -20 - row * 200),
                 m.ToString(CultureInfo.InvariantCulture), color, () => Open(model), 72);
             cell++;
         }

@@ -14,8 +14,8 @@ public sealed class MusicManager : Behaviour
     public AudioSource? colorSource;
     public AudioSource? colorButtonSource;
     public AudioSource? layerCompletionSource;
-    public AudioSource? coinSource;
-    public AudioSource? chestSource;
+    public AudioSource? CoinSource;
+    public AudioSource? ChestSource;
 
     protected override void Start()
     {
@@ -29,8 +29,8 @@ public sealed class MusicManager : Behaviour
     public void colorVoxelSound() => colorSource?.Play();
     public void colorButtonSound() => colorButtonSource?.Play();
     public void layerCompletionSound() => layerCompletionSource?.Play();
-    public void coinSound() => coinSource?.Play();
-    public void chestSound() => chestSource?.Play();
+    public void CoinSound() => CoinSource?.Play();
+    public void ChestSound() => ChestSource?.Play();
 
     public void music(bool mute)
     {
@@ -39,7 +39,7 @@ public sealed class MusicManager : Behaviour
 
     public void sound(bool mute)
     {
-        foreach (var s in new[] { clickSource, colorSource, colorButtonSource, layerCompletionSource, coinSource, chestSource })
+        foreach (var s in new[] { clickSource, colorSource, colorButtonSource, layerCompletionSource, CoinSource, ChestSource })
             if (s is not null) s.Mute = mute;
     }
 }

@@ -56,7 +56,7 @@ public static class AdObjects
         // Takes every press, so nothing below the ad can be reached.
         AddImage(Fill(root, "Backdrop"), null, s_night, raycast: true);
         var rays = Image(root, "Rays", Centre, new Vector2(1900, 1900), new Vector2(0, 240), GameSprites.Get("Rays"), new Color(1f, 1f, 1f, 0.35f)).GameObject;
-        house.rays = rays;
+        house.Rays = rays;
 
         Image(root, "Logo", Top, new Vector2(860, 296), new Vector2(0, -150), GameSprites.Get("Logo"), Color.White);
         Label(root, "Tagline", Top, new Vector2(980, 90), new Vector2(0, -490), "Colour 3D voxel models by number", 54, Paper, TextAnchor.MiddleCenter, BlackFont);
@@ -76,7 +76,7 @@ public static class AdObjects
 
         // Wired when the copy wakes: a listener added here would call the template.
         var cta = TextButton(root, "Play", Bottom, new Vector2(640, 170), new Vector2(0, 250), "Play free", s_green, () => { }, 72f);
-        house.playButton = cta;
+        house.PlayButton = cta;
         if (cta.GetComponent<Image>() is { } face && GameSprites.Get("ButtonPill") is { } pill) face.Sprite = pill;
         Label(root, "Publisher", Bottom, new Vector2(980, 60), new Vector2(0, 180), "HueVox Studio", 40, new Color(0.85f, 0.86f, 1f, 1f));
 
@@ -87,17 +87,17 @@ public static class AdObjects
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
-        house.countdownFill = bar;
-        house.countdownText = AddText(Fill(countdown.Transform, "Text"), "Reward in 6 s", 44, Paper, TextAnchor.MiddleCenter, BlackFont);
+        house.CountdownFill = bar;
+        house.CountdownText = AddText(Fill(countdown.Transform, "Text"), "Reward in 6 s", 44, Paper, TextAnchor.MiddleCenter, BlackFont);
         var adBadge = Node(root, "AdBadge", TopLeft, new Vector2(90, 56), new Vector2(476, -72));
         AddImage(adBadge, SpriteArt.RoundedRect(24), Gold);
         AddText(Fill(adBadge.Transform, "Text"), "AD", 36, Ink, TextAnchor.MiddleCenter, BlackFont);
 
         var close = Node(root, "Close", TopRight, new Vector2(120, 120), new Vector2(-40, -40));
         AddImage(close, GameSprites.Get("Close"), Color.White, raycast: true);
-        house.closeButton = close.AddComponent<Button>();
+        house.CloseButton = close.AddComponent<Button>();
 
         canvas.SetActive(false);
-        house.overlay = canvas;
+        house.Overlay = canvas;
     }
 }

@@ -17,8 +17,8 @@ public static class AudioObjects
         mm.colorSource = Source(go, "Audio/ColorVoxel");
         mm.colorButtonSource = Source(go, "Audio/ColorButton");
         mm.layerCompletionSource = Source(go, "Audio/LayerComplete");
-        mm.coinSource = Source(go, "Audio/Coin");
-        mm.chestSource = Source(go, "Audio/Chest");
+        mm.CoinSource = Source(go, "Audio/Coin");
+        mm.ChestSource = Source(go, "Audio/Chest");
         return mm;
     }
 

@@ -30,7 +30,7 @@ public static class MainScene
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = CameraPan.UnzoomedFieldOfView;
         camera.BackgroundColor = Background;
         camera.CullingMask = ~(1 << ConfettiLayer);
         var gm = cameraObject.AddComponent<GameManager>();
@@ -114,7 +114,7 @@ public static class MainScene
     private static void BuildEffects(GameManager gm)
     {
         var effects = new GameObject("VoxelEffects");
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < MouseListener.EffectSlots; i++)
         {
             var fx = new GameObject($"Effect {i}");
             fx.Transform.SetParent(effects.Transform, false);
@@ -204,7 +204,7 @@ public static class MainScene
 
         // The strip kept for a banner, behind the top bar; it always shows the background colour.
         gm.AdsBar = Image(canvas, "AdsBar", Top, new Vector2(1080, 190), Vector2.Zero, null, Background);
-        ui.adsBar = gm.AdsBar;
+        ui.AdsBar = gm.AdsBar;
 
         // Top bar: back (always shown), the model's progress, coins.
         var top = Node(canvas, "TopIcons", Top, new Vector2(1080, 190), Vector2.Zero);
@@ -222,7 +222,7 @@ public static class MainScene
         gm.modelProgressBar = fill;
 
         // The balance while colouring; payments count up on the coin panel drawn over the reward panels.
-        var balance = Node(top.Transform, "Coins", new Vector2(1f, 0.5f), CoinPillSize, new Vector2(-36, 0));
+        var balance = Node(top.Transform, "Coins", new Vector2(1f, 0.5f), s_coinPillSize, new Vector2(-36, 0));
         CoinPill(balance);
 
         // Colouring controls: the selected colour's bar, the palette strip, brush and done.
@@ -290,7 +290,7 @@ public static class MainScene
         gm.ratePanel = BuildRatePanel(canvas, gm);
         BuildRewardChest(canvas, gm);
         BuildCoinsPanel(canvas, gm);
-        gm.modelErrorPanel = BuildErrorPanel(canvas);
+        gm.ModelErrorPanel = BuildErrorPanel(canvas);
         BuildToast(canvas);
     }
 
@@ -345,12 +345,12 @@ public static class MainScene
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Model complete!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
         Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), GameSprites.Get("Chest0"), Color.White);
         Label(box, "Amount", Centre, new Vector2(600, 170), new Vector2(0, 20), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
-        gm.claimButton = PillButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, gm.claimReward);
-        gm.videoButton = PillButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), gm.watchVideoAd, 44f);
-        Image(gm.videoButton.Transform, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(-30, 0), GameSprites.Get("Video"), Color.White);
+        gm.ClaimButton = PillButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, gm.claimReward);
+        gm.VideoButton = PillButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), gm.watchVideoAd, 44f);
+        Image(gm.VideoButton.Transform, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(-30, 0), GameSprites.Get("Video"), Color.White);
         var close = RoundControl(box, "Close", TopRight, new Vector2(40, 40), "Close", out _);
         close.GetComponent<RectTransform>()!.SizeDelta = new Vector2(110, 110);
-        close.GetComponent<Button>()!.OnClick.AddListener(gm.closeRewardPanel);
+        close.GetComponent<Button>()!.OnClick.AddListener(gm.CloseRewardPanel);
         // The video offer is an ad: the pages that say what the game and its ads do with data sit right below it.
         var links = Node(panel.Transform, "Links", Centre, new Vector2(880, 90), new Vector2(0, -560));
         TextLink(links.Transform, "Privacy", new Vector2(0f, 0.5f), "Privacy policy", gm.PrivacyPolicy);
@@ -475,7 +475,7 @@ public static class MainScene
         gm.colorPallete = panel;
     }
 
-    private static readonly Vector2 CoinPillSize = new(290, 110);
+    private static readonly Vector2 s_coinPillSize = new(290, 110);
 
     /// <summary>A coin and a balance on the pill; answers the balance label.</summary>
     private static Text CoinPill(GameObject pill)
@@ -502,7 +502,7 @@ public static class MainScene
     private static void BuildCoinsPanel(Transform canvas, GameManager gm)
     {
         // Where the top bar's own pill is, whatever the window's shape: the bar is 1080 wide about the top centre.
-        var pill = Node(canvas, "CoinsPanel", Top, CoinPillSize, new Vector2(540 - 36 - CoinPillSize.X / 2, -40));
+        var pill = Node(canvas, "CoinsPanel", Top, s_coinPillSize, new Vector2(540 - 36 - s_coinPillSize.X / 2, -40));
         gm.coins = CoinPill(pill);
         var target = pill.Transform.GetChild(0);
         var payer = Node(pill.Transform, "FlyingCoins", new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(-395, -860));

@@ -30,7 +30,7 @@ public static class MenuScene
         Label(canvas, "Subtitle", Top, new Vector2(1000, 80), new Vector2(0, -250), "Choose a model", 60, Ink);
         var grid = Fill(canvas, "Models", 60, 200, 60, 360);
         var menu = grid.AddComponent<DeveloperMenu>();
-        menu.grid = grid.Transform;
+        menu.Grid = grid.Transform;
 
         // The tutorials, until the home screen has its own choice.
         GameObject? choice = null;

@@ -1,5 +1,5 @@
-// Vector-drawn interface shapes made at start-up (discs, rings, rounded panels), anti-aliased and cached,
-// for the controls whose pictures are plain shapes tinted by the game.
+// Vector-drawn interface shapes made at start-up (discs, rounded bars), anti-aliased and cached, for the
+// controls whose pictures are plain shapes tinted by the game.
 using System.Numerics;
 using HueVox.Platform.Rendering;
 
@@ -10,37 +10,8 @@ public static class SpriteArt
     private static readonly Dictionary<string, Sprite> s_cache = [];
 
     /// <summary>A white disc of radius <paramref name="radius"/> (fraction of half the side) on a transparent square.</summary>
-    public static Sprite Disc(float radius = 1f, float grey = 1f) =>
-        Cached($"disc{radius}:{grey}", 256, 256, (x, y) => (grey, Coverage(Dist(x, y) - radius * 128f)));
-
-    /// <summary>The upper-right quarter of a ring between two radii, with a small gap at each end.</summary>
-    public static Sprite QuarterArc(float inner, float outer, float gapDegrees = 6f) =>
-        Cached($"arc{inner}:{outer}:{gapDegrees}", 256, 256, (x, y) =>
-        {
-            var dx = x - 128f; var dy = 128f - y;
-            var d = MathF.Sqrt(dx * dx + dy * dy);
-            var ring = MathF.Min(Coverage(inner * 128f - d), Coverage(d - outer * 128f));
-            var angle = MathF.Atan2(dy, dx) * 180f / MathF.PI;
-            var edge = MathF.Min(angle - gapDegrees * 0.5f, 90f - gapDegrees * 0.5f - angle) * d * MathF.PI / 180f;
-            return (1f, MathF.Min(ring, Coverage(-edge)));
-        });
-
-    /// <summary>A disc darkened towards its lower edge, for a rounded look when tinted.</summary>
-    public static Sprite ShadedDisc(float radius) =>
-        Cached($"shade{radius}", 256, 256, (x, y) =>
-        {
-            var t = Math.Clamp((y - 128f + radius * 128f) / (radius * 256f), 0f, 1f);
-            return (1f - 0.22f * t * t, Coverage(Dist(x, y) - radius * 128f));
-        });
-
-    /// <summary>A soft white highlight near the upper left of a disc.</summary>
-    public static Sprite Gloss(float radius) =>
-        Cached($"gloss{radius}", 256, 256, (x, y) =>
-        {
-            var dx = x - 128f + radius * 40f; var dy = y - 128f + radius * 48f;
-            var d = MathF.Sqrt(dx * dx / 1.6f + dy * dy) / (radius * 60f);
-            return (1f, MathF.Max(0f, 1f - d) * 0.45f * Coverage(Dist(x, y) - radius * 128f));
-        });
+    public static Sprite Disc(float radius = 1f) =>
+        Cached($"disc{radius}", 256, 256, (x, y) => (1f, Coverage(Dist(x, y) - radius * 128f)));
 
     /// <summary>A rounded rectangle for panels and bars, sliced so it stretches without blurring its corners.</summary>
     public static Sprite RoundedRect(int cornerRadius = 48)

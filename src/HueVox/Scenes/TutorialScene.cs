@@ -100,7 +100,7 @@ public static class TutorialScene
         var texts = sheet.GameObject.Transform;
         tc.heading = Label(texts, "Heading", Top, new Vector2(900, 110), new Vector2(0, -40), "", 76, Ink, TextAnchor.MiddleCenter, BlackFont);
         tc.content = Label(texts, "Content", Top, new Vector2(900, 150), new Vector2(0, -150), "", 50, Ink);
-        tc.desktopWay = Label(texts, "DesktopWay", Top, new Vector2(900, 60), new Vector2(0, -300), "", 38, new Color(0.36f, 0.46f, 0.8f, 1f));
+        tc.DesktopWay = Label(texts, "DesktopWay", Top, new Vector2(900, 60), new Vector2(0, -300), "", 38, new Color(0.36f, 0.46f, 0.8f, 1f));
 
         tc.tutorial = BuildCards(home.Transform, tc);
 

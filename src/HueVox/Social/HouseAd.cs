@@ -14,12 +14,12 @@ namespace HueVox.Social;
 
 public sealed class HouseAd : Behaviour, IAdScreen, IOverlay
 {
-    public GameObject? overlay;
-    public Text? countdownText;
-    public Image? countdownFill;
-    public Button? closeButton;
-    public Button? playButton;
-    public GameObject? rays;
+    public GameObject? Overlay;
+    public Text? CountdownText;
+    public Image? CountdownFill;
+    public Button? CloseButton;
+    public Button? PlayButton;
+    public GameObject? Rays;
 
     private Action? _earned;
     private Action? _closed;
@@ -27,7 +27,7 @@ public sealed class HouseAd : Behaviour, IAdScreen, IOverlay
     private float _remaining;
 
     /// <summary>Whether an ad is on screen.</summary>
-    public bool IsShowing => overlay is { ActiveSelf: true };
+    public bool IsShowing => Overlay is { ActiveSelf: true };
 
     /// <summary>Seconds left on the countdown.</summary>
     public float Remaining => _remaining;
@@ -35,19 +35,19 @@ public sealed class HouseAd : Behaviour, IAdScreen, IOverlay
     protected override void Awake()
     {
         ReceivesUpdates = false;
-        closeButton?.OnClick.AddListener(Close);
-        playButton?.OnClick.AddListener(OpenStorePage);
+        CloseButton?.OnClick.AddListener(Close);
+        PlayButton?.OnClick.AddListener(OpenStorePage);
         if (PlatformServices.Ads is LocalAdNetwork local) local.Screen = this;
     }
 
     public bool Show(float seconds, Action earned, Action closed)
     {
-        if (overlay is null || IsShowing) return false;
+        if (Overlay is null || IsShowing) return false;
         _earned = earned;
         _closed = closed;
         _length = MathF.Max(0.1f, seconds);
         _remaining = _length;
-        overlay.SetActive(true);
+        Overlay.SetActive(true);
         Input.HeldByOverlay = true;
         // The back key closes it early, before anything else hears that press.
         Overlays.Opened(this);
@@ -61,10 +61,10 @@ public sealed class HouseAd : Behaviour, IAdScreen, IOverlay
     protected override void Update()
     {
         if (!IsShowing) return;
-        if (rays is not null)
+        if (Rays is not null)
         {
-            var e = rays.Transform.LocalEulerAngles;
-            rays.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z - 12f * Time.DeltaTime);
+            var e = Rays.Transform.LocalEulerAngles;
+            Rays.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z - 12f * Time.DeltaTime);
         }
         _remaining = MathF.Max(0f, _remaining - Time.DeltaTime);
         ShowCountdown();
@@ -79,7 +79,7 @@ public sealed class HouseAd : Behaviour, IAdScreen, IOverlay
     public void Close()
     {
         if (!IsShowing) return;
-        overlay!.SetActive(false);
+        Overlay!.SetActive(false);
         Input.HeldByOverlay = false;
         Overlays.Closed(this);
         ReceivesUpdates = false;
@@ -92,9 +92,9 @@ public sealed class HouseAd : Behaviour, IAdScreen, IOverlay
 
     private void ShowCountdown()
     {
-        if (countdownText is not null)
-            countdownText.Value = "Reward in " + ((int)MathF.Ceiling(_remaining)).ToString(CultureInfo.InvariantCulture) + " s";
-        if (countdownFill is not null) countdownFill.FillAmount = 1f - _remaining / _length;
+        if (CountdownText is not null)
+            CountdownText.Value = "Reward in " + ((int)MathF.Ceiling(_remaining)).ToString(CultureInfo.InvariantCulture) + " s";
+        if (CountdownFill is not null) CountdownFill.FillAmount = 1f - _remaining / _length;
     }
 
     /// <summary>The ad's call to action: the game's store page.</summary>

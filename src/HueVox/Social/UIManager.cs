@@ -36,13 +36,13 @@ public sealed class UIManager : AdsCalling
     public Rect rect;
 
     /// <summary>The strip that shows the background colour behind the top bar; white in a capture like the background.</summary>
-    public Image? adsBar;
+    public Image? AdsBar;
 
     /// <summary>How long the internet check waits for an answer unless told otherwise.</summary>
     public static readonly TimeSpan DefaultCheckTimeout = TimeSpan.FromSeconds(3);
 
     /// <summary>How long this scene's internet check waits for an answer.</summary>
-    public TimeSpan internetCheckTimeout = DefaultCheckTimeout;
+    public TimeSpan InternetCheckTimeout = DefaultCheckTimeout;
 
     /// <summary>The clock that names pictures saved to the gallery.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -162,10 +162,10 @@ public sealed class UIManager : AdsCalling
             currentColor = cam.BackgroundColor;
             cam.BackgroundColor = Color.White;
         }
-        if (adsBar is not null)
+        if (AdsBar is not null)
         {
-            _adsBarColor = adsBar.Color;
-            adsBar.Color = Color.White;
+            _adsBarColor = AdsBar.Color;
+            AdsBar.Color = Color.White;
         }
         // A message still showing is not part of the picture.
         if (Toast.current?._canvasGroup is { } toast)
@@ -181,7 +181,7 @@ public sealed class UIManager : AdsCalling
         foreach (var go in _hidden) go.SetActive(true);
         _hidden = [];
         if (GetComponent<Camera>() is { } cam) cam.BackgroundColor = currentColor;
-        if (adsBar is not null) adsBar.Color = _adsBarColor;
+        if (AdsBar is not null) AdsBar.Color = _adsBarColor;
         if (Toast.current?._canvasGroup is { } toast) toast.Alpha = _toastAlpha;
     }
 
@@ -189,7 +189,7 @@ public sealed class UIManager : AdsCalling
     public IEnumerator CheckForInternet(Action<bool> answer)
     {
         IsCheckingInternet = true;
-        var page = GetHtmlFromUri(ProductSettings.Current.internetCheckUrl, internetCheckTimeout);
+        var page = GetHtmlFromUri(ProductSettings.Current.internetCheckUrl, InternetCheckTimeout);
         yield return new WaitUntil(() => page.IsCompleted);
         IsCheckingInternet = false;
         answer(page.Result.Length > 0);

@@ -10,8 +10,8 @@ public static class StartMode
     public const string LearningKey = "IsUserLearning";
 
     /// <summary>Whether the first build-scene visit opens the tutorial in this run.</summary>
-    public static bool teachesOnFirstVisit;
+    public static bool TeachesOnFirstVisit;
 
     /// <summary>Back to the value of a process that started straight into a scene.</summary>
-    internal static void ResetForTests() => teachesOnFirstVisit = false;
+    internal static void ResetForTests() => TeachesOnFirstVisit = false;
 }

@@ -90,10 +90,10 @@ public sealed class TutorialCamController : Behaviour
     public Vector2 perviousTouch;
 
     /// <summary>The smaller line under the instruction that tells the desktop way of the gesture.</summary>
-    public Text? desktopWay;
+    public Text? DesktopWay;
 
     /// <summary>Chooses the magnet colour at start; a test may fix it (0 yellow, 1 cyan).</summary>
-    public Func<int> colorChoice = () => Random.Shared.Next(2);
+    public Func<int> ColorChoice = () => Random.Shared.Next(2);
 
     public static int gesturesCount;
     public static bool isGestureUnlock = true;
@@ -108,7 +108,7 @@ public sealed class TutorialCamController : Behaviour
 
     protected override void Start()
     {
-        rgbColor = colorChoice() == 1 ? Cyan : Yellow;
+        rgbColor = ColorChoice() == 1 ? Cyan : Yellow;
         var y = 0.299f * rgbColor.R + 0.587f * rgbColor.G + 0.114f * rgbColor.B;
         grayColor = new Color(y, y, y, 1f);
         if (grayMat is not null)
@@ -180,7 +180,7 @@ public sealed class TutorialCamController : Behaviour
     {
         if (heading is not null) heading.Value = headingText;
         if (content is not null) content.Value = contentText;
-        if (desktopWay is not null) desktopWay.Value = gesturesCount < DesktopWays.Length && contentText.Length > 0 ? DesktopWays[gesturesCount] : "";
+        if (DesktopWay is not null) DesktopWay.Value = gesturesCount < DesktopWays.Length && contentText.Length > 0 ? DesktopWays[gesturesCount] : "";
     }
 
     /// <summary>The next control: ends the current step at once.</summary>

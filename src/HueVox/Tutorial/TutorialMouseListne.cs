@@ -32,7 +32,7 @@ public sealed class TutorialMouseListne : Behaviour
         if (time < LongPressSeconds) return;
         TutorialCamController.isGestureUnlock = false;
         isButtonDown = false;
-        colour();
+        Colour();
     }
 
     protected override void OnPointerUp()
@@ -40,7 +40,7 @@ public sealed class TutorialMouseListne : Behaviour
         if (CompareTag("grey") && isButtonDown && Step == 3)
         {
             EndOnController(nameof(TutorialCamController.EndSingleTap));
-            colour();
+            Colour();
         }
         isButtonDown = false;
         time = 0f;
@@ -53,12 +53,12 @@ public sealed class TutorialMouseListne : Behaviour
 
     protected override void OnPointerEnter()
     {
-        if (CompareTag("grey") && !TutorialCamController.isGestureUnlock) colour();
+        if (CompareTag("grey") && !TutorialCamController.isGestureUnlock) Colour();
     }
 
     private static void EndOnController(string operation) => TutorialCamController.Main?.Invoke(operation, StepEndDelay);
 
-    private void colour()
+    private void Colour()
     {
         Tag = "color";
         if (GetComponent<MeshRenderer>() is { } r && TutorialCamController.Main?.colorMat is { } m) r.SharedMaterial = m;

@@ -6,19 +6,14 @@ using HueVox.Platform.Rendering;
 
 namespace HueVox.Platform.Tests.Hosting;
 
-/// <summary>Opens a real window; runs under Xvfb (xvfb-run) and returns early when there is no display.</summary>
+/// <summary>Opens a real window; runs under Xvfb (xvfb-run) and is skipped where there is no display.</summary>
 public class RaylibHostWindowTests : EngineTest
 {
     private static readonly Color s_background = new(0.2f, 0.3f, 0.5f);
 
-    [Fact]
+    [WindowFact]
     public void Window_DrawsLitCubesWhereTheCameraSeesThem()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("RaylibHostWindowTests skipped: no DISPLAY (run under xvfb-run).");
-            return;
-        }
         var shot = Path.Combine(Path.GetTempPath(), "huevox-window-test", "cubes.png");
         const int width = 540, height = 960;
         Camera? camera = null;

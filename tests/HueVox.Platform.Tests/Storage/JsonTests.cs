@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using HueVox.Platform.Storage;
 
 namespace HueVox.Platform.Tests.Storage;
@@ -18,7 +19,9 @@ public class JsonTests
 
     public sealed class Layer
     {
+        [SuppressMessage("Style", "IDE1006", Justification = "A field name of the game's stored format.")]
         public int colorIdentifer;
+        [SuppressMessage("Style", "IDE1006", Justification = "A field name of the game's stored format.")]
         public float[]? position;
     }
 

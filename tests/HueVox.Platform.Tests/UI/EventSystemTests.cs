@@ -8,8 +8,8 @@ namespace HueVox.Platform.Tests.UI;
 
 public class EventSystemTests : UiTest
 {
-    private static readonly Vector2 Centre = new(540, 960);
-    private static readonly Vector2 Outside = new(50, 50);
+    private static readonly Vector2 s_centre = new(540, 960);
+    private static readonly Vector2 s_outside = new(50, 50);
 
     private static Button CentreButton(Component parent, string name = "Button") =>
         UIFactory.CreateButton(parent, name, "Go", UiLayout.Centered(Vector2.Zero, new(300, 120)));
@@ -24,7 +24,7 @@ public class EventSystemTests : UiTest
         var b = CentreButton(front, "B");
         var child = UIFactory.CreateImage(a, "AChild", null, UiLayout.Fill);
 
-        var hits = EventSystem.RaycastAll(Centre);
+        var hits = EventSystem.RaycastAll(s_centre);
 
         Assert.Equal(["B", "AChild", "A", "BackPanel"], hits.Select(h => h.Name));
         Assert.Same(child.GameObject, hits[1]);
@@ -41,7 +41,7 @@ public class EventSystemTests : UiTest
         under.OnClick.AddListener(() => underClicks++);
         over.OnClick.AddListener(() => overClicks++);
 
-        Tap(Centre);
+        Tap(s_centre);
 
         Assert.Equal((0, 1), (underClicks, overClicks));
     }
@@ -66,7 +66,7 @@ public class EventSystemTests : UiTest
         var clicks = 0;
         under.OnClick.AddListener(() => clicks++);
 
-        Tap(Centre);
+        Tap(s_centre);
 
         Assert.Equal(1, clicks);
     }
@@ -83,7 +83,7 @@ public class EventSystemTests : UiTest
         under.OnClick.AddListener(() => underClicks++);
         covered.OnClick.AddListener(() => coveredClicks++);
 
-        Tap(Centre);
+        Tap(s_centre);
 
         Assert.Equal((1, 0), (underClicks, coveredClicks));
     }
@@ -116,7 +116,7 @@ public class EventSystemTests : UiTest
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
-        Tap(Centre);
+        Tap(s_centre);
 
         Assert.Equal(1, clicks);
     }
@@ -133,9 +133,9 @@ public class EventSystemTests : UiTest
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
-        Press(Centre);
+        Press(s_centre);
         Assert.Equal(Vector3.One, button.Transform.LocalScale);
-        Release(Centre);
+        Release(s_centre);
 
         Assert.Equal(0, clicks);
         Assert.Equal(button.Colors.Disabled, button.TargetGraphic!.TintColor);
@@ -149,18 +149,18 @@ public class EventSystemTests : UiTest
         button.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         var image = button.TargetGraphic!;
 
-        Press(Centre);
+        Press(s_centre);
         Assert.Equal(button.Colors.Pressed, image.TintColor);
         Assert.True(image.TintColor.R < 1f);
         Assert.Equal(new Vector3(1.2f * 0.95f, 1.2f * 0.95f, 0.95f), button.Transform.LocalScale);
 
         // Sliding off lifts the tint but the press is still held.
-        Move(Outside);
+        Move(s_outside);
         Assert.Equal(button.Colors.Normal, image.TintColor);
-        Move(Centre);
+        Move(s_centre);
         Assert.Equal(button.Colors.Pressed, image.TintColor);
 
-        Release(Outside);
+        Release(s_outside);
         Assert.Equal(button.Colors.Normal, image.TintColor);
         Assert.Equal(new Vector3(1.2f, 1.2f, 1f), button.Transform.LocalScale);
     }
@@ -173,7 +173,7 @@ public class EventSystemTests : UiTest
         var heard = new List<bool>();
         toggle.OnValueChanged.AddListener(heard.Add);
 
-        Tap(Centre);
+        Tap(s_centre);
         Assert.False(toggle.IsOn);
         Assert.False(toggle.Graphic!.Enabled);
 
@@ -185,7 +185,7 @@ public class EventSystemTests : UiTest
         Assert.Equal([false, false], heard);
 
         toggle.Interactable = false;
-        Tap(Centre);
+        Tap(s_centre);
         Assert.False(toggle.IsOn);
     }
 
@@ -195,19 +195,19 @@ public class EventSystemTests : UiTest
         var canvas = UIFactory.CreateCanvas("Canvas");
         CentreButton(canvas);
 
-        Assert.False(Pointer(null, Outside));
-        Assert.True(Pointer(null, Centre));
+        Assert.False(Pointer(null, s_outside));
+        Assert.True(Pointer(null, s_centre));
 
-        Assert.True(Press(Centre));
-        Assert.True(Move(Outside));
-        Assert.True(Release(Outside));
+        Assert.True(Press(s_centre));
+        Assert.True(Move(s_outside));
+        Assert.True(Release(s_outside));
         Assert.False(Idle());
 
         // A press that began on nothing does not become the UI's when it slides over a control and away.
-        Assert.False(Press(Outside));
-        Assert.True(Move(Centre));
-        Assert.False(Move(Outside));
-        Assert.False(Release(Outside));
+        Assert.False(Press(s_outside));
+        Assert.True(Move(s_centre));
+        Assert.False(Move(s_outside));
+        Assert.False(Release(s_outside));
         Assert.False(EventSystem.IsPointerOverGameObject());
     }
 
@@ -219,10 +219,10 @@ public class EventSystemTests : UiTest
         var label = button.GetComponentInChildren<Text>()!;
         label.RaycastTarget = true;
 
-        Tap(Centre);
+        Tap(s_centre);
         Assert.Same(button.GameObject, EventSystem.CurrentSelectedGameObject);
 
-        Tap(Outside);
+        Tap(s_outside);
         Assert.Null(EventSystem.CurrentSelectedGameObject);
 
         EventSystem.SetSelectedGameObject(button.GameObject);
@@ -247,7 +247,7 @@ public class EventSystemTests : UiTest
         Assert.Equal(1, template.OnClick.ListenerCount);
         Assert.Equal(2, copy.OnClick.ListenerCount);
 
-        Tap(Centre); // the copy is the later sibling, so on top
+        Tap(s_centre); // the copy is the later sibling, so on top
         Assert.Equal((1, 1), (templateCalls, copyCalls));
 
         template.OnClick.RemoveAllListeners();
@@ -264,16 +264,16 @@ public class EventSystemTests : UiTest
 
         foreach (var phase in new[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Ended })
         {
-            var frame = new InputFrame { MousePosition = Centre };
-            frame.Touches.Add(new Touch(0, Centre, Vector2.Zero, phase));
-            frame.Touches.Add(new Touch(1, Centre + new Vector2(0, 40), Vector2.Zero, phase));
+            var frame = new InputFrame { MousePosition = s_centre };
+            frame.Touches.Add(new Touch(0, s_centre, Vector2.Zero, phase));
+            frame.Touches.Add(new Touch(1, s_centre + new Vector2(0, 40), Vector2.Zero, phase));
             HueVox.Platform.Input.Input.Frame = frame;
             EventSystem.ProcessPointer();
             Assert.False(button.IsPressed);
         }
 
         Assert.Equal(0, clicks);
-        Tap(Centre);
+        Tap(s_centre);
         Assert.Equal(1, clicks);
     }
 
@@ -297,12 +297,12 @@ public class EventSystemTests : UiTest
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
-        Press(Centre);
-        Move(Centre + new Vector2(0, 4));   // under the threshold: still a press
-        Move(Centre + new Vector2(0, 30));
-        Move(Centre + new Vector2(0, 60));
+        Press(s_centre);
+        Move(s_centre + new Vector2(0, 4));   // under the threshold: still a press
+        Move(s_centre + new Vector2(0, 30));
+        Move(s_centre + new Vector2(0, 60));
         Assert.False(button.IsPressed);
-        Release(Centre + new Vector2(0, 60));
+        Release(s_centre + new Vector2(0, 60));
 
         Assert.Equal(0, clicks);
         Assert.Equal(["begin", "drag", "drag", "end"], recorder.Events);

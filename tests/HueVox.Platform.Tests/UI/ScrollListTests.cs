@@ -11,7 +11,7 @@ public class ScrollListTests : UiTest
     private const float ViewTop = 1460f;
     private const float ViewLength = 1000f;
     private const float RowHeight = 190f;
-    private static readonly Vector2 Centre = new(540, 960);
+    private static readonly Vector2 s_centre = new(540, 960);
 
     private readonly Canvas _canvas;
 
@@ -181,14 +181,14 @@ public class ScrollListTests : UiTest
     {
         var (list, _) = MakeList();
 
-        Pointer(null, Centre, scroll: new Vector2(0, -2));
+        Pointer(null, s_centre, scroll: new Vector2(0, -2));
         Assert.Equal(2 * list.ScrollSensitivity, list.ScrollPosition);
         AssertShows(list, Expected(list.ScrollPosition, 54));
 
-        Pointer(null, Centre, scroll: new Vector2(0, 5));
+        Pointer(null, s_centre, scroll: new Vector2(0, 5));
         Assert.Equal(0f, list.ScrollPosition);
 
-        Pointer(null, Centre, scroll: new Vector2(0, -1000));
+        Pointer(null, s_centre, scroll: new Vector2(0, -1000));
         Assert.Equal(list.MaxScrollPosition, list.ScrollPosition);
         Assert.Equal(1f, list.NormalizedPosition);
     }
@@ -199,7 +199,7 @@ public class ScrollListTests : UiTest
         var (list, _) = MakeList();
         list.ScrollPosition = 2000f;
 
-        Drag(Centre, new Vector2(0, 40), frames: 8);
+        Drag(s_centre, new Vector2(0, 40), frames: 8);
         var released = list.ScrollPosition;
         Assert.Equal(2000f + 7 * 40f, released, 2);
         Assert.True(list.Velocity > 0f);
@@ -218,7 +218,7 @@ public class ScrollListTests : UiTest
         var idleUpdaters = Engine.UpdaterCount;
         list.ScrollPosition = list.MaxScrollPosition - 300f;
 
-        Drag(Centre, new Vector2(0, 60), frames: 8);
+        Drag(s_centre, new Vector2(0, 60), frames: 8);
         var furthest = list.ScrollPosition;
         for (var i = 0; i < 600; i++)
         {
@@ -238,9 +238,9 @@ public class ScrollListTests : UiTest
     {
         var (list, _) = MakeList();
 
-        Press(Centre);
-        Move(Centre + new Vector2(0, -20));
-        Move(Centre + new Vector2(0, -320));
+        Press(s_centre);
+        Move(s_centre + new Vector2(0, -20));
+        Move(s_centre + new Vector2(0, -320));
         Step();
         Assert.InRange(list.ScrollPosition, -299f, -1f);
         AssertShows(list, Expected(0f, 54).Where(i => i * RowHeight < ViewLength + list.ScrollPosition).ToArray());
@@ -305,7 +305,7 @@ public class ScrollListTests : UiTest
             Assert.Equal(view.RowIndex, ((TestRow)view).Bound);
         }
 
-        Drag(Centre, new Vector2(-40, 0), frames: 4);
+        Drag(s_centre, new Vector2(-40, 0), frames: 4);
         Assert.True(list.ScrollPosition > 100f);
     }
 

@@ -1,12 +1,17 @@
+using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
 using HueVox.Platform.Storage;
 
 namespace HueVox.Tests.Build;
 
 /// <summary>The robot player in the real executable, headless.</summary>
-public sealed partial class AutoplayTests : IDisposable
+[Collection(nameof(AutoplayTests))]
+public sealed partial class AutoplayTests : IDisposable, IClassFixture<AutoplayTests.ShippedModelRuns>
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("huevox-autoplay-").FullName;
+    private readonly ShippedModelRuns _shipped;
+
+    public AutoplayTests(ShippedModelRuns shipped) => _shipped = shipped;
 
     public void Dispose()
     {
@@ -16,21 +21,62 @@ public sealed partial class AutoplayTests : IDisposable
     [GeneratedRegex(@"^autoplay coloured=(\d+) total=(\d+) layers=(\d+)/(\d+) complete=(true|false) frames=(\d+)$", RegexOptions.Multiline)]
     private static partial Regex SummaryLine();
 
-    public static TheoryData<int> ShippedModels()
+    private static IEnumerable<int> ShippedModelNumbers()
     {
         var dir = Path.Combine(Path.GetDirectoryName(ProcessRuns.GameDll)!, "assets", "Json Files", "0");
-        var data = new TheoryData<int>();
-        foreach (var f in Directory.GetFiles(dir, "*.json").Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order()) data.Add(f);
-        return data;
+        return Directory.GetFiles(dir, "*.json").Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order();
+    }
+
+    public static TheoryData<int> ShippedModels() => new(ShippedModelNumbers());
+
+    /// <summary>
+    /// One autoplay run of every shipped model, several at a time: each case waits for its own, so the runs
+    /// overlap while every model still reports as a case of its own.
+    /// </summary>
+    public sealed class ShippedModelRuns : IDisposable
+    {
+        private readonly string _root = Directory.CreateTempSubdirectory("huevox-autoplay-all-").FullName;
+        private readonly SemaphoreSlim _slots = new(Math.Clamp(Environment.ProcessorCount / 2, 2, 8));
+        private readonly ConcurrentDictionary<int, Lazy<Task<(ProcessRuns.Result Run, string DataDir, string[] Args)>>> _runs = new();
+
+        public ShippedModelRuns()
+        {
+            foreach (var model in ShippedModelNumbers()) _ = Of(model);
+        }
+
+        public Task<(ProcessRuns.Result Run, string DataDir, string[] Args)> Of(int model) =>
+            _runs.GetOrAdd(model, m => new(() => RunAsync(m))).Value;
+
+        private async Task<(ProcessRuns.Result, string, string[])> RunAsync(int model)
+        {
+            var data = Path.Combine(_root, model.ToString());
+            string[] args = ["--headless", "--scene", "Main", "--model", model.ToString(), "--autoplay", "--data-dir", data];
+            await _slots.WaitAsync();
+            try
+            {
+                return (await ProcessRuns.Start(args), data, args);
+            }
+            finally
+            {
+                _slots.Release();
+            }
+        }
+
+        public void Dispose()
+        {
+            // A case that failed early leaves runs going: wait for them before their folders go.
+            try { Task.WaitAll([.. _runs.Values.Select(r => r.Value)], TimeSpan.FromMinutes(3)); } catch (AggregateException) { }
+            try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+            _slots.Dispose();
+        }
     }
 
     [Theory]
     [MemberData(nameof(ShippedModels))]
-    public void Autoplay_FinishesEveryShippedModelAndStoresItsProgress(int model)
+    public async Task Autoplay_FinishesEveryShippedModelAndStoresItsProgress(int model)
     {
-        var data = Path.Combine(_dir, model.ToString());
-        var run = ProcessRuns.Run("--headless", "--scene", "Main", "--model", model.ToString(), "--autoplay", "--data-dir", data);
-        Assert.True(run.ExitCode == 0, run.Stderr);
+        var (run, data, args) = await _shipped.Of(model);
+        ProcessRuns.Check(run, 0, args);
         var m = SummaryLine().Match(run.Stdout);
         Assert.True(m.Success, run.Stdout);
         Assert.Equal(m.Groups[2].Value, m.Groups[1].Value);
@@ -73,7 +119,6 @@ public sealed partial class AutoplayTests : IDisposable
     public void Autoplay_LeavesThroughTheBackActionSoTheModelAndItsThumbnailAreSaved()
     {
         var run = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "5", "--autoplay", "37", "--data-dir", _dir);
-        Assert.True(run.ExitCode == 0, run.Stderr);
         var m = SummaryLine().Match(run.Stdout);
         Assert.True(m.Success, run.Stdout);
         var (total, current, layers) = (int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
@@ -112,7 +157,6 @@ public sealed partial class AutoplayTests : IDisposable
 
         // A second visit that colours nothing restores the model and stores it as it was.
         var again = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "5", "--autoplay", "0", "--data-dir", _dir);
-        Assert.True(again.ExitCode == 0, again.Stderr);
         var m2 = SummaryLine().Match(again.Stdout);
         Assert.True(m2.Success, again.Stdout);
         Assert.Equal("37", m2.Groups[1].Value);
@@ -123,12 +167,10 @@ public sealed partial class AutoplayTests : IDisposable
     [Fact]
     public void Autoplay_OnAModelItFinishedBefore_OpensItCompleteAndPaysNoSecondReward()
     {
-        var first = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "0", "--autoplay", "--data-dir", _dir);
-        Assert.True(first.ExitCode == 0, first.Stderr);
+        ProcessRuns.Run("--headless", "--scene", "Main", "--model", "0", "--autoplay", "--data-dir", _dir);
         using (var paid = SettingsStore.Open(Path.Combine(_dir, "settings.db")))
             Assert.Equal(200 + 98 / 10 + 50, paid.GetInt("coins", 200));
         var run = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "0", "--autoplay", "--data-dir", _dir);
-        Assert.True(run.ExitCode == 0, run.Stderr);
         var m = SummaryLine().Match(run.Stdout);
         Assert.True(m.Success, run.Stdout);
         Assert.Equal("true", m.Groups[5].Value);
@@ -144,7 +186,6 @@ public sealed partial class AutoplayTests : IDisposable
         using (var seed = SettingsStore.Open(Path.Combine(_dir, "settings.db")))
             seed.SetInt("modelsCompleted", 9);
         var run = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "0", "--autoplay", "--data-dir", _dir);
-        Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.DoesNotContain("not paid in time", run.Stderr);
         using var store = SettingsStore.Open(Path.Combine(_dir, "settings.db"));
         Assert.Equal(1, store.GetInt("modelsCompleted", 0));

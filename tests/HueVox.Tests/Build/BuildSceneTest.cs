@@ -97,15 +97,24 @@ public abstract class BuildSceneTest : GameTest
         Release();
     }
 
+    /// <summary>Screen pixels (bottom-left origin) of a UI element's centre.</summary>
+    protected static Vector2 ScreenCentre(GameObject control)
+    {
+        var rt = control.GetComponent<HueVox.Platform.UI.RectTransform>() ?? throw new ArgumentException($"'{control.Name}' is not a UI element");
+        var canvas = control.GetComponentInParent<HueVox.Platform.UI.Canvas>() ?? throw new ArgumentException($"'{control.Name}' is on no canvas");
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var c = canvas.Transform.InverseTransformPoint((corners[0] + corners[2]) / 2f);
+        return canvas.CanvasToScreenPoint(new Vector2(c.X, c.Y));
+    }
+
+    /// <summary>Window pixels (top-left origin) of a UI element's centre.</summary>
+    protected static Vector2 At(GameObject control) => InputSystem.ScreenToWindow(ScreenCentre(control));
+
     /// <summary>Presses and releases on a UI element's centre.</summary>
     protected void Click(GameObject control)
     {
-        var rt = control.GetComponent<HueVox.Platform.UI.RectTransform>()!;
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        var canvas = control.GetComponentInParent<HueVox.Platform.UI.Canvas>()!;
-        var c = canvas.Transform.InverseTransformPoint((corners[0] + corners[2]) / 2f);
-        Pointer.MoveTo(InputSystem.ScreenToWindow(canvas.CanvasToScreenPoint(new Vector2(c.X, c.Y))));
+        Pointer.MoveTo(At(control));
         Pointer.LeftButton = true;
         Step();
         Pointer.LeftButton = false;

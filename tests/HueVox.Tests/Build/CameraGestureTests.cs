@@ -250,14 +250,4 @@ public class CameraGestureTests : BuildSceneTest
         Step();
         Assert.Equal(60f, Cam.FieldOfView);
     }
-
-    private static Vector2 At(HueVox.Platform.Core.GameObject control)
-    {
-        var rt = control.GetComponent<RectTransform>()!;
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        var canvas = control.GetComponentInParent<Canvas>()!;
-        var c = canvas.Transform.InverseTransformPoint((corners[0] + corners[2]) / 2f);
-        return HueVox.Platform.Input.InputSystem.ScreenToWindow(canvas.CanvasToScreenPoint(new Vector2(c.X, c.Y)));
-    }
 }

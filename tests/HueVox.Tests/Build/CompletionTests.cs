@@ -127,7 +127,7 @@ public class CompletionTests : BuildSceneTest
     {
         var gm = Open(Model(("1,0,0", [.. Enumerable.Range(0, voxels).Select(i => ((float)(i % 16) - 8, (float)(i / 16)))])));
         Assert.Equal(voxels, gm.totalCells);
-        Assert.Equal(shown, "+" + gm.rewardAmount());
+        Assert.Equal(shown, "+" + gm.RewardAmount());
         gm.onComplete(true);
         StepSeconds(1.7f);
         var amount = gm.rewardPanel!.Transform.GetChild(0).GetChild(2).GameObject.GetComponent<Text>()!;

@@ -145,12 +145,13 @@ public class ConstructionTests : GameTest
     [InlineData("""{"info":[{"Positions":"0,0","Rotation":"0,0,0","Color":"1,0,0"}],"Boundries":"0,0,0|0,0,0|0,0,0|0,0,0","ParentValues":"1,1,1|0,0,0|0,0,0"}""", "not three")]
     public void UnreadableModel_ShowsTheMessageAndLogsWhy(string? json, string reason)
     {
+        ExpectError(reason);
         using var log = Log.Capture();
         var gm = OpenModel(json, model: 7);
-        Assert.True(gm.modelErrorPanel!.ActiveSelf);
+        Assert.True(gm.ModelErrorPanel!.ActiveSelf);
         var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains(Path.Combine("Json Files", "0", "7.json"), line.Message);
         Assert.Contains(reason, line.Message);
-        Assert.Contains(gm.modelErrorPanel.GetComponentsInChildren<Text>(), t => t.Value == "This model could not be opened.");
+        Assert.Contains(gm.ModelErrorPanel.GetComponentsInChildren<Text>(), t => t.Value == "This model could not be opened.");
     }
 }

@@ -142,6 +142,6 @@ public class PaletteTests : BuildSceneTest
         for (var i = 0; i < 20; i++) Pointer.Then(p => p.Scroll(-5));
         Step(22);
         var width = gm.buttonList.GameObject.GetComponent<HueVox.Platform.UI.RectTransform>()!.Rect.Width;
-        Assert.Equal(width - 12 * strip.spacing, strip.Offset, 2);
+        Assert.Equal(width - 12 * strip.Spacing, strip.Offset, 2);
     }
 }

@@ -18,10 +18,13 @@ public class RewardPanelTests : BuildSceneTest
 
     public RewardPanelTests() => PlatformServices.Browser = _browser;
 
-    private int N => Gm.rewardAmount();
+    private int N => Gm.RewardAmount();
     private int Coins => Store.GetInt("coins", 200);
-    private GameObject Claim => Gm.claimButton!.GameObject;
-    private GameObject Video => Gm.videoButton!.GameObject;
+    private GameObject Claim => Gm.ClaimButton!.GameObject;
+
+    // The test model's markers lie in the camera's plane: leaving takes no thumbnail and says why.
+    private void ExpectNoThumbnail() => ExpectError("no thumbnail is taken");
+    private GameObject Video => Gm.VideoButton!.GameObject;
     private HouseAd House => Ads_Script.current!.GetComponent<HouseAd>()!;
 
     /// <summary>Colours the model voxel by voxel and waits for the reward panel (or the rating prompt) to settle.</summary>
@@ -44,6 +47,7 @@ public class RewardPanelTests : BuildSceneTest
     [Fact]
     public void Claim_PaysNThroughTheChestOnceAndLeavesTheFinishedControlsWorking()
     {
+        ExpectNoThumbnail();
         var gm = Finish();
         var n = N;
         Assert.True(gm.rewardPanel!.ActiveSelf);
@@ -57,8 +61,8 @@ public class RewardPanelTests : BuildSceneTest
         Click(Claim);
         Click(Video);
         Assert.Equal(200 + N, Coins);
-        Assert.False(gm.claimButton!.Interactable);
-        Assert.False(gm.videoButton!.Interactable);
+        Assert.False(gm.ClaimButton!.Interactable);
+        Assert.False(gm.VideoButton!.Interactable);
         Assert.False(AdNetworkScript.HasVideoDoneSubscribers);
         Assert.False(House.IsShowing);
 
@@ -78,7 +82,7 @@ public class RewardPanelTests : BuildSceneTest
     public void Video_WatchedToTheEndPaysTwiceNOnceThroughTheChest(int voxels, int n)
     {
         var gm = Open(Model(("1,0,0", [.. Enumerable.Range(0, voxels).Select(i => ((float)(i % 40) - 20, (float)(i / 40)))])));
-        Assert.Equal(n, gm.rewardAmount());
+        Assert.Equal(n, gm.RewardAmount());
         gm.onComplete(true);
         StepSeconds(2.1f);
         Click(Video);
@@ -113,7 +117,7 @@ public class RewardPanelTests : BuildSceneTest
         Click(Claim);
         Assert.Equal(200, Coins);
         Assert.True(House.IsShowing);
-        Click(House.closeButton!.GameObject);
+        Click(House.CloseButton!.GameObject);
         Assert.False(House.IsShowing);
         Assert.Equal(200, Coins);
         Assert.True(gm.rewardPanel!.ActiveSelf);
@@ -170,6 +174,7 @@ public class RewardPanelTests : BuildSceneTest
     [Fact]
     public void CloseControl_DeclinesTheRewardAndTheFinishedControlsRemain()
     {
+        ExpectNoThumbnail();
         var gm = Finish();
         Click(gm.rewardPanel!.Transform.GetChild(0).Find("Close")!.GameObject);
         StepSeconds(0.4f);

@@ -187,6 +187,7 @@ public class VoxelInputTests : BuildSceneTest
         var before = HueVox.Platform.Core.Scheduler.RoutineCount;
         shake.shakeGameObject(shake.GameObject, 1f, 0.1f);
         Assert.Equal(before, HueVox.Platform.Core.Scheduler.RoutineCount);
+        ExpectError("decreasePoint must be less than totalShakeDuration");
         using var log = HueVox.Platform.Core.Log.Capture();
         var other = Voxel(0, 1).GameObject.GetComponent<VibrateObject>()!;
         other.shakeGameObject(other.GameObject, 0.1f, 0.1f);
@@ -201,12 +202,7 @@ public class VoxelInputTests : BuildSceneTest
         var gm = Open(s_model);
         var zoom = gm.zoomButton!;
         // Put a placeholder right behind the zoom control.
-        var rt = zoom.GetComponent<HueVox.Platform.UI.RectTransform>()!;
-        var corners = new System.Numerics.Vector3[4];
-        rt.GetWorldCorners(corners);
-        var canvas = zoom.GetComponentInParent<HueVox.Platform.UI.Canvas>()!;
-        var c = canvas.Transform.InverseTransformPoint((corners[0] + corners[2]) / 2f);
-        var screen = canvas.CanvasToScreenPoint(new System.Numerics.Vector2(c.X, c.Y));
+        var screen = ScreenCentre(zoom);
         Voxel(0, 0).Position = Camera.Main!.ScreenToWorldPoint(new System.Numerics.Vector3(screen, 10f));
         Click(zoom);
         Assert.False(Coloured(Voxel(0, 0)));

@@ -3,6 +3,7 @@ using HueVox.Platform.Rendering;
 namespace HueVox.Tests.Build;
 
 /// <summary>The build scene in a real window (under Xvfb on machines without a display).</summary>
+[Collection(nameof(WindowRunTests))]
 public sealed class WindowRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("huevox-window-").FullName;
@@ -12,13 +13,11 @@ public sealed class WindowRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
+    [WindowFact]
     public void BuildScene_ShowsGreyPlaceholdersAndColouredButtons()
     {
-        if (!ProcessRuns.HasDisplay) return;
         var shot = Path.Combine(_dir, "main.png");
-        var run = ProcessRuns.Run("--scene", "Main", "--model", "24", "--frames", "60", "--screenshot", shot, "--data-dir", _dir);
-        Assert.True(run.ExitCode == 0, run.Stderr);
+        ProcessRuns.Run("--scene", "Main", "--model", "24", "--frames", "60", "--screenshot", shot, "--data-dir", _dir);
         var image = ImageCodec.Decode(File.ReadAllBytes(shot));
         Assert.Equal(540, image.Width);
         Assert.Equal(960, image.Height);

@@ -5,6 +5,7 @@ using HueVox.Platform.Rendering;
 
 namespace HueVox.Tests.Content;
 
+[Collection(GeneratedContent.Collection)]
 public class ForgeDeterminismTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("huevox-forge-").FullName;

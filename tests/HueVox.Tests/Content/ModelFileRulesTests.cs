@@ -6,6 +6,7 @@ using HueVox.State;
 namespace HueVox.Tests.Content;
 
 /// <summary>Every shipped model, written by the generator and read back with the game's own reader.</summary>
+[Collection(GeneratedContent.Collection)]
 public sealed class ModelFileRulesTests : IClassFixture<ModelFileRulesTests.WrittenModels>
 {
     public sealed class WrittenModels : IDisposable

@@ -5,6 +5,7 @@ using HueVox.Platform.Rendering;
 
 namespace HueVox.Tests.Content;
 
+[Collection(GeneratedContent.Collection)]
 public class PictureTests
 {
     private static BuiltModel Built(ModelRecipe recipe) => ModelWriter.Build(recipe);
@@ -49,16 +50,13 @@ public class PictureTests
     [Fact]
     public void Snapshot_LightsEachFaceLikeTheWindowsStandardLook()
     {
-        // The window's standard shader: light towards (-0.5, 1, -0.7), 0.42 ambient, 0.58 key, 0.10 fill.
-        var light = Vector3.Normalize(new Vector3(-0.5f, 1f, -0.7f));
-        static float Shade(Vector3 n, Vector3 l) => 0.42f + 0.58f * MathF.Max(Vector3.Dot(n, l), 0f) + 0.10f * MathF.Max(-Vector3.Dot(n, l), 0f);
-
+        // The three faces the start camera sees, each at the brightness the window's shader gives it.
         var model = Built(new TestRecipes.WhiteCube());
         var p = model.Placement;
         var expected = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ }
             .Select(d => (Normal: Vector3.Transform(d, p.Rotation), Centre: p.World(d * 0.5f)))
             .Where(f => Vector3.Dot(f.Normal, f.Centre) < 0f)
-            .Select(f => (int)MathF.Round(Shade(f.Normal, light) * 255f))
+            .Select(f => (int)MathF.Round(StandardLighting.Light(f.Normal) * 255f))
             .OrderBy(v => v).ToArray();
         Assert.Equal(3, expected.Length);
 

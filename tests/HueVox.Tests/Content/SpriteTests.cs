@@ -153,6 +153,7 @@ public sealed class SpriteTests(WrittenSprites sprites) : GameTest, IClassFixtur
     {
         RenderingModule.Initialize();
         Resources.Root = Path.Combine(sprites.Root, "Resources");
+        ExpectError("NoSuchSprite");
         using var log = Log.Capture();
 
         var panel = GameSprites.Get("Panel");

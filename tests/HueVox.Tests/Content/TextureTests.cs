@@ -4,6 +4,7 @@ using HueVox.Platform.Rendering;
 
 namespace HueVox.Tests.Content;
 
+[Collection(GeneratedContent.Collection)]
 public class TextureTests
 {
     private static float Luma(Image img, int x, int y)

@@ -199,9 +199,9 @@ public sealed class RewardsTests : GameTest
         var mm = AudioObjects.CreateMusicManager();
         Frames.Step(1);
         mm.sound(true);
-        Assert.True(mm.coinSource!.Mute);
-        Assert.True(mm.chestSource!.Mute);
+        Assert.True(mm.CoinSource!.Mute);
+        Assert.True(mm.ChestSource!.Mute);
         mm.sound(false);
-        Assert.False(mm.coinSource.Mute);
+        Assert.False(mm.CoinSource.Mute);
     }
 }

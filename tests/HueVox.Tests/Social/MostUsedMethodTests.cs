@@ -112,6 +112,7 @@ public sealed class MostUsedMethodTests : GameTest
     [InlineData("https//missing-colon")]
     public void WebLink_RefusesWhatIsNotAnHttpAddressWithOneLine(string? url)
     {
+        ExpectError("only http and https addresses are opened");
         using var log = Log.Capture();
         Assert.False(WebLink.Open(url));
         Assert.Empty(_browser.Opened);

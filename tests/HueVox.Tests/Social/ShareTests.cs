@@ -129,6 +129,7 @@ public class ShareTests : BuildSceneTest
     [Fact]
     public void APictureThatNeverAppears_StopsLookingAfterTenSecondsAndSaysSo()
     {
+        ExpectError("nothing was shared");
         Open(s_model);
         Sharing.sharing!.ShareScreenshotWithText(null);
         // Logic frames only: nothing is drawn, so the screenshot is never written.
@@ -142,6 +143,7 @@ public class ShareTests : BuildSceneTest
     [Fact]
     public void APictureThatCannotBeWritten_IsAToastNotACrash()
     {
+        ExpectError("The picture to share could not be written");
         Open(s_model);
         Directory.CreateDirectory(SharePath);
         Sharing.sharing!.ShareScreenshotWithText(Solid(1, 2, 3));
@@ -153,6 +155,7 @@ public class ShareTests : BuildSceneTest
     [Fact]
     public void APicturesFolderThatCannotBeWritten_IsAToastNotACrash()
     {
+        ExpectError("The picture could not be saved to the gallery");
         File.WriteAllText(Path.Combine(DataDir, "pictures"), "not a folder");
         OpenFinishedView();
         Click(Control("Save"));

@@ -1,3 +1,10 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.Loader;
+using HueVox.Platform.Core;
+using HueVox.Platform.Rendering;
 using HueVox.State;
 
 namespace HueVox.Tests.State;
@@ -29,15 +36,59 @@ public class GlobalValuesTests : GameTest
     }
 
     [Fact]
-    public void Defaults_MatchAFreshProcess()
+    public void ResetForTests_GivesEveryValueWhatAFreshProcessStartsWith()
     {
-        Assert.Equal("Home", GlobalValues.lastLoadedScene);
-        Assert.True(GlobalValues.isGrayScale);
-        Assert.True(GlobalValues.isGestureUnlock);
-        Assert.Equal(0.5f, GlobalValues.animationTime);
-        Assert.Equal([54], GlobalValues.totalModels);
-        Assert.Single(GlobalValues.categories);
-        Assert.Equal(200, Prefs.GetInt("coins", 200));
-        Assert.False(Prefs.HasKey("coins"));
+        // A second copy of the game assembly has run none of this process's code: its statics hold what a new
+        // process starts with. Every value is changed here first, so a value the reset forgets shows.
+        var fields = typeof(GlobalValues).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral && !f.IsInitOnly).ToArray();
+        Assert.NotEmpty(fields);
+        foreach (var f in fields) f.SetValue(null, Changed(f));
+        GlobalValues.ResetForTests();
+
+        var context = new AssemblyLoadContext("fresh process", isCollectible: true);
+        try
+        {
+            var fresh = context.LoadFromAssemblyPath(typeof(GlobalValues).Assembly.Location).GetType(typeof(GlobalValues).FullName!, throwOnError: true)!;
+            foreach (var f in fields)
+                Assert.True(Describe(fresh.GetField(f.Name)!.GetValue(null)) == Describe(f.GetValue(null)),
+                    $"GlobalValues.{f.Name} is {Describe(f.GetValue(null))} after the reset, {Describe(fresh.GetField(f.Name)!.GetValue(null))} in a fresh process");
+        }
+        finally
+        {
+            context.Unload();
+        }
     }
+
+    /// <summary>A value of the field's type other than the one it holds.</summary>
+    private static object? Changed(FieldInfo f)
+    {
+        var value = f.GetValue(null);
+        var type = f.FieldType;
+        return value switch
+        {
+            bool b => !b,
+            int i => i + 7,
+            float x => x + 1.5f,
+            string s => s + " changed",
+            int[] a => (int[])[.. a, 7],
+            string[] a => (string[])[.. a, "changed"],
+            Vector3 v => v + Vector3.One,
+            List<List<Sprite?>> l => (List<List<Sprite?>>)[.. l, []],
+            null when type == typeof(int[]) => (int[])[7],
+            null when type == typeof(string) => "changed",
+            null when type == typeof(Transform) => new GameObject("changed").Transform,
+            null when type.IsSubclassOf(typeof(Component)) => new GameObject("changed").AddComponent(type),
+            not null when !type.IsValueType => null,
+            _ => throw new InvalidOperationException($"no other value for GlobalValues.{f.Name} of type {type.Name}: teach this test one"),
+        };
+    }
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "null",
+        string s => $"\"{s}\"",
+        IEnumerable e => "[" + string.Join(", ", e.Cast<object?>().Select(Describe)) + "]",
+        IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
 }

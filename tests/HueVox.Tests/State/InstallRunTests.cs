@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace HueVox.Tests.State;
 
 /// <summary>The installer as a player meets it: the real executable started headless on an empty data folder.</summary>
+[Collection(nameof(InstallRunTests))]
 public sealed class InstallRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("huevox-run-").FullName;
@@ -28,8 +29,7 @@ public sealed class InstallRunTests : IDisposable
     [Fact]
     public void HeadlessStart_InstallsEveryPackagedModelOnce()
     {
-        var run = ProcessRuns.Run("--headless", "--frames", "30", "--data-dir", _dir);
-        Assert.True(run.ExitCode == 0, run.Stderr);
+        ProcessRuns.Run("--headless", "--frames", "30", "--data-dir", _dir);
 
         var store = ReadStore();
         Assert.Equal(("int", (object)1L), store["isDeleted"]);
@@ -45,7 +45,7 @@ public sealed class InstallRunTests : IDisposable
         // A second start of the same version copies nothing: a changed installed file stays changed.
         var installed = Path.Combine(_dir, "Json Files", "0", Path.GetFileName(packaged[0]));
         File.WriteAllText(installed, "changed by the player's machine");
-        Assert.Equal(0, ProcessRuns.Run("--headless", "--frames", "30", "--data-dir", _dir).ExitCode);
+        ProcessRuns.Run("--headless", "--frames", "30", "--data-dir", _dir);
         Assert.Equal("changed by the player's machine", File.ReadAllText(installed));
         Assert.True(File.Exists(Path.Combine(_dir, "Player.log")));
     }
@@ -57,8 +57,7 @@ public sealed class InstallRunTests : IDisposable
     [InlineData("--scene", "Nowhere")]
     public void BadCommandLine_ExitsWithStatusTwoAndOneLine(params string[] args)
     {
-        var run = ProcessRuns.Run([.. args, "--headless", "--data-dir", _dir]);
-        Assert.Equal(2, run.ExitCode);
+        var run = ProcessRuns.RunExpecting(2, [.. args, "--headless", "--data-dir", _dir]);
         Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

@@ -14,13 +14,12 @@ public class MoveJSONTests : GameTest
 
     private string Installed(int model) => Path.Combine(PersistentDir, "Json Files", "0", $"{model}.json");
 
+    /// <summary>Places the installer in a scene as the start-up scene does, and runs the frame that starts it.</summary>
     private static void RunInstaller(string version)
     {
         Application.Version = version;
-        var go = new GameObject("installer");
-        var installer = go.AddComponent<MoveJSON>();
-        // Start is what the scene runs before its first frame.
-        installer.GetType().GetMethod("Start", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(installer, null);
+        new GameObject("installer").AddComponent<MoveJSON>();
+        Frames.Step(1);
     }
 
     public MoveJSONTests() => GlobalValues.totalModels = [3];
@@ -79,6 +78,7 @@ public class MoveJSONTests : GameTest
     [InlineData("")]
     public void UnparsableVersion_WipesButCopiesNothing(string version)
     {
+        ExpectError("is not a plain decimal number");
         Package(0, "zero");
         RunInstaller(version);
         Assert.Equal(1, Store.GetInt("isDeleted"));

@@ -43,6 +43,7 @@ public sealed class ProductSettingsTests : GameTest
     [InlineData("""{ "isAmazon": "yes", "videoID": 12, "termsUrl": "https://example.org/t" }""", "isAmazon, videoID have the wrong type")]
     public void BadFile_UsesTheDefaultsAndSaysWhichInOneLine(string? text, string said)
     {
+        ExpectError(said);
         var path = text is null ? Path.Combine(DataDir, "missing.json") : Write(text);
         using var log = Log.Capture();
         var settings = ProductSettings.Load(path);

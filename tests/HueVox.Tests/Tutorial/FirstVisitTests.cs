@@ -14,7 +14,7 @@ public sealed class FirstVisitTests : BuildSceneTest
     [Fact]
     public void FirstVisit_StoresTheKeyAndOpensTheTutorialReturningToTheModel_TheNextVisitStays()
     {
-        StartMode.teachesOnFirstVisit = true;
+        StartMode.TeachesOnFirstVisit = true;
         GlobalValues.currentModel = 3;
         Open(s_model, model: 3, waitForInput: false);
         Assert.Equal(TutorialScene.Name, SceneManager.ActiveScene!.Name);

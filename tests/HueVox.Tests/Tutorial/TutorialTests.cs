@@ -74,7 +74,6 @@ public sealed class TutorialTests : BuildSceneTest
     private List<(Transform Voxel, Vector2 At)> Reachable() =>
         [.. Placeholders.Select(v => (v, ok: TryAt(v, out var at), at)).Where(x => x.ok).Select(x => (x.v, x.at))];
 
-    private static bool Coloured(Transform v) => v.GameObject.CompareTag("color");
 
     /// <summary>Waits until just before and just after the step's end, and checks it ended then and only once.</summary>
     private void ExpectEndAfter(float seconds, int from)
@@ -100,7 +99,7 @@ public sealed class TutorialTests : BuildSceneTest
         ExpectEndAfter(2f - 11 * Dt, 0);
         Assert.Equal(TutorialCamController.Steps[1].Heading, Tc.heading!.Value);
         Assert.Equal(TutorialCamController.Steps[1].Content, Tc.content!.Value);
-        Assert.Equal("Right mouse button: drag", Tc.desktopWay!.Value);
+        Assert.Equal("Right mouse button: drag", Tc.DesktopWay!.Value);
     }
 
     [Fact]

@@ -9,11 +9,11 @@ public static class SoundFiles
     public static int Write(string outDir)
     {
         Sound[] sounds = [.. SoundEffects.All(), MusicLoop.Build()];
-        foreach (var sound in sounds)
-        {
-            var pcm = Mastering.Master(sound);
-            Forge.WriteFile(outDir, $"{Folder}/{sound.Name}.wav", WavWriter.Encode(pcm, sound.Channels.Length, Synth.Rate));
-        }
+        // Each sound is mastered on its own samples, so they are mastered at once and written in order.
+        var wavs = new byte[sounds.Length][];
+        Parallel.For(0, sounds.Length, i => wavs[i] = WavWriter.Encode(Mastering.Master(sounds[i]), sounds[i].Channels.Length, Synth.Rate));
+        for (var i = 0; i < sounds.Length; i++)
+            Forge.WriteFile(outDir, $"{Folder}/{sounds[i].Name}.wav", wavs[i]);
         return sounds.Length;
     }
 }

@@ -60,12 +60,12 @@ public sealed class CartoonHand
     /// <summary>Where each extended fingertip touches the picture (one or two points).</summary>
     public Vector2[] TouchPoints() => Pose switch
     {
-        HandPose.TwoFingers => [Tip, ToPicture(MiddleTip)],
+        HandPose.TwoFingers => [Tip, ToPicture(s_middleTip)],
         HandPose.Pinch => [Tip, ToPicture(ThumbTip)],
         _ => [Tip],
     };
 
-    private static readonly Vector2 MiddleTip = new(23f, 6f);
+    private static readonly Vector2 s_middleTip = new(23f, 6f);
 
     private Vector2 ThumbTip => Spread;
 
@@ -87,8 +87,8 @@ public sealed class CartoonHand
         yield return (Shapes.Capsule(new Vector2(46, 62), new Vector2(45, 72), 15), s_skinShade, true);
         if (Pose == HandPose.TwoFingers)
         {
-            yield return (Shapes.Capsule(new Vector2(19, 62), MiddleTip + new Vector2(0, 10), 20), s_skin, true);
-            yield return (Shapes.RoundedRect(new Rect(MiddleTip.X - 6, MiddleTip.Y + 3, 12, 12), 5), s_nail, false);
+            yield return (Shapes.Capsule(new Vector2(19, 62), s_middleTip + new Vector2(0, 10), 20), s_skin, true);
+            yield return (Shapes.RoundedRect(new Rect(s_middleTip.X - 6, s_middleTip.Y + 3, 12, 12), 5), s_nail, false);
         }
         yield return (Shapes.Capsule(new Vector2(0, 62), new Vector2(0, 10), 20), s_skin, true);
         yield return (Shapes.RoundedRect(new Rect(-6, 3, 12, 12), 5), s_nail, false);

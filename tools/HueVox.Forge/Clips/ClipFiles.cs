@@ -11,11 +11,13 @@ public static class ClipFiles
     public static int Write(string outDir)
     {
         var clips = All();
+        // A clip's sheet depends on that clip alone: the sheets are built at once and written in order.
+        var sheets = new (byte[] Png, string Json)[clips.Count];
+        Parallel.For(0, clips.Count, n => sheets[n] = ClipSheet.Build(clips[n]));
         for (var n = 0; n < clips.Count; n++)
         {
-            var (png, json) = ClipSheet.Build(clips[n]);
-            Forge.WriteFile(outDir, $"{Folder}/{n}.png", png);
-            Forge.WriteFile(outDir, $"{Folder}/{n}.json", System.Text.Encoding.UTF8.GetBytes(json));
+            Forge.WriteFile(outDir, $"{Folder}/{n}.png", sheets[n].Png);
+            Forge.WriteFile(outDir, $"{Folder}/{n}.json", System.Text.Encoding.UTF8.GetBytes(sheets[n].Json));
         }
         return clips.Count * 2;
     }

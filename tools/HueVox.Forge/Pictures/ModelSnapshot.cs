@@ -98,7 +98,7 @@ public static class ModelSnapshot
                     screen[i] = ToScreen(w);
                     depth[i] = w.Z;
                 }
-                var light = StandardLook.Light(normal);
+                var light = StandardLighting.Light(normal);
                 raster.Quad(screen, depth, new Vector3(baseColor.R, baseColor.G, baseColor.B) * light);
             }
         }

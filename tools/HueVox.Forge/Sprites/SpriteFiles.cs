@@ -25,8 +25,11 @@ public static class SpriteFiles
     /// <summary>Writes this kind's assets below the assets folder; answers how many files.</summary>
     public static int Write(string outDir)
     {
-        foreach (var (name, draw) in All)
-            Forge.WriteFile(outDir, $"{Folder}/{name}.png", draw().ToPng());
+        // Each sprite is drawn on its own painter, so they are drawn at once and written in order.
+        var pngs = new byte[All.Count][];
+        Parallel.For(0, All.Count, i => pngs[i] = All[i].Draw().ToPng());
+        for (var i = 0; i < All.Count; i++)
+            Forge.WriteFile(outDir, $"{Folder}/{All[i].Name}.png", pngs[i]);
         Forge.WriteFile(outDir, $"{Folder}/borders.json", Encoding.UTF8.GetBytes(BordersJson()));
         return All.Count + 1;
     }

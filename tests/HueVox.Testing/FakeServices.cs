@@ -1,4 +1,5 @@
-// Stand-ins for tests: they record what the game asked and answer as told.
+// Stand-ins for the outside services in tests: they record what the game asked and answer as told. They keep
+// the services' namespace, so a test reads as if it used the real ones.
 namespace HueVox.Platform.Services;
 
 public sealed class FakeDeviceGallery : IDeviceGallery
