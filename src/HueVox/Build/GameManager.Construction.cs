@@ -115,6 +115,7 @@ public sealed partial class GameManager
         }
         Model = model;
         Build(model);
+        NoteModelBuilt();
         return true;
     }
 
