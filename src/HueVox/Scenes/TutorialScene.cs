@@ -45,7 +45,7 @@ public static class TutorialScene
         // The build camera's feel, so what is learnt here works the same on a model.
         tc.rotationSpeed = 0.3f;
         tc.zoomSpeedTouch = 0.25f;
-        tc.panSpeed = 0.02f;
+        tc.panSpeed = 0.5f;
         tc.cameraZoomBounds = [25, 70];
         tc.timeToNextTutorial = 2f;
 

@@ -6,6 +6,7 @@
 using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Input;
+using HueVox.Platform.Mathematics;
 using HueVox.Platform.Media;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;
@@ -78,7 +79,7 @@ public sealed class TutorialCamController : Behaviour
     public Camera? cam;
     public int percsionFactor;
     public bool isPanning;
-    public float panSpeed = 0.02f;
+    public float panSpeed = 0.5f;
     public float zoomSpeedTouch = 0.25f;
     public int[] cameraZoomBounds = [25, 70];
     public bool isRotating;
@@ -423,19 +424,30 @@ public sealed class TutorialCamController : Behaviour
         if (offset > 0.01f) Invoke(nameof(EndZoom), timeToNextTutorial);
         var f = cam.FieldOfView;
         perviousZoomValue = f;
-        var next = Math.Clamp(f - offset * speed * f / 60f, cameraZoomBounds[0], cameraZoomBounds[1]);
+        var next = Math.Clamp(f - offset * speed * f / HueVox.Build.CameraPan.UnzoomedFieldOfView, cameraZoomBounds[0], cameraZoomBounds[1]);
         cam.FieldOfView = next;
         if (next <= HueVox.Build.CameraPan.LookSwitchFieldOfView && f > HueVox.Build.CameraPan.LookSwitchFieldOfView) ConvertToRGB();
         else if (f <= HueVox.Build.CameraPan.LookSwitchFieldOfView && next > HueVox.Build.CameraPan.LookSwitchFieldOfView) ConvertToGrayScale();
     }
 
-    /// <summary>One pan step; the model follows the fingers.</summary>
+    /// <summary>
+    /// One pan step, as the build camera's: the model's centre follows the fingers (with the gain of one half,
+    /// exactly under their midpoint) and stops at the screen's edge, so it never leaves the view.
+    /// </summary>
     public void panning(Vector2 directionVector)
     {
         if (cam is null) return;
         Invoke(nameof(EndPan), timeToNextTutorial);
-        var k = panSpeed * cam.FieldOfView / -60f;
-        Transform.Position += Transform.TransformDirection(new Vector3(directionVector.X * k, directionVector.Y * k, 0f));
+        var pivot = rotateArround?.Position ?? Vector3.Zero;
+        var depth = Vector3.Dot(Transform.Forward, pivot - Transform.Position);
+        if (depth <= cam.NearClipPlane || Screen.Height <= 0) return;
+        var perPixel = 2f * depth * MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad) / Screen.Height;
+        var onScreen = cam.WorldToScreenPoint(pivot);
+        var now = new Vector2(onScreen.X, onScreen.Y);
+        var wanted = now + directionVector * panSpeed;
+        var target = new Vector2(HueVox.Build.CameraPan.ClampToward(now.X, wanted.X, 0f, Screen.Width), HueVox.Build.CameraPan.ClampToward(now.Y, wanted.Y, 0f, Screen.Height));
+        var shift = target - now;
+        Transform.Position -= (Transform.Right * shift.X + Transform.Up * shift.Y) * perPixel;
     }
 
     /// <summary>Back to the values of a fresh process.</summary>

@@ -109,9 +109,12 @@ public sealed class TutorialTests : BuildSceneTest
         SkipTo(1);
         StepSeconds(1f);
         Assert.True(Vector3.Distance(TutorialCamController.HomePosition, Tc.Transform.Position) < 1e-3f, $"camera at {Tc.Transform.Position}");
+        var before = Camera.Main!.WorldToScreenPoint(Tc.rotateArround!.Position);
         Drag(1, s_mid, new Vector2(100, 0), 10);
-        // Panning moves the camera left, so the model follows the pointer to the right.
-        Assert.True(Tc.Transform.Position.X < -0.5f, $"camera at {Tc.Transform.Position}");
+        // The model's centre follows the pointer one to one, from the third moving frame on (8 of 10 steps).
+        var after = Camera.Main!.WorldToScreenPoint(Tc.rotateArround.Position);
+        Assert.Equal(80f, after.X - before.X, 0.5f);
+        Assert.Equal(0f, after.Y - before.Y, 0.5f);
         // Two same-way frames make it a pan; the third moving frame, 8 frames before the drag's end, panned first.
         ExpectEndAfter(2f - 8 * Dt, 1);
         Assert.Equal(TutorialCamController.Steps[2].Heading, Tc.heading!.Value);
