@@ -104,30 +104,30 @@ public static class TutorialScene
 
         tc.tutorial = BuildCards(home.Transform, tc);
 
-        var next = MainScene.PillButton(home.Transform, "Next", BottomRight, new Vector2(380, 150), new Vector2(-50, 110), "Next", Accent, () =>
+        var next = PillButton(home.Transform, "Next", BottomRight, new Vector2(380, 150), new Vector2(-50, 110), "Next", Accent, () =>
         {
             HueVox.Menus.MusicManager.controller?.click();
             tc.SkipToNext();
         });
         tc.nextButton = next;
 
-        var (start, startBox) = MainScene.Panel(canvas, "StartPanel", new Vector2(900, 860));
+        var (start, startBox) = Panel(canvas, "StartPanel", new Vector2(900, 860));
         Label(startBox, "Title", Top, new Vector2(800, 130), new Vector2(0, -60), "Welcome!", 84, Ink, TextAnchor.MiddleCenter, BlackFont);
         Image(startBox, "Picture", Top, new Vector2(220, 220), new Vector2(0, -200), GameSprites.Get("Tutorial"), Color.White);
         Label(startBox, "Text", Top, new Vector2(780, 210), new Vector2(0, -430),
             "Learn the five moves of HueVox on this little model: turn it, move it, zoom in, then place magnets one by one or many at once.", 46, Ink);
-        MainScene.PillButton(startBox, "Start", Bottom, new Vector2(440, 150), new Vector2(0, 60), "Start", Accent, () =>
+        PillButton(startBox, "Start", Bottom, new Vector2(440, 150), new Vector2(0, 60), "Start", Accent, () =>
         {
             HueVox.Menus.MusicManager.controller?.click();
             tc.closepanel(start);
         });
         tc.startPanel = start;
 
-        var (end, endBox) = MainScene.Panel(canvas, "EndPanel", new Vector2(900, 760));
+        var (end, endBox) = Panel(canvas, "EndPanel", new Vector2(900, 760));
         Label(endBox, "Title", Top, new Vector2(800, 130), new Vector2(0, -60), "Well done!", 84, Ink, TextAnchor.MiddleCenter, BlackFont);
         Image(endBox, "Picture", Top, new Vector2(200, 200), new Vector2(0, -190), GameSprites.Get("StarFilled"), Color.White);
         Label(endBox, "Text", Top, new Vector2(780, 150), new Vector2(0, -400), "You know every move. Now colour your models!", 48, Ink);
-        MainScene.PillButton(endBox, "Play", Bottom, new Vector2(440, 150), new Vector2(0, 60), "Let's play", new Color(0.35f, 0.8f, 0.45f, 1f), () =>
+        PillButton(endBox, "Play", Bottom, new Vector2(440, 150), new Vector2(0, 60), "Let's play", new Color(0.35f, 0.8f, 0.45f, 1f), () =>
         {
             HueVox.Menus.MusicManager.controller?.click();
             tc.CloseEndPanel();

@@ -28,7 +28,7 @@ public static class VideoTutorialPanel
     /// </summary>
     public static VideoTutorial Build(Transform canvas, GameObject? selectionPanel, GameObject? homePanel)
     {
-        var (panel, box) = MainScene.Panel(canvas, "TutorialPanel", new Vector2(960, 1480));
+        var (panel, box) = Panel(canvas, "TutorialPanel", new Vector2(960, 1480));
         var video = panel.AddComponent<VideoTutorial>();
         video.TutorialSelectionPanel = selectionPanel;
         video.homePanel = homePanel;

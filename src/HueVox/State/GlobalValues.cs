@@ -100,5 +100,6 @@ public static class GlobalValues
         Social.AdNetworkScript.ResetForTests();
         Social.MostUsedMethod.current = null;
         Menus.DailyReward.Today = () => DateTime.Now;
+        Scenes.GameMaterials.ResetForTests();
     }
 }

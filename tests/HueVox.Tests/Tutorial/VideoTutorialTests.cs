@@ -1,51 +1,50 @@
 using System.Numerics;
 using HueVox.Platform.Core;
-using HueVox.Platform.Hosting;
-using HueVox.Platform.UI;
+using HueVox.Platform.Tweening;
 using HueVox.Scenes;
 using HueVox.State;
+using HueVox.Tests.Menus;
 using HueVox.Tutorial;
 
 namespace HueVox.Tests.Tutorial;
 
-/// <summary>The video tutorial panel with the two shipped clips.</summary>
-public sealed class VideoTutorialTests : GameTest
+/// <summary>The video tutorial panel of the home screen, with the two shipped clips.</summary>
+public sealed class VideoTutorialTests : MenuSceneTest
 {
-    private readonly HeadlessHost _host = new(new HostOptions { Headless = true, Scene = "Home" });
     private VideoTutorial _video = null!;
     private GameObject _choice = null!;
     private GameObject _home = null!;
 
-    public VideoTutorialTests()
-    {
+    public VideoTutorialTests() =>
         Directory.CreateSymbolicLink(Path.Combine(PackageDir, "Resources", "Video"), Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Video"));
-        _host.Start();
-        SceneManager.Register("Video", () =>
-        {
-            var canvas = UiKit.Canvas("Canvas").Transform;
-            _home = UiKit.Fill(canvas, "Home");
-            (_choice, _video) = TutorialChoicePanel.Build(canvas, _home, () => { }, p => p.SetActive(false));
-        });
-        SceneManager.LoadSceneNow("Video");
-        _host.RunFrames(1);
-        _choice.SetActive(true);
-    }
 
-    public override void Dispose()
+    /// <summary>The home screen with its tutorial choice open, as a player's tap on the tutorial control leaves it.</summary>
+    private void OpenChoice()
     {
-        _host.Dispose();
-        base.Dispose();
+        Load("Home");
+        Step(30);
+        _home = Find("HomePanel");
+        Tap(Find("Tutorial", _home));
+        Step(30);
+        _choice = Find("TutorialSelection");
+        _video = Find("TutorialPanel").GetComponent<VideoTutorial>()!;
+        Assert.True(_choice.ActiveSelf);
+        Assert.False(_video.IsOpen);
     }
 
-    private void Step(int frames = 1) => _host.RunFrames(frames);
+    private void WatchFromTheChoice()
+    {
+        Tap(Find("Video", _choice));
+        Step(30);
+    }
 
     [Fact]
     public void Opening_PlaysTheCurrentClip_InAPictureOfItsOwn_AndHidesTheHomeScreen()
     {
+        OpenChoice();
+        WatchFromTheChoice();
         Assert.NotNull(_video.videoPlayer[0]!.Clip);
         Assert.NotNull(_video.videoPlayer[1]!.Clip);
-        _video.openTutorialPanel();
-        Step(30);
         Assert.True(GlobalValues.isPanelOpen);
         Assert.True(_video.IsOpen);
         Assert.False(_home.ActiveSelf);
@@ -60,9 +59,10 @@ public sealed class VideoTutorialTests : GameTest
     [Fact]
     public void Switching_StopsTheOtherClipAndChangesTheNoteAtOnce_AndTheChoiceIsKeptForTheNextOpening()
     {
-        _video.openTutorialPanel();
-        Step(10);
-        _video.gestureVideo!.IsOn = true;
+        OpenChoice();
+        WatchFromTheChoice();
+        Tap(Find("GestureVideo", _video.GameObject));
+        Assert.True(_video.gestureVideo!.IsOn);
         Assert.Equal(1, _video.identifier);
         Assert.True(_video.videoPlayer[1]!.IsPlaying);
         Assert.False(_video.videoPlayer[0]!.IsPlaying);
@@ -71,10 +71,12 @@ public sealed class VideoTutorialTests : GameTest
         Assert.True(_video.videoPlayer[1]!.Target!.Enabled);
         Assert.False(_video.videoPlayer[0]!.Target!.Enabled);
 
-        _video.closeTutorialPanel();
+        Tap(Find("Close", _video.GameObject));
         Step(30);
-        _video.openTutorialPanel();
-        Step(5);
+        Assert.False(_video.IsOpen);
+        Tap(Find("Tutorial", _home));
+        Step(30);
+        WatchFromTheChoice();
         Assert.True(_video.videoPlayer[1]!.IsPlaying);
         Assert.False(_video.videoPlayer[0]!.IsPlaying);
     }
@@ -82,8 +84,8 @@ public sealed class VideoTutorialTests : GameTest
     [Fact]
     public void Closing_HidesTheChoiceAtOnce_ClearsThePanelFlagBeforeTheShrink_AndHidesThePanelAfterIt()
     {
-        _video.openTutorialPanel();
-        Step(30);
+        OpenChoice();
+        WatchFromTheChoice();
         _video.closeTutorialPanel();
         Assert.False(GlobalValues.isPanelOpen);
         Assert.False(_choice.ActiveSelf);
@@ -91,7 +93,7 @@ public sealed class VideoTutorialTests : GameTest
         Assert.True(_video.IsOpen);
         Step(10);
         Assert.True(_video.IsOpen);
-        Assert.True(HueVox.Platform.Tweening.Tween.IsTweening(_video.GameObject));
+        Assert.True(Tween.IsTweening(_video.GameObject));
         Step(12);
         Assert.False(_video.IsOpen);
         Assert.True(_home.ActiveSelf);
