@@ -99,4 +99,15 @@ public sealed class VideoTutorialTests : MenuSceneTest
         Assert.True(_home.ActiveSelf);
         Assert.Equal(new Vector3(0.5f), _video.Transform.LocalScale);
     }
+
+    [Fact]
+    public void BackKey_ClosesThePanel()
+    {
+        OpenChoice();
+        WatchFromTheChoice();
+        Pointer.TapKey(HueVox.Platform.Input.KeyCode.Escape);
+        Step(30);
+        Assert.False(_video.IsOpen);
+        Assert.True(_home.ActiveSelf);
+    }
 }
