@@ -51,6 +51,7 @@ public sealed class GameOptions
             "fail" => Set(() => o.Ads = AdsMode.Fail),
             _ => $"--ads takes fill, nofill or fail, not '{v}'.",
         }),
+        new Flag("--tutorial", o => o.Tutorial = true),
         new Flag("--version", o => o.VersionRequested = true),
     ];
 
@@ -72,6 +73,9 @@ public sealed class GameOptions
     /// <summary>Placeholders the robot colours; null means all of them.</summary>
     public int? AutoplayCount { get; set; }
     public AdsMode Ads { get; set; } = AdsMode.Fill;
+
+    /// <summary>A start straight into the build scene behaves as a player's first visit (the tutorial may come).</summary>
+    public bool Tutorial { get; set; }
 
     /// <summary>--help was given: the caller prints <see cref="Usage"/> and exits 0.</summary>
     public bool HelpRequested { get; set; }

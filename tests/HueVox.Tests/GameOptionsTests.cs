@@ -30,6 +30,7 @@ public class GameOptionsTests : IDisposable
         Assert.Equal((540, 960), (o.Host.WindowWidth, o.Host.WindowHeight));
         Assert.False(o.Host.Headless);
         Assert.False(o.Autoplay);
+        Assert.False(o.Tutorial);
         Assert.Null(o.Host.Frames);
         Assert.Null(o.Host.FixedDeltaTime);
         Assert.Null(o.Category);
@@ -41,7 +42,7 @@ public class GameOptionsTests : IDisposable
     public void EveryOption_IsRead()
     {
         var o = Parse("--data-dir /tmp/d --pictures-dir /tmp/p --scene Main --category 0 --model 12 --window 800x600 " +
-                      "--headless --fixed-dt 0.02 --frames 30 --screenshot out/shot.png --stats --fps 0 --autoplay 5 --ads nofill");
+                      "--headless --fixed-dt 0.02 --frames 30 --screenshot out/shot.png --stats --fps 0 --autoplay 5 --ads nofill --tutorial");
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("/tmp/p", o.PicturesDir);
         Assert.Equal("Main", o.Scene);
@@ -57,6 +58,7 @@ public class GameOptionsTests : IDisposable
         Assert.True(o.Autoplay);
         Assert.Equal(5, o.AutoplayCount);
         Assert.Equal(AdsMode.NoFill, o.Ads);
+        Assert.True(o.Tutorial);
     }
 
     [Theory]
