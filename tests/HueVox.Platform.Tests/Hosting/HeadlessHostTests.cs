@@ -44,6 +44,25 @@ public class HeadlessHostTests : EngineTest
     }
 
     [Fact]
+    public void Closing_IsRaisedOnceBeforeQuitting_WithTheSceneStillRunning_AndNoExtraFrameHeadless()
+    {
+        var events = new List<string>();
+        var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 4 });
+        host.Started += _ => new GameObject("Ticker").AddComponent<QuitAfter>();
+        Application.Closing += () =>
+        {
+            events.Add($"closing {host.FramesRun} shut={host.IsShutDown}");
+            // Without a window there is nothing to picture: the request is answered with no frame.
+            Application.RequestClosingFrame();
+        };
+        Application.Quitting += () => events.Add("quitting");
+        host.Run();
+        host.Close();
+        Assert.Equal(["closing 4 shut=False", "quitting"], events);
+        Assert.Equal(4, host.FramesRun);
+    }
+
+    [Fact]
     public void Run_StopsOnApplicationQuit()
     {
         QuitAfter? ticker = null;
@@ -113,6 +132,10 @@ public class HeadlessHostTests : EngineTest
         var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("stats frames=4 ", line);
         Assert.Contains(" draw_calls=1 voxels=3", line);
+        // The split: each part of the frame, the 3D pass's one draw and no interface draws, and the cubes drawn.
+        foreach (var part in new[] { "logic_ms=", "3d_ms=", "ui_ms=", "present_ms=" }) Assert.Contains(" " + part, line);
+        Assert.Contains(" draw_calls_3d=1 draw_calls_ui=0 cubes=3 first_cubes_ms=", line);
+        Assert.DoesNotContain("first_cubes_ms=-1", line);
     }
 
     [Fact]
