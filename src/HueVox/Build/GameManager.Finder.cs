@@ -63,6 +63,8 @@ public sealed partial class GameManager
         MusicManager.controller?.click();
         LastFind = FindResult.None;
         if (GlobalValues.isPanelOpen || GlobalValues.isDone || character is null) return;
+        // A layer being framed gives way to the find; the find's own turn and the zoom control's do not.
+        CancelFraming();
         if (Tween.IsTweening(GameObject)) return;
         var g = colorIdentifer;
         if (g < 0 || g >= ModelRoot.ChildCount - 1) return;
