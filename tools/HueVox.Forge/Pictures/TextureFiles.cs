@@ -44,15 +44,7 @@ public static class TextureFiles
     /// </summary>
     public static byte[] NumberedFace(int number)
     {
-        var canvas = new Canvas2D(FaceSize, FaceSize, Color.White);
-        var whole = new Rect(0, 0, FaceSize, FaceSize);
-        canvas.Fill(_ => -1f, p =>
-        {
-            var d = MathF.Min(MathF.Min(p.X, FaceSize - p.X), MathF.Min(p.Y, FaceSize - p.Y));
-            var rim = 1f - Smooth(1f, 9f, d);
-            var shade = 1f - 0.045f * Vector2.Distance(p, whole.Center) / (FaceSize * 0.7f) - 0.15f * rim;
-            return new Color(shade, shade, shade);
-        });
+        var (canvas, whole) = BlankFace();
         var digits = number.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
         var (height, stroke) = digits switch { 1 => (68f, 16f), 2 => (54f, 13f), _ => (42f, 11f) };
         var centre = whole.Center + new Vector2(0f, 1f);
@@ -71,6 +63,20 @@ public static class TextureFiles
     /// </summary>
     public static byte[] SymbolFace(int number)
     {
+        var (canvas, whole) = BlankFace();
+        var digits = number.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
+        var (height, stroke) = digits switch { 1 => (48f, 12f), 2 => (40f, 10f), _ => (32f, 8f) };
+        var glyphs = StrokeDigits.Number(number, whole.Center + new Vector2(0f, -22f), height, stroke);
+        var symbol = SymbolShapes.Of(number - 1, whole.Center + new Vector2(0f, 33f), 20f);
+        var both = Shapes.Union(glyphs, symbol);
+        canvas.Fill(p => both(p) - 1.5f, _ => new Color(1f, 1f, 1f, 0.9f));
+        canvas.Fill(both, s_ink);
+        return canvas.ToPng();
+    }
+
+    /// <summary>A face without its marks: nearly white, a little darker towards the rim.</summary>
+    private static (Canvas2D Canvas, Rect Whole) BlankFace()
+    {
         var canvas = new Canvas2D(FaceSize, FaceSize, Color.White);
         var whole = new Rect(0, 0, FaceSize, FaceSize);
         canvas.Fill(_ => -1f, p =>
@@ -80,14 +86,7 @@ public static class TextureFiles
             var shade = 1f - 0.045f * Vector2.Distance(p, whole.Center) / (FaceSize * 0.7f) - 0.15f * rim;
             return new Color(shade, shade, shade);
         });
-        var digits = number.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
-        var (height, stroke) = digits switch { 1 => (48f, 12f), 2 => (40f, 10f), _ => (32f, 8f) };
-        var glyphs = StrokeDigits.Number(number, whole.Center + new Vector2(0f, -22f), height, stroke);
-        var symbol = SymbolShapes.Of(number - 1, whole.Center + new Vector2(0f, 33f), 20f);
-        var both = Shapes.Union(glyphs, symbol);
-        canvas.Fill(p => both(p) - 1.5f, _ => new Color(1f, 1f, 1f, 0.9f));
-        canvas.Fill(both, s_ink);
-        return canvas.ToPng();
+        return (canvas, whole);
     }
 
     internal static float Smooth(float edge0, float edge1, float x)
