@@ -45,9 +45,6 @@ public sealed class Autoplay : Behaviour
     /// <summary>Frames the robot waits for the scene to change after leaving, before it quits anyway.</summary>
     private const int ExitLimit = 600;
 
-    /// <summary>Presses of the find control (and of the bucket for a buried rest) so far.</summary>
-    public static int FindPresses { get; private set; }
-
     /// <summary>What the robot printed when it finished, or null while it plays.</summary>
     public string? Summary { get; private set; }
 
@@ -270,7 +267,6 @@ public sealed class Autoplay : Behaviour
         }
         if (buried) _finds = 0;
         var control = buried ? gm.paintBucket : gm.FindControl;
-        FindPresses++;
         if (control?.GetComponent<RectTransform>() is not { } rt) return;
         Tap(ScreenCentre(rt));
     }
