@@ -2,13 +2,15 @@ using System.Numerics;
 using HueVox.Forge.Models;
 using HueVox.Forge.Pictures;
 using HueVox.Platform.Rendering;
+using HueVox.Voxels.Models;
+using HueVox.Voxels.Pictures;
 
 namespace HueVox.Tests.Content;
 
 [Collection(GeneratedContent.Collection)]
 public class PictureTests
 {
-    private static BuiltModel Built(ModelRecipe recipe) => ModelWriter.Build(recipe);
+    private static VoxelModel Built(ModelRecipe recipe) => ModelWriter.Build(recipe).Model;
 
     private static bool IsWhite((byte R, byte G, byte B, byte A) p) => p.R == 255 && p.G == 255 && p.B == 255;
 

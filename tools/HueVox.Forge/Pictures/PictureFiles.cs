@@ -1,6 +1,7 @@
 // Resources/Images/0/{m}.png, the built-in picture of every model, and Resources/Category/0.png.
 using HueVox.Forge.Models;
 using HueVox.Platform.Rendering;
+using HueVox.Voxels.Pictures;
 
 namespace HueVox.Forge.Pictures;
 
@@ -30,7 +31,7 @@ public static class PictureFiles
     internal static Image[] Render(IReadOnlyList<BuiltModel> models)
     {
         var pictures = new Image[models.Count];
-        Parallel.For(0, models.Count, i => pictures[i] = ModelSnapshot.Render(models[i]));
+        Parallel.For(0, models.Count, i => pictures[i] = ModelSnapshot.Render(models[i].Model));
         return pictures;
     }
 }
