@@ -24,6 +24,7 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.Import is { } file) return ImportAndExit(options, file);
         GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(options.Scene))
         {
@@ -39,6 +40,29 @@ public static class Program
             if (options.Autoplay) HueVox.Build.Autoplay.Install(options.AutoplayCount);
         };
         return host.Run();
+    }
+
+    /// <summary>Imports without a window or a scene: the picture is drawn on the CPU, so no display is needed.</summary>
+    private static int ImportAndExit(HostOptions options, string file)
+    {
+        AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
+        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
+        try
+        {
+            var result = MyModels.Import(file);
+            Console.WriteLine($"imported category={MyModels.Category} model={result.Model} voxels={result.Voxels} groups={result.Groups}");
+            return 0;
+        }
+        catch (HueVox.Voxels.Import.ImportException ex)
+        {
+            Console.Error.WriteLine(MyModels.FailureMessage(ex));
+            return HostOptions.BadUsageExitCode;
+        }
+        finally
+        {
+            SettingsStore.Current?.Dispose();
+            SettingsStore.Current = null;
+        }
     }
 
     private static HueVox.Platform.Rendering.Image? LoadIcon()
@@ -71,6 +95,8 @@ public static class Program
             _ => AdFill.Fill,
         });
 
+        // The player's own models are counted before the command line's model is chosen.
+        MyModels.Load();
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;
 

@@ -15,7 +15,7 @@ public sealed class HostOptions
     /// <summary>One line naming every option.</summary>
     public const string Usage =
         "usage: HueVox [--data-dir DIR] [--pictures-dir DIR] [--scene NAME] [--category C] [--model M] [--window WxH] " +
-        "[--headless] [--fixed-dt S] [--frames N] [--screenshot FILE] [--stats] [--autoplay [N]] [--ads fill|nofill|fail]";
+        "[--headless] [--fixed-dt S] [--frames N] [--screenshot FILE] [--stats] [--autoplay [N]] [--ads fill|nofill|fail] [--import FILE]";
 
     public string? DataDir { get; init; }
     public string? PicturesDir { get; init; }
@@ -44,6 +44,9 @@ public sealed class HostOptions
     /// <summary>--help was given: the caller prints <see cref="Usage"/> and exits 0.</summary>
     public bool HelpRequested { get; init; }
 
+    /// <summary>A .vox or picture file to import into the player's own models, after which the game exits.</summary>
+    public string? Import { get; init; }
+
     /// <summary>Parses a command line; on failure <paramref name="error"/> is one line: the problem and the usage.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
     {
@@ -63,10 +66,11 @@ public sealed class HostOptions
         var stats = new Option<bool>("--stats") { Arity = ArgumentArity.Zero };
         var autoplay = new Option<int?>("--autoplay") { HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
         var ads = new Option<string>("--ads") { HelpName = "fill|nofill|fail" };
+        var import = new Option<string>("--import") { HelpName = "FILE" };
 
         var root = new RootCommand("HueVox")
         {
-            dataDir, picturesDir, scene, category, model, window, headless, fixedDt, frames, screenshot, stats, autoplay, ads,
+            dataDir, picturesDir, scene, category, model, window, headless, fixedDt, frames, screenshot, stats, autoplay, ads, import,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -149,6 +153,7 @@ public sealed class HostOptions
             Autoplay = autoplayResult is not null,
             AutoplayCount = autoplayCount,
             Ads = adsMode,
+            Import = result.GetValue(import),
         };
         return true;
     }

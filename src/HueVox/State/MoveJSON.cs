@@ -10,6 +10,9 @@ namespace HueVox.State;
 
 public sealed partial class MoveJSON : Behaviour
 {
+    /// <summary>Categories whose model files come with the game; the later ones are the player's own.</summary>
+    public const int PackagedCategories = 1;
+
     protected override void Start() => Install();
 
     /// <summary>Runs the installation outside a scene (a start straight into a later scene).</summary>
@@ -32,7 +35,8 @@ public sealed partial class MoveJSON : Behaviour
         if (!(version > Prefs.GetFloat("appVersion", 0f))) return;
 
         Directory.CreateDirectory(Path.Combine(AppFolders.PersistentDataPath, "Json Files"));
-        for (var c = 0; c < GlobalValues.totalModels.Length; c++)
+        // Only the packaged category: "My Models" lives in this folder alone and is never overwritten.
+        for (var c = 0; c < PackagedCategories; c++)
         {
             Directory.CreateDirectory(Path.Combine(AppFolders.PersistentDataPath, "Json Files", c.ToString(CultureInfo.InvariantCulture)));
             for (var m = 0; m < GlobalValues.totalModels[c]; m++)
