@@ -11,6 +11,11 @@ public sealed class RawInput
     public bool RightButton { get; set; }
     public bool MiddleButton { get; set; }
     public float Wheel { get; set; }
+    /// <summary>
+    /// Buttons (0 left, 1 right, 2 middle) pressed since the last read, even if already released again: a quick
+    /// tap can go down and up between two reads, and must still count as a press.
+    /// </summary>
+    public bool[] Pressed { get; } = new bool[3];
     /// <summary>Real touch points (id, top-left pixels); used directly when there are two or more.</summary>
     public List<(int Id, Vector2 Position)> TouchPoints { get; } = [];
     public HashSet<KeyCode> KeysHeld { get; } = [];

@@ -49,6 +49,9 @@ public static partial class Input
     public static bool GetKey(KeyCode key) => Game.KeysHeld.Contains(key);
     public static bool GetKeyDown(KeyCode key) => Game.KeysDown.Contains(key);
 
+    /// <summary>Some key went down this frame.</summary>
+    public static bool AnyKeyDown => Game.KeysDown.Count > 0;
+
     /// <summary>The device back key this frame (Escape or Backspace on a desktop).</summary>
     public static bool BackKeyDown => !HeldByOverlay && RawBackKeyDown;
 

@@ -33,10 +33,18 @@ public static class InputSystem
         var f = Input.Frame;
         f.Clear();
 
+        // NOTE: a press that was released again before this read is held for this one frame, so both of its
+        // edges reach the game: the press now, the release in the next frame.
+        Span<bool> held =
+        [
+            raw.LeftButton || (raw.Pressed[0] && !s_prevHeld[0]),
+            raw.RightButton || (raw.Pressed[1] && !s_prevHeld[1]),
+            raw.MiddleButton || (raw.Pressed[2] && !s_prevHeld[2]),
+        ];
+
         var mouse = WindowToScreen(raw.MousePosition);
         f.MousePosition = mouse;
         f.Scroll = new Vector2(0f, raw.Wheel);
-        Span<bool> held = [raw.LeftButton, raw.RightButton, raw.MiddleButton];
         for (var i = 0; i < 3; i++)
         {
             f.Held[i] = held[i];
@@ -56,7 +64,7 @@ public static class InputSystem
 
         s_points.Clear();
         foreach (var (id, p) in raw.TouchPoints) s_points.Add((id, WindowToScreen(p)));
-        s_mapper.Map(raw, mouse, s_points, f);
+        s_mapper.Map(raw, held[0], held[1], held[2], mouse, s_points, f);
     }
 
     private static void Reset()

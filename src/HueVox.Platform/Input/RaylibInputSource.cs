@@ -27,6 +27,8 @@ public sealed class RaylibInputSource : IInputSource
 
     private readonly System.Text.StringBuilder _text = new();
 
+    public RaylibInputSource() => GlfwButtonEdges.Install();
+
     public RawInput Read()
     {
         var raw = new RawInput
@@ -37,6 +39,7 @@ public sealed class RaylibInputSource : IInputSource
             MiddleButton = Raylib.IsMouseButtonDown(MouseButton.Middle),
             Wheel = Raylib.GetMouseWheelMove(),
         };
+        GlfwButtonEdges.Take(raw.Pressed);
         var touches = Raylib.GetTouchPointCount();
         for (var i = 0; i < touches; i++) raw.TouchPoints.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
         foreach (var (rl, key) in s_keys)

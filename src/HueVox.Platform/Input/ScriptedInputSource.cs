@@ -11,6 +11,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly HashSet<KeyCode> _keysHeld = [];
     private readonly HashSet<KeyCode> _keysTapped = [];
     private readonly List<(int Id, Vector2 Position)> _touches = [];
+    private readonly bool[] _clicked = new bool[3];
     private float _wheel;
     private string _text = "";
 
@@ -54,6 +55,16 @@ public sealed class ScriptedInputSource : IInputSource
         }
     }
 
+    /// <summary>
+    /// A press and release of a button that both happen before the next read (a quick tap): the button is
+    /// reported up, with the press since the last read.
+    /// </summary>
+    public void Click(int button = 0)
+    {
+        SetButton(button, false);
+        _clicked[button] = true;
+    }
+
     /// <summary>Wheel movement for the next read only.</summary>
     public void Scroll(float amount) => _wheel += amount;
 
@@ -85,6 +96,8 @@ public sealed class ScriptedInputSource : IInputSource
             Wheel = _wheel,
             Text = _text,
         };
+        for (var i = 0; i < 3; i++) raw.Pressed[i] = _clicked[i];
+        Array.Clear(_clicked);
         raw.TouchPoints.AddRange(_touches);
         raw.KeysHeld.UnionWith(_keysHeld);
         raw.KeysHeld.UnionWith(_keysTapped);

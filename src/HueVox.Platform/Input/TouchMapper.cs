@@ -33,11 +33,8 @@ internal sealed class TouchMapper
     private Dictionary<int, Vector2> _realNext = [];
 
     /// <summary>Fills the frame's touches and primary pointer from raw input (positions already bottom-left).</summary>
-    public void Map(RawInput raw, Vector2 mouse, IReadOnlyList<(int Id, Vector2 Position)> touchPoints, InputFrame f)
+    public void Map(RawInput raw, bool left, bool right, bool middle, Vector2 mouse, IReadOnlyList<(int Id, Vector2 Position)> touchPoints, InputFrame f)
     {
-        var left = raw.LeftButton;
-        var right = raw.RightButton;
-        var middle = raw.MiddleButton;
         var leftDown = left && !_prevLeft;
         var panDown = (right && !_prevRight) || (middle && !_prevMiddle);
         _prevLeft = left;

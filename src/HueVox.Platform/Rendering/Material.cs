@@ -22,6 +22,7 @@ public sealed class Material
         foreach (var (k, v) in source._floats) _floats[k] = v;
         Name = source.Name;
         ShowEdges = source.ShowEdges;
+        NumberMask = source.NumberMask;
     }
 
     public string Name { get; set; } = "";
@@ -30,6 +31,14 @@ public sealed class Material
 
     /// <summary>Draws a faint darker edge around each cube face, so neighbours of one colour stay apart.</summary>
     public bool ShowEdges { get; set; }
+
+    /// <summary>
+    /// The main texture is a mark to print, dark strokes on a light ground (a number): the face shows the
+    /// material's lit colour, and the strokes light ink on a dark colour or dark ink on a light one, inside a thin
+    /// outline. The face is kept dark enough (or light enough) for its ink, so the mark keeps a contrast ratio of
+    /// at least 6 : 1 in any colour and light.
+    /// </summary>
+    public bool NumberMask { get; set; }
 
     public Color Color
     {

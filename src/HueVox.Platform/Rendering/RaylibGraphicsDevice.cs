@@ -42,10 +42,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         public readonly RlFont Font = font;
     }
 
-    private sealed class Look(RlMaterial material, int edgesLoc, int hasTextureLoc, int viewPosLoc)
+    private sealed class Look(RlMaterial material, int edgesLoc, int hasTextureLoc, int viewPosLoc, int numberMaskLoc)
     {
         public RlMaterial Material = material;
         public readonly int EdgesLoc = edgesLoc;
+        public readonly int NumberMaskLoc = numberMaskLoc;
         public readonly int HasTextureLoc = hasTextureLoc;
         public readonly int ViewPosLoc = viewPosLoc;
     }
@@ -151,6 +152,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var hasTexture = material.MainTexture is null ? 0f : 1f;
         if (look.EdgesLoc >= 0) Raylib.SetShaderValue(shader, look.EdgesLoc, edges, ShaderUniformDataType.Float);
         if (look.HasTextureLoc >= 0) Raylib.SetShaderValue(shader, look.HasTextureLoc, hasTexture, ShaderUniformDataType.Float);
+        var numberMask = material.NumberMask && material.MainTexture is not null ? 1f : 0f;
+        if (look.NumberMaskLoc >= 0) Raylib.SetShaderValue(shader, look.NumberMaskLoc, numberMask, ShaderUniformDataType.Float);
 
         var map = &look.Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(material.Color);
@@ -311,7 +314,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         material.Shader = shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         return new Look(material, Raylib.GetShaderLocation(shader, "showEdges"), Raylib.GetShaderLocation(shader, "hasTexture"),
-            Raylib.GetShaderLocation(shader, "viewPos"));
+            Raylib.GetShaderLocation(shader, "viewPos"), Raylib.GetShaderLocation(shader, "numberMask"));
     }
 
     private RlMesh Upload(Mesh mesh)

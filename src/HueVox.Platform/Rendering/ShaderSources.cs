@@ -51,7 +51,36 @@ internal static class ShaderSources
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         """;
 
+    // NOTE: a number mask takes light ink on a dark tint and dark ink on a light one (the tint, not the lit face,
+    // decides, so all faces of a cube agree), then keeps the lit face at most 0.32 (sRGB luma) under light ink and
+    // at least 0.66 under dark ink, so the stroke/face contrast ratio stays above 6 : 1 (WCAG) in any light. The
+    // outline is a step further from the ink than the face, never a third colour that competes with the digit.
     public static readonly string StandardFragment = Common + $$"""
+        uniform float numberMask;
+
+        // The cut sits high on the texture's soft stroke edge: a bolder, crisper stroke at any distance.
+        float inkAt(vec2 uv) { return 1.0 - smoothstep(0.62, 0.78, luma(texture(texture0, uv).rgb)); }
+
+        vec3 printed(vec3 tint, float light)
+        {
+            vec3 face = tint * light;
+            float y = luma(face);
+            bool lightInk = luma(tint) < 0.75;
+            if (lightInk) face *= min(1.0, 0.32 / max(y, 1e-4));
+            else face = mix(face, vec3(1.0), max(0.0, (0.66 - y) / max(1.0 - y, 1e-4)));
+            vec3 ink = lightInk ? vec3(1.0) : vec3(0.07);
+            vec3 outline = lightInk ? face * 0.45 : mix(face, vec3(1.0), 0.4);
+            float m = inkAt(fragTexCoord);
+            float ring = 0.0;
+            const float r = 0.035;
+            for (int i = 0; i < 8; i++)
+            {
+                float a = float(i) * 0.7853982;
+                ring = max(ring, inkAt(fragTexCoord + vec2(cos(a), sin(a)) * r));
+            }
+            ring = clamp(ring - m, 0.0, 1.0);
+            return mix(mix(face, outline, ring), ink, m);
+        }
 
         void main()
         {
@@ -59,9 +88,13 @@ internal static class ShaderSources
             float key = max(dot(n, lightDir), 0.0);
             float fill = max(dot(n, -lightDir), 0.0);
             float light = {{StandardLighting.Glsl(StandardLighting.Ambient)}} + {{StandardLighting.Glsl(StandardLighting.Key)}} * key + {{StandardLighting.Glsl(StandardLighting.Fill)}} * fill;
-            vec4 tex = texture(texture0, fragTexCoord);
-            vec4 c = colDiffuse * tex;
-            c.rgb *= light;
+            vec4 c;
+            if (numberMask > 0.5) c = vec4(printed(colDiffuse.rgb, light), colDiffuse.a);
+            else
+            {
+                c = colDiffuse * texture(texture0, fragTexCoord);
+                c.rgb *= light;
+            }
             c.rgb *= mix(1.0, 0.72, faceEdge(1.2) * showEdges);
             finalColor = c;
         }

@@ -43,6 +43,23 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>
+    /// Scale by the window's shorter side (it spans the reference's shorter side) instead of fitting the whole
+    /// reference: controls keep their size in a landscape or square window, and the canvas is at least the
+    /// reference's shorter side in both directions. Layouts that anchor every control to an edge want this.
+    /// </summary>
+    public bool MatchShorterSide
+    {
+        get => _matchShorterSide;
+        set
+        {
+            _matchShorterSide = value;
+            RefreshLayout();
+        }
+    }
+
+    private bool _matchShorterSide;
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -97,7 +114,10 @@ public sealed class Canvas : Behaviour
         if (IsDestroyed || _owner is null) return;
         if (!IsRootCanvas) return;
         float w = Screen.Width, h = Screen.Height;
-        ScaleFactor = MathF.Min(w / _referenceResolution.X, h / _referenceResolution.Y);
+        ScaleFactor = _matchShorterSide
+            ? MathF.Min(w, h) / MathF.Min(_referenceResolution.X, _referenceResolution.Y)
+            : MathF.Min(w / _referenceResolution.X, h / _referenceResolution.Y);
+        if (!(ScaleFactor > 0f)) ScaleFactor = 1f;
         RectTransform.SetCanvasSize(new Vector2(w / ScaleFactor, h / ScaleFactor));
     }
 

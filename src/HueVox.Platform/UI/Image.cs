@@ -168,6 +168,16 @@ public sealed class Image : Graphic
             }
     }
 
+    /// <summary>
+    /// The filled part of a bar. A sprite with borders (a rounded bar) keeps its ends: it is drawn sliced over the
+    /// filled part, instead of cutting a stretched copy of the sprite, whose ends would taper and blur.
+    /// </summary>
+    private void AddCut(List<UiVertex> into, Rect rect, Vector2 lo, Vector2 hi, Vector2 uvMin, Vector2 uvMax)
+    {
+        if (_sprite is not null && _sprite.Border != Vector4.Zero) AddSliced(into, new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y));
+        else AddQuad(into, lo, hi, Lerp(rect, lo, uvMin, uvMax), Lerp(rect, hi, uvMin, uvMax));
+    }
+
     private void AddFilled(List<UiVertex> into, Rect rect, Vector2 uvMin, Vector2 uvMax)
     {
         if (_fillAmount <= 0f) return;
@@ -180,7 +190,7 @@ public sealed class Image : Graphic
                 var cut = rect.Width * _fillAmount;
                 var lo = _fillOrigin == (int)OriginHorizontal.Right ? new Vector2(rect.XMax - cut, rect.YMin) : min;
                 var hi = _fillOrigin == (int)OriginHorizontal.Right ? max : new Vector2(rect.XMin + cut, rect.YMax);
-                AddQuad(into, lo, hi, Lerp(rect, lo, uvMin, uvMax), Lerp(rect, hi, uvMin, uvMax));
+                AddCut(into, rect, lo, hi, uvMin, uvMax);
                 break;
             }
             case FillMethod.Vertical:
@@ -188,7 +198,7 @@ public sealed class Image : Graphic
                 var cut = rect.Height * _fillAmount;
                 var lo = _fillOrigin == (int)OriginVertical.Top ? new Vector2(rect.XMin, rect.YMax - cut) : min;
                 var hi = _fillOrigin == (int)OriginVertical.Top ? max : new Vector2(rect.XMax, rect.YMin + cut);
-                AddQuad(into, lo, hi, Lerp(rect, lo, uvMin, uvMax), Lerp(rect, hi, uvMin, uvMax));
+                AddCut(into, rect, lo, hi, uvMin, uvMax);
                 break;
             }
             default:

@@ -5,6 +5,7 @@
 using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Input;
+using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
 using HueVox.State;
@@ -28,7 +29,7 @@ public sealed class CameraPan : Behaviour
     public Camera? cam;
     public int percsionFactor;
     public bool isPanning;
-    public float panSpeed = 0.02f;
+    public float panSpeed = 0.5f;
     public float zoomSpeedTouch = 0.25f;
     public int[] cameraZoomBounds = [25, 70];
     public bool isRotating;
@@ -40,6 +41,9 @@ public sealed class CameraPan : Behaviour
     public Vector2 perviousTouch;
 
     private bool _twoFingersLastFrame;
+
+    /// <summary>The current (or last) one-finger drag has left the dead zone on an axis: it is a turn, not a tap.</summary>
+    public bool LeftDeadZone { get; private set; }
 
     protected override void Awake() => cam = GetComponent<Camera>();
 
@@ -79,11 +83,13 @@ public sealed class CameraPan : Behaviour
         if (!isRotating || touch.Phase == TouchPhase.Began)
         {
             isRotating = true;
+            LeftDeadZone = false;
             startTouch = currentTouch = touch.Position;
             return;
         }
         perviousTouch = currentTouch;
         currentTouch = touch.Position;
+        if (MathF.Abs(currentTouch.X - startTouch.X) > DeadZone || MathF.Abs(currentTouch.Y - startTouch.Y) > DeadZone) LeftDeadZone = true;
         var pivot = GlobalValues.pointAround;
         if (MathF.Abs(currentTouch.X - startTouch.X) > DeadZone)
             Transform.RotateAround(pivot, -Transform.Up, -(currentTouch.X - perviousTouch.X) * rotationSpeed);
@@ -174,16 +180,38 @@ public sealed class CameraPan : Behaviour
         cam.FieldOfView = next;
         var gm = GetComponent<GameManager>();
         if (gm is null) return;
+        gm.NoteZoomed();
         if (next <= LookSwitchFieldOfView && f > LookSwitchFieldOfView && GlobalValues.isGrayScale) gm.convertRGB();
         else if (f <= LookSwitchFieldOfView && next > LookSwitchFieldOfView && !GlobalValues.isGrayScale) gm.convertGrayScale();
     }
 
-    /// <summary>One pan step by the fingers' summed movement in pixels: the model follows the fingers.</summary>
+    /// <summary>
+    /// One pan step by the fingers' summed movement in pixels. The model's centre follows the fingers (with the
+    /// default gain of one half, exactly under their midpoint, at the model's depth) and stops at the edge of the
+    /// free area, so the model can never be pushed out of sight.
+    /// </summary>
     public void panning(Vector2 directionVector)
     {
         if (cam is null) return;
-        var k = panSpeed * cam.FieldOfView / -UnzoomedFieldOfView;
-        var local = new Vector3(directionVector.X * k, directionVector.Y * k, 0f);
-        Transform.Position += Transform.TransformDirection(local);
+        var pivot = GlobalValues.pointAround;
+        var depth = Vector3.Dot(Transform.Forward, pivot - Transform.Position);
+        if (depth <= cam.NearClipPlane || Screen.Height <= 0) return;
+        var perPixel = 2f * depth * MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad) / Screen.Height;
+        var onScreen = cam.WorldToScreenPoint(pivot);
+        var now = new Vector2(onScreen.X, onScreen.Y);
+        var free = GetComponent<GameManager>()?.FreeArea() ?? new Rect(0f, 0f, Screen.Width, Screen.Height);
+        var wanted = now + directionVector * panSpeed;
+        // NOTE: a centre already outside (a window just made smaller) may only come back in.
+        var target = new Vector2(ClampToward(now.X, wanted.X, free.X, free.X + free.Width), ClampToward(now.Y, wanted.Y, free.Y, free.Y + free.Height));
+        var shift = target - now;
+        GetComponent<GameManager>()?.CancelFraming();
+        Transform.Position -= (Transform.Right * shift.X + Transform.Up * shift.Y) * perPixel;
+    }
+
+    private static float ClampToward(float now, float wanted, float min, float max)
+    {
+        if (wanted < min) return now >= min ? min : MathF.Max(now, wanted);
+        if (wanted > max) return now <= max ? max : MathF.Min(now, wanted);
+        return wanted;
     }
 }

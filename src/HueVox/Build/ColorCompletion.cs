@@ -28,7 +28,7 @@ public sealed class ColorCompletion : Behaviour
         numberofchild = int.Parse(text, CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Shows this group's colour and progress on the colour bar (on selection).</summary>
+    /// <summary>Shows this group's colour and progress on the colour bar (on selection; colouring moves the fill too).</summary>
     public void settotalBlocks()
     {
         var bar = GlobalValues.colorProgressBar;
@@ -42,6 +42,9 @@ public sealed class ColorCompletion : Behaviour
     {
         numberofchild--;
         Name = numberofchild.ToString(CultureInfo.InvariantCulture);
+        // The bar follows the selected colour voxel by voxel, not only when a button is pressed.
+        if (GameManager.Main is { } gm && gm.colorIdentifer == Transform.GetSiblingIndex() && GlobalValues.colorProgressBar is { } bar)
+            bar.FillAmount = totalchildren == 0 ? 1f : (float)(totalchildren - numberofchild) / totalchildren;
         GameManager.Main?.UpdateProgress(totalchildren == 0 ? 1f : (float)(totalchildren - numberofchild) / totalchildren);
         levelCompletion?.complete();
     }

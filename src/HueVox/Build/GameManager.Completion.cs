@@ -105,27 +105,29 @@ public sealed partial class GameManager
         if (isFirstLayer || isResume)
         {
             yield return null;
-            var c = calculateCentroid();
-            GlobalValues.pointAround = c;
-            initialPosition = new Vector3(c.X, c.Y, 0f);
-            Tween.Move(GameObject, initialPosition, 0.5f);
+            GlobalValues.pointAround = calculateCentroid();
+            // The camera goes to the home view that frames the model so far in the free area.
+            FrameModel(FrameSeconds, home: true);
             isFirstLayer = false;
         }
         else
         {
             yield return new WaitForSeconds(0.8f);
-            var c = calculateCentroid();
-            GlobalValues.pointAround = c;
-            initialPosition = new Vector3(c.X, c.Y, 0f);
+            GlobalValues.pointAround = calculateCentroid();
+            // A new layer can grow past the top bar or the window's edge: the view follows it.
+            if (!GlobalValues.isDone) FrameModel(FrameSeconds);
         }
     }
 
+    /// <summary>
+    /// The centre of the opened voxels where they come to rest. NOTE: a layer that is still dropping in (its
+    /// voxels start 20 units up) would otherwise pull the pivot above the model, and turning about it would swing
+    /// the model out of view.
+    /// </summary>
     public Vector3 calculateCentroid()
     {
         if (Transform.Parent is not null || objects.Count == 0) return Vector3.Zero;
-        var sum = Vector3.Zero;
-        foreach (var t in objects) sum += t.Position;
-        return sum / objects.Count;
+        return OpenedCentre();
     }
 
     /// <summary>Puts the colouring controls away and shows the model; a real completion also celebrates.</summary>

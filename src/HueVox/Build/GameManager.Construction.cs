@@ -100,6 +100,7 @@ public sealed partial class GameManager
         }
         Model = model;
         Build(model);
+        NoteModelBuilt();
         return true;
     }
 

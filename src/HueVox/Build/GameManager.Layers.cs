@@ -99,6 +99,7 @@ public sealed partial class GameManager
             var voxel = root.GetChild(g).GetChild(v);
             var local = voxel.LocalPosition;
             objects.Add(voxel);
+            NoteOpened(voxel.Parent!.TransformPoint(local));
             if (isColored)
             {
                 // A body for one physics step lets every voxel hear which voxels touch it.

@@ -26,6 +26,7 @@ public sealed partial class GameManager
         {
             var m = greyMaterialList[g];
             m.MainTexture = null;
+            m.NumberMask = false;
             if (g < greyColorList.Count) m.Color = greyColorList[g];
         }
     }
@@ -38,6 +39,9 @@ public sealed partial class GameManager
             var m = greyMaterialList[g];
             // A missing texture (or a resource of another kind) loads as null: that group stays untextured.
             m.MainTexture = Resources.Load<Texture2D>(NumberTextureFolder + (g + 1).ToString(CultureInfo.InvariantCulture));
+            // The number is printed in whichever ink reads on the group's tint: light on the darkened selected
+            // colour, dark on the others.
+            m.NumberMask = true;
             m.Color = g == colorIdentifer && !GlobalValues.isDone ? NumberedSelectedTint : Color.White;
         }
     }

@@ -6,6 +6,7 @@ using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
+using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
 using HueVox.State;
 
@@ -90,6 +91,25 @@ public sealed partial class GameManager
             return;
         }
     }
+
+    /// <summary>
+    /// Points out the button of colour <paramref name="g"/> after a tap on one of its placeholders while another
+    /// colour is selected: the strip brings it into view and its number pops for a moment.
+    /// </summary>
+    public void PointOutColorButton(int g)
+    {
+        if (buttonList is null || g < 0 || g >= buttonList.ChildCount) return;
+        var button = buttonList.GetChild(g);
+        if (!button.GameObject.ActiveInHierarchy) return;
+        buttonList.GameObject.GetComponent<PaletteStrip>()?.ScrollIntoView(button);
+        var badge = button.GetChild(button.ChildCount - 1).GameObject;
+        Tween.Cancel(badge, TweenKind.Punch);
+        badge.Transform.LocalScale = Vector3.One;
+        Tween.PunchScale(badge, new Vector3(0.7f, 0.7f, 0f), PointOutSeconds);
+    }
+
+    /// <summary>How long a pointed-out colour button's number pops.</summary>
+    public const float PointOutSeconds = 0.6f;
 
     public bool isColored(Transform voxel) => voxel.GameObject.CompareTag("color");
 

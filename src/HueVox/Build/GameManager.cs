@@ -80,6 +80,9 @@ public sealed partial class GameManager : AdsCalling
     protected override void Update()
     {
         GlobalValues.time += Time.DeltaTime;
+        KeepFramedOnResize();
+        ShowZoomHint();
+        ShowZoomDirection();
     }
 
     public void unlockGesture()

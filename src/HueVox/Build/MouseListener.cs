@@ -1,7 +1,11 @@
 // A voxel's touch handling: a tap colours it on release, a 0.25 s hold colours it and starts a painting drag,
 // and entering it during a painting drag colours it. Only placeholders of the selected colour ("grey") react.
+// A press that moved past the camera's dead zone turned the model: its release colours nothing. A tap on a
+// placeholder of another number shakes it and points out that number's button.
 // NOTE: nothing here runs per frame; the engine sends the hold callback only to the voxel under the pointer.
 using System.Collections;
+using System.Numerics;
+using HueVox.Platform.Input;
 using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
@@ -26,17 +30,30 @@ public sealed class MouseListener : Behaviour
     public float time;
     public List<GameObject> testingObjects = [];
 
+    private Vector2 _pressedAt;
+    private int _pressedFrame = -1;
+
     /// <summary>Whether holding a placeholder starts painting; when off, the brush control is shown instead.</summary>
     public static bool LongPressOn => Prefs.GetInt(LongPressKey, 1) == 1;
 
+    private static Vector2 PointerPosition => Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
+
     protected override void OnPointerDown()
     {
+        _pressedAt = PointerPosition;
+        _pressedFrame = Time.FrameCount;
         if (LongPressOn && CompareTag("grey") && !GlobalValues.isPanelOpen) isButtonDown = true;
     }
 
     protected override void OnPointerOver()
     {
         if (!isButtonDown) return;
+        // A press that has begun to turn the model stays a turn: it never becomes a long press that paints.
+        if (Dragged())
+        {
+            isButtonDown = false;
+            return;
+        }
         time += Time.DeltaTime;
         if (time < LongPressSeconds) return;
         GlobalValues.isGestureUnlock = false;
@@ -52,7 +69,30 @@ public sealed class MouseListener : Behaviour
             time = 0f;
             GlobalValues.isGestureUnlock = true;
         }
-        if (CompareTag("grey") && EventSystem.CurrentSelectedGameObject is null && !GlobalValues.isPanelOpen) changeColor(false);
+        if (Dragged() || EventSystem.CurrentSelectedGameObject is not null || GlobalValues.isPanelOpen) return;
+        if (CompareTag("grey")) changeColor(false);
+        else if (CompareTag("empty") && GlobalValues.isGestureUnlock && !GlobalValues.isDone) WrongNumber();
+    }
+
+    /// <summary>The press turned the camera: it left the dead zone at some point, or ends outside it.</summary>
+    private bool Dragged()
+    {
+        var moved = PointerPosition - _pressedAt;
+        if (MathF.Abs(moved.X) > CameraPan.DeadZone || MathF.Abs(moved.Y) > CameraPan.DeadZone) return true;
+        // NOTE: pointer callbacks come before the camera's update, so in the press frame the camera still
+        // describes the drag before this one.
+        return Time.FrameCount != _pressedFrame && GameManager.Main?.GetComponent<CameraPan>() is { LeftDeadZone: true };
+    }
+
+    /// <summary>A tap on a placeholder the selected colour does not paint: a shake, and its number's button shows itself.</summary>
+    public void WrongNumber()
+    {
+        if (GetComponent<VibrateObject>() is { } shake)
+        {
+            shake.Enabled = true;
+            shake.Enabled = false;
+        }
+        GameManager.Main?.PointOutColorButton(Transform.Parent!.GetSiblingIndex());
     }
 
     protected override void OnPointerEnter()

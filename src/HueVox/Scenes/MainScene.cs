@@ -39,12 +39,13 @@ public static class MainScene
         ui.gameManager = gm;
         new GameObject("Sharing").AddComponent<Sharing>();
         // Tuned for a mouse in the default 540 × 960 window: a drag across it turns the model about half a turn,
-        // a wheel notch (a 20-pixel pinch) zooms by about a twelfth, and a right-drag pan keeps a mid-sized model
-        // near the pointer.
+        // a wheel notch (a 20-pixel pinch) zooms by about a twelfth, and a pan (its two fingers' movements summed)
+        // keeps the model's centre under the pointer. The tightest zoom is set by the model's size once it is
+        // framed, so its numbers can be read.
         pan.rotationSpeed = 0.3f;
         pan.zoomSpeedTouch = 0.25f;
-        pan.panSpeed = 0.02f;
-        pan.cameraZoomBounds = [25, 70];
+        pan.panSpeed = 0.5f;
+        pan.cameraZoomBounds = [GameManager.WidestZoomBound, 70];
 
         gm.grayMaterial = new Material(Shader.Find("Standard")) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
         gm.colorMaterial = new Material(Shader.Find("Standard")) { Name = "Coloured" };
@@ -198,16 +199,20 @@ public static class MainScene
 
     private static void BuildInterface(GameManager gm, UIManager ui)
     {
-        var canvas = Canvas("Canvas").Transform;
+        // Every control is anchored to an edge or a corner, so the canvas keeps control sizes by the window's
+        // shorter side and simply grows along the longer one: portrait, square and landscape windows all work.
+        var canvasObject = Canvas("Canvas");
+        canvasObject.GetComponent<Canvas>()!.MatchShorterSide = true;
+        var canvas = canvasObject.Transform;
         var fa = HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid");
         gm.fontAwesome = fa;
 
         // The strip kept for a banner, behind the top bar; it always shows the background colour.
-        gm.AdsBar = Image(canvas, "AdsBar", Top, new Vector2(1080, 190), Vector2.Zero, null, Background);
+        gm.AdsBar = AddImage(EdgeStrip(canvas, "AdsBar", top: true, TopBarHeight), null, Background);
         ui.AdsBar = gm.AdsBar;
 
-        // Top bar: back (always shown), the model's progress, coins.
-        var top = Node(canvas, "TopIcons", Top, new Vector2(1080, 190), Vector2.Zero);
+        // Top bar across the window: back (always shown) at the left end, the model's progress, coins at the right end.
+        var top = EdgeStrip(canvas, "TopIcons", top: true, TopBarHeight);
         gm.topIcons = top;
         var back = Node(top.Transform, "Back", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(40, 0));
         AddImage(back, GameSprites.Get("Back"), Color.White, raycast: true);
@@ -228,7 +233,7 @@ public static class MainScene
         // Colouring controls: the selected colour's bar, the palette strip, brush and done.
         var middle = Fill(canvas, "MiddleIcons");
         gm.middleIcons = middle;
-        var strip = Node(middle.Transform, "Palette", Bottom, new Vector2(1080, 250), Vector2.Zero);
+        var strip = EdgeStrip(middle.Transform, "Palette", top: false, PaletteHeight);
         AddImage(strip, GameSprites.Get("Panel"), Color.White);
         var viewport = Fill(strip.Transform, "Viewport", 20, 10, 20, 10);
         viewport.AddComponent<RectMask>();
@@ -238,7 +243,7 @@ public static class MainScene
         list.AddComponent<PaletteStrip>();
         gm.buttonList = list.Transform;
 
-        var colorBar = Image(middle.Transform, "ColorProgress", Bottom, new Vector2(620, 30), new Vector2(0, 272), SpriteArt.RoundedRect(15), new Color(0.82f, 0.85f, 0.92f, 1f));
+        var colorBar = Image(middle.Transform, "ColorProgress", Bottom, new Vector2(620, 30), new Vector2(0, ColorBarBottom), SpriteArt.RoundedRect(15), new Color(0.82f, 0.85f, 0.92f, 1f));
         var colorFill = AddImage(Fill(colorBar.Transform, "Fill", 3, 3, 3, 3), SpriteArt.RoundedRect(12), Accent);
         colorFill.Type = ImageType.Filled;
         colorFill.FillMethod = FillMethod.Horizontal;
@@ -260,6 +265,7 @@ public static class MainScene
         var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "Zoom", out _);
         zoom.GetComponent<Button>()!.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
         gm.zoomButton = zoom;
+        gm.ZoomSprites = [GameSprites.Get("Zoom"), GameSprites.Get("ZoomOut")];
 
         // The paint bucket and its count of uses, at the right above the palette.
         var bucket = Node(canvas, "PaintBucket", BottomRight, new Vector2(150, 150), new Vector2(-36, 330));
@@ -282,6 +288,14 @@ public static class MainScene
         gm.bottomIcons = bottom;
         ui.bottomIcons = bottom;
 
+        // Until the first zoom, a line under the top bar says how to see the numbers.
+        // It stays clear of the controls in the corners below the top bar.
+        var hint = Node(canvas, "ZoomHint", Top, new Vector2(640, 64), new Vector2(0, -TopBarHeight - 8f));
+        // A line to read, not a control: taps go through it to the model.
+        AddText(hint, "Zoom in to see the numbers (mouse wheel)", 34, Ink, TextAnchor.MiddleCenter, BoldFont).RaycastTarget = false;
+        hint.SetActive(false);
+        gm.ZoomHint = hint;
+
         gm.colorButton = BuildColorButtonTemplate(canvas);
         BuildPalettePanel(canvas, gm);
         gm.adsPanel = BuildRefillPanel(canvas, ui);
@@ -293,6 +307,19 @@ public static class MainScene
         gm.ModelErrorPanel = BuildErrorPanel(canvas);
         BuildToast(canvas);
     }
+
+    /// <summary>Height of the top bar, in canvas units.</summary>
+    public const float TopBarHeight = 190f;
+
+    /// <summary>Height of the palette strip along the bottom edge, in canvas units.</summary>
+    public const float PaletteHeight = 250f;
+
+    /// <summary>Where the selected colour's bar sits above the bottom edge (it is 30 units tall).</summary>
+    public const float ColorBarBottom = 272f;
+
+    /// <summary>A strip across the whole width of its parent, along its top or bottom edge.</summary>
+    private static GameObject EdgeStrip(Transform parent, string name, bool top, float height) =>
+        UIFactory.CreateRect(parent, name, top ? UiLayout.TopBar(height) : UiLayout.BottomBar(height)).GameObject;
 
     /// <summary>A round control showing one of the icon sprites (disc and glyph in one picture).</summary>
     private static GameObject RoundControl(Transform parent, string name, Vector2 anchor, Vector2 offset, string icon, out Image image)
@@ -475,7 +502,8 @@ public static class MainScene
         gm.colorPallete = panel;
     }
 
-    private static readonly Vector2 s_coinPillSize = new(290, 110);
+    // NOTE: the pill's own height: squeezed below it, the sprite's middle slice left a stray streak at its ends.
+    private static readonly Vector2 s_coinPillSize = new(290, 120);
 
     /// <summary>A coin and a balance on the pill; answers the balance label.</summary>
     private static Text CoinPill(GameObject pill)
@@ -501,8 +529,9 @@ public static class MainScene
     /// </summary>
     private static void BuildCoinsPanel(Transform canvas, GameManager gm)
     {
-        // Where the top bar's own pill is, whatever the window's shape: the bar is 1080 wide about the top centre.
-        var pill = Node(canvas, "CoinsPanel", Top, s_coinPillSize, new Vector2(540 - 36 - s_coinPillSize.X / 2, -40));
+        // Where the top bar's own pill is, whatever the window's shape: the bar spans the window, the pill sits
+        // at its right end, in the middle of its height.
+        var pill = Node(canvas, "CoinsPanel", TopRight, s_coinPillSize, new Vector2(-36, -(TopBarHeight - s_coinPillSize.Y) / 2f));
         gm.coins = CoinPill(pill);
         var target = pill.Transform.GetChild(0);
         var payer = Node(pill.Transform, "FlyingCoins", new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(-395, -860));

@@ -15,6 +15,9 @@ public sealed partial class MoveJSON : Behaviour
 
     protected override void Start() => Install();
 
+    /// <summary>True once the installation has run to its end (whatever it found to do).</summary>
+    public bool Installed { get; private set; }
+
     /// <summary>Runs the installation outside a scene (a start straight into a later scene).</summary>
     public static void InstallNow()
     {
@@ -24,6 +27,18 @@ public sealed partial class MoveJSON : Behaviour
     }
 
     private void Install()
+    {
+        try
+        {
+            InstallFiles();
+        }
+        finally
+        {
+            Installed = true;
+        }
+    }
+
+    private void InstallFiles()
     {
         deleteOldProgress();
 

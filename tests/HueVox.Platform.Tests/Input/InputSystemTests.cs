@@ -272,6 +272,56 @@ public class InputSystemTests : EngineTest
         Assert.Equal(0, TouchCount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void PressReleasedBeforeTheRead_IsHeldForOneFrameSoBothEdgesArrive(int button)
+    {
+        _source.Mouse(200, 300);
+        Frame();
+        _source.State.Pressed[button] = true;
+        Frame();
+        Assert.True(GetMouseButtonDown(button));
+        Assert.True(GetMouseButton(button));
+        if (button == 0)
+        {
+            Assert.True(F.PointerPressed && F.PointerHeld);
+            Assert.Equal(TouchPhase.Began, GetTouch(0).Phase);
+        }
+        _source.State.Pressed[button] = false;
+        Frame();
+        Assert.True(GetMouseButtonUp(button));
+        Assert.False(GetMouseButton(button));
+        if (button == 0) Assert.True(F.PointerReleased);
+        Frame();
+        Assert.Equal(0, TouchCount);
+    }
+
+    [Fact]
+    public void PressWhileHeld_DoesNotMakeASecondPress()
+    {
+        // Released and pressed again between two reads: the button is down at both, one press goes on.
+        _source.Mouse(200, 300, left: true);
+        Frame();
+        _source.State.Pressed[0] = true;
+        Frame();
+        Assert.False(GetMouseButtonDown(0));
+        Assert.Equal(TouchPhase.Stationary, GetTouch(0).Phase);
+    }
+
+    [Fact]
+    public void ShippedWindowLibrary_HasTheButtonCallbackSetterInItsSymbolTable()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        if (!File.Exists(path)) return;
+        var values = GlfwButtonEdges.ElfSymbols(File.ReadAllBytes(path), "GetWindowHandle", "glfwSetMouseButtonCallback", "noSuchSymbol");
+        Assert.NotEqual(0ul, values[0]);
+        Assert.NotEqual(0ul, values[1]);
+        Assert.Equal(0ul, values[2]);
+        Assert.Equal(new ulong[3], GlfwButtonEdges.ElfSymbols([1, 2, 3], "GetWindowHandle", "glfwSetMouseButtonCallback", "x"));
+    }
+
     [Fact]
     public void Overlay_HoldsTouchesKeysWheelAndTheBackKeyFromTheGameButHearsTheBackKeyItself()
     {

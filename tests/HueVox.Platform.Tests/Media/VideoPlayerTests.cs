@@ -2,6 +2,7 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Media;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
+using HueVox.Testing;
 using UiImage = HueVox.Platform.UI.Image;
 
 namespace HueVox.Platform.Tests.Media;
@@ -116,14 +117,17 @@ public class VideoPlayerTests : ClipTest
         Assert.Same(player.CurrentSprite, player.Clip!.GetFrameSprite(player.Frame));
         Assert.Same(player.Clip.GetFrameSprite(0), second.CurrentSprite);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
+        var loopsAfterFirstWindow = -1;
+        Assert.Equal(0, Allocations.SteadyState(() =>
         {
-            Time.BeginFrame(Step60);
-            player.Update();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(13, _loopEvents);
+            for (var i = 0; i < 300; i++)
+            {
+                Time.BeginFrame(Step60);
+                player.Update();
+            }
+            if (loopsAfterFirstWindow < 0) loopsAfterFirstWindow = _loopEvents;
+        }));
+        Assert.Equal(13, loopsAfterFirstWindow);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Tweening;
+using HueVox.Testing;
 
 namespace HueVox.Platform.Tests.Tweening;
 
@@ -208,11 +209,7 @@ public class TweenLifetimeTests : TweenTest
             }
         }
         Tick(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Tick(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.SteadyState(() => Tick(300)));
         Assert.True(sink > 0f && colour != Color.Clear);
     }
 }

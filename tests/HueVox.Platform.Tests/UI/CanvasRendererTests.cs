@@ -157,6 +157,35 @@ public class CanvasRendererTests : UiTest
         else Assert.InRange(Area(vertices), 200f * 200f * (amount - 0.125f), 200f * 200f * (amount + 0.125f));
     }
 
+    [Theory]
+    [InlineData(0.5f, 150f)]
+    [InlineData(1f, 300f)]
+    [InlineData(0.04f, 12f)]
+    public void FilledRoundedBar_KeepsItsEndsOverTheFilledPart(float amount, float filled)
+    {
+        var texture = new Texture2D(64, 64);
+        var sprite = new Sprite(texture, new Rect(0, 0, 64, 64), new Vector4(20, 20, 20, 20));
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var image = UIFactory.CreateImage(canvas, "Bar", sprite, UiLayout.At(Anchors.TopLeft, Vector2.Zero, new(300, 40)));
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = amount;
+
+        var vertices = Draw().AllVertices.ToArray();
+        var xs = vertices.Select(v => v.Position.X).Distinct().Order().ToArray();
+        // Both caps are drawn whole (shrunk only when the filled part is shorter than the two of them).
+        var cap = MathF.Min(20f, filled / 2f);
+        Assert.Equal(new[] { 0f, cap, filled - cap, filled }.Distinct().ToArray(), xs, new ToleranceComparer(0.01f));
+        var us = vertices.Where(v => MathF.Abs(v.Position.X - filled) < 0.01f).Select(v => v.Uv.X).Distinct().ToArray();
+        Assert.Equal([1f], us);
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+        public int GetHashCode(float v) => 0;
+    }
+
     [Fact]
     public void SlicedImage_KeepsBorderSizes_AndStretchesTheMiddle()
     {

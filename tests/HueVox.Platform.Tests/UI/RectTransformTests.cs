@@ -62,6 +62,29 @@ public class RectTransformTests : UiTest
         Near(ch, canvas.Size.Y, "height");
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f, 1080, 1920)]
+    [InlineData(1000, 560, 560f / 1080f, 1000f * 1080f / 560f, 1080)]
+    [InlineData(1440, 1440, 1440f / 1080f, 1080, 1080)]
+    [InlineData(2560, 1440, 1440f / 1080f, 1920, 1080)]
+    [InlineData(360, 640, 1f / 3f, 1080, 1920)]
+    public void Canvas_MatchingTheShorterSide_KeepsControlSizesInAnyShape(int w, int h, float scale, float cw, float ch)
+    {
+        Screen.Set(w, h);
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        canvas.MatchShorterSide = true;
+        Near(scale, canvas.ScaleFactor, "scale");
+        Near(cw, canvas.Size.X, "width");
+        Near(ch, canvas.Size.Y, "height");
+        // A full-width strip along the top edge spans the window.
+        var bar = UIFactory.CreateRect(canvas, "Bar", UiLayout.TopBar(190));
+        var corners = new Vector3[4];
+        bar.GetWorldCorners(corners);
+        Near(0f, corners[0].X * canvas.ScaleFactor, "left");
+        Near(w, corners[2].X * canvas.ScaleFactor, "right");
+        Near(h, corners[2].Y * canvas.ScaleFactor, "top");
+    }
+
     [Fact]
     public void NestedElements_PositionIsThePivotInCanvasSpace_AndMovingToAnotherPivotLinesThemUp()
     {

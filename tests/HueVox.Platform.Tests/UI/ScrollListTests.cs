@@ -2,6 +2,7 @@ using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.UI;
+using HueVox.Testing;
 
 namespace HueVox.Platform.Tests.UI;
 
@@ -134,11 +135,7 @@ public class ScrollListTests : UiTest
         }
         Sweep();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep();
-        Sweep();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(() => { Sweep(); Sweep(); }));
     }
 
     [Fact]

@@ -21,7 +21,16 @@ public abstract class BuildSceneTest : GameTest
 
     private HeadlessHost? _host;
 
-    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, Scene = "Main" });
+    private (int Width, int Height) _window = (540, 960);
+
+    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, Scene = "Main", WindowWidth = _window.Width, WindowHeight = _window.Height });
+
+    /// <summary>The window size of the scene to open (before <see cref="Open"/>); 540 × 960 otherwise.</summary>
+    protected void UseWindow(int width, int height)
+    {
+        if (_host is not null) throw new InvalidOperationException("The host has started: choose the window size first.");
+        _window = (width, height);
+    }
     protected ScriptedInputSource Pointer => Host.Input;
     protected GameManager Gm => GameManager.Main!;
     protected Transform Root => Gm.character!.Transform;

@@ -77,10 +77,12 @@ public class CameraGestureTests : BuildSceneTest
         Assert.Equal(0, Pan.percsionFactor);
         Assert.Equal(start, Cam.Transform.Position);
 
+        var before = PivotOnScreen();
         Pair(60, new Vector2(30, 0));
-        // Fingers to the right move the camera to its left: (2 × 10 px) × panSpeed × 60 / 60.
-        var moved = Cam.Transform.Position - start;
-        Assert.Equal(-20f * Pan.panSpeed, Vector3.Dot(moved, Cam.Transform.Right), 4);
+        // Fingers 10 px to the right move the camera to its left, so the model's centre moves 10 px with them.
+        Assert.True(Vector3.Dot(Cam.Transform.Position - start, Cam.Transform.Right) < 0f);
+        Assert.Equal(10f, PivotOnScreen().X - before.X, 2);
+        Assert.Equal(0f, PivotOnScreen().Y - before.Y, 2);
         Assert.Equal(60f, Cam.FieldOfView);
     }
 
@@ -171,19 +173,45 @@ public class CameraGestureTests : BuildSceneTest
         Assert.Equal(gm.greyColorList[1], gm.greyMaterialList[1].Color);
     }
 
-    [Fact]
-    public void PanStep_IsSlowerWhenZoomedIn()
+    private Vector2 PivotOnScreen()
+    {
+        var p = Cam.WorldToScreenPoint(GlobalValues.pointAround);
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(30f)]
+    [InlineData(12f)]
+    public void PanStep_MovesTheModelCentreWithThePointerAtAnyZoom(float fov)
     {
         Open(s_model);
-        var start = Cam.Transform.Position;
-        Pan.panning(new Vector2(0, 100));
-        var wide = Cam.Transform.Position - start;
-        Assert.Equal(-100f * Pan.panSpeed, Vector3.Dot(wide, Cam.Transform.Up), 4);
+        Cam.FieldOfView = fov;
+        var before = PivotOnScreen();
+        // The two fingers' movements summed: 2 × (15, -40) px of pointer movement.
+        Pan.panning(new Vector2(30, -80));
+        Assert.Equal(15f, PivotOnScreen().X - before.X, 2);
+        Assert.Equal(-40f, PivotOnScreen().Y - before.Y, 2);
+    }
 
-        Cam.FieldOfView = 30f;
-        start = Cam.Transform.Position;
-        Pan.panning(new Vector2(0, 100));
-        Assert.Equal(wide.Length() / 2f, (Cam.Transform.Position - start).Length(), 4);
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(0, 1)]
+    [InlineData(0, -1)]
+    public void Panning_StopsWhereTheModelsCentreWouldLeaveTheFreeArea_AndComesBack(int dx, int dy)
+    {
+        var gm = Open(s_model);
+        var free = gm.FreeArea();
+        for (var i = 0; i < 40; i++) Pan.panning(new Vector2(dx, dy) * 100f);
+        var p = PivotOnScreen();
+        Assert.InRange(p.X, free.X - 0.01f, free.X + free.Width + 0.01f);
+        Assert.InRange(p.Y, free.Y - 0.01f, free.Y + free.Height + 0.01f);
+        // Pressed against an edge: at it, not short of it.
+        Assert.True(dx == 0 || MathF.Abs(p.X - (dx > 0 ? free.X + free.Width : free.X)) < 0.5f, $"x {p.X}");
+        Assert.True(dy == 0 || MathF.Abs(p.Y - (dy > 0 ? free.Y + free.Height : free.Y)) < 0.5f, $"y {p.Y}");
+        Pan.panning(new Vector2(-dx, -dy) * 40f);
+        Assert.Equal(20f, Vector2.Distance(p, PivotOnScreen()), 2);
     }
 
     [Fact]

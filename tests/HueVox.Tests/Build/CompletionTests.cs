@@ -70,19 +70,33 @@ public class CompletionTests : BuildSceneTest
     }
 
     [Fact]
-    public void Pivot_FollowsTheOpenedPartWithoutMovingTheCameraAfterTheFirstLayer()
+    public void Pivot_FollowsTheOpenedPart_AndTheViewFramesItInTheFreeAreaAfterEachLayer()
     {
         var gm = Open(Model(("1,0,0", [(0, 0), (2, 0)]), ("0,0,1", [(4, 1)])));
         Assert.Equal(new Vector3(1, 0, 10), GlobalValues.pointAround);
-        Assert.Equal(new Vector3(1, 0, 0), Camera.Main!.Transform.Position);
+        AssertCentredInFreeArea(gm);
+        // The home view, straight on.
+        Assert.Equal(System.Numerics.Quaternion.Identity, Camera.Main!.Transform.Rotation);
+        Assert.Equal(gm.initialPosition, Camera.Main.Transform.Position);
         Tap(Voxel(0, 0));
         Tap(Voxel(0, 1));
+        var before = Camera.Main.Transform.Position;
         StepSeconds(0.75f);
         Assert.Equal(new Vector3(1, 0, 10), GlobalValues.pointAround);
+        Assert.Equal(before, Camera.Main.Transform.Position);
         StepSeconds(0.1f);
         Assert.Equal(new Vector3(2, 1f / 3f, 10), GlobalValues.pointAround);
-        Assert.Equal(new Vector3(2, 1f / 3f, 0), gm.initialPosition);
-        Assert.Equal(new Vector3(1, 0, 0), Camera.Main.Transform.Position);
+        StepSeconds(GameManager.FrameSeconds + 0.1f);
+        AssertCentredInFreeArea(gm);
+        Assert.Equal(gm.initialPosition, Camera.Main.Transform.Position);
+    }
+
+    private static void AssertCentredInFreeArea(GameManager gm)
+    {
+        var free = gm.FreeArea();
+        var p = Camera.Main!.WorldToScreenPoint(GlobalValues.pointAround);
+        Assert.Equal(free.X + free.Width / 2f, p.X, 1);
+        Assert.Equal(free.Y + free.Height / 2f, p.Y, 1);
     }
 
     private GameManager Finish(string json)

@@ -31,16 +31,96 @@ public class VoxelInputTests : BuildSceneTest
         Assert.Equal("empty", Voxel(1, 0).GameObject.Tag);
     }
 
-    [Fact]
-    public void PressThatMovesOffThePlaceholder_StillColoursItOnRelease()
+    [Theory]
+    [InlineData(new[] { 3f }, true)]           // within the dead zone: a tap
+    [InlineData(new[] { 4f }, false)]          // just past it: a drag
+    [InlineData(new[] { -200f }, false)]       // moved off the placeholder
+    [InlineData(new[] { 40f, 0f }, false)]     // out and back to where it began: still a drag
+    public void PressThatMovesPastTheDeadZone_IsADragAndItsReleaseColoursNothing(float[] path, bool coloured)
     {
         Open(s_model);
         PressOn(Voxel(0, 1));
-        Pointer.MoveTo(Pointer.MousePosition + new System.Numerics.Vector2(0, -200));
+        var start = Pointer.MousePosition;
+        foreach (var dy in path)
+        {
+            Pointer.MoveTo(start + new System.Numerics.Vector2(0, dy));
+            Step(2);
+        }
+        Release();
+        Assert.Equal(coloured, Coloured(Voxel(0, 1)));
+        Assert.Equal(coloured ? 1 : 0, ColouredIn(0));
+    }
+
+    [Fact]
+    public void LongPress_RightAfterATurningDrag_StillPaints()
+    {
+        Open(s_model);
+        PressOn(Voxel(0, 0));
+        Pointer.MoveTo(Pointer.MousePosition + new System.Numerics.Vector2(0, -60));
         Step(3);
         Release();
-        Assert.True(Coloured(Voxel(0, 1)));
+        Assert.Equal(0, ColouredIn(0));
+        PressOn(Voxel(0, 3));
+        Step(16);
+        Assert.True(Coloured(Voxel(0, 3)));
+        Assert.False(GlobalValues.isGestureUnlock);
+        Release();
+    }
+
+    [Fact]
+    public void PressThatTurnsTheModel_NeverBecomesALongPress()
+    {
+        Open(s_model);
+        PressOn(Voxel(0, 2));
+        // Past the dead zone but still over the same placeholder, held well past a quarter second.
+        Pointer.MoveTo(Pointer.MousePosition + new System.Numerics.Vector2(5, 0));
+        Step(25);
+        Assert.True(GlobalValues.isGestureUnlock);
+        Assert.Equal(0, ColouredIn(0));
+        Release();
+        Assert.Equal(0, ColouredIn(0));
+    }
+
+    [Fact]
+    public void PressAndReleaseWithinOneFrame_IsATap()
+    {
+        Open(s_model);
+        Pointer.MoveTo(At(Voxel(0, 2)));
+        Step();
+        Pointer.Click();
+        Step(2);
+        Assert.True(Coloured(Voxel(0, 2)));
         Assert.Equal(1, ColouredIn(0));
+    }
+
+    [Fact]
+    public void ColourBar_FollowsEveryColouredVoxelOfTheSelectedColour()
+    {
+        Open(s_model);
+        var bar = GlobalValues.colorProgressBar!;
+        Assert.Equal(0f, bar.FillAmount, 3);
+        for (var v = 0; v < 3; v++)
+        {
+            Tap(Voxel(0, v));
+            Assert.Equal((v + 1) / 5f, bar.FillAmount, 3);
+        }
+    }
+
+    [Fact]
+    public void Tap_OnAPlaceholderOfAnotherNumber_ShakesItAndPopsThatNumbersButton()
+    {
+        Open(s_model);
+        var voxel = Voxel(1, 0);
+        var rest = voxel.LocalPosition;
+        var badge = Gm.buttonList!.GetChild(1).GetChild(Gm.buttonList.GetChild(1).ChildCount - 1);
+        Tap(voxel);
+        Assert.True(voxel.GameObject.GetComponent<VibrateObject>()!.shaking);
+        Assert.True(badge.LocalScale.X > 1.05f, $"badge scale {badge.LocalScale.X}");
+        StepSeconds(GameManager.PointOutSeconds + 0.3f);
+        Assert.False(voxel.GameObject.GetComponent<VibrateObject>()!.shaking);
+        Assert.Equal(rest, voxel.LocalPosition);
+        Assert.Equal(1f, badge.LocalScale.X, 3);
+        Assert.Equal("empty", voxel.GameObject.Tag);
     }
 
     [Theory]
@@ -97,9 +177,12 @@ public class VoxelInputTests : BuildSceneTest
 
         Click(brush.GameObject);
         Assert.True(GlobalValues.isGestureUnlock);
+        // Painting is off again: passing over colours nothing, and a press that moved on is a turn.
         PressOn(Voxel(0, 3));
         MoveTo(Voxel(0, 4));
         Release();
+        Assert.Equal(2, ColouredIn(0));
+        Tap(Voxel(0, 3));
         Assert.Equal(3, ColouredIn(0));
     }
 

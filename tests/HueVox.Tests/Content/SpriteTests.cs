@@ -34,7 +34,7 @@ public sealed class SpriteTests(WrittenSprites sprites) : GameTest, IClassFixtur
     [
         "AppIcon", "Logo", "LogoBall", "ButtonRound", "ButtonPill", "Panel", "PanelHeader", "Toast",
         "ColorButtonBase", "ColorButtonQuarter", "ColorButtonBadge",
-        "BucketIdle", "BucketWorking", "BrushOn", "BrushOff", "Zoom", "Back", "Home", "Done", "Share", "Download",
+        "BucketIdle", "BucketWorking", "BrushOn", "BrushOff", "Zoom", "ZoomOut", "Back", "Home", "Done", "Share", "Download",
         "Settings", "Music", "Sound", "LongPress", "Play", "Tutorial", "Like", "Rate", "Video", "Close",
         "Chest0", "Chest1", "Chest2", "Chest3", "Chest4", "Chest5", "Coin", "Rays", "StarEmpty", "StarFilled",
         "DailyCoin", "Spinner", "Confetti0", "Confetti1", "Confetti2", "Confetti3",

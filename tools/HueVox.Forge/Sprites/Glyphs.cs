@@ -84,11 +84,13 @@ public static class Glyphs
         Shapes.RoundedRect(new(-36, -21, 48, 42), 10),
         RoundPolygon(3, V(15, -5), V(35, -18), V(35, 18), V(15, 5)));
 
-    public static Shape Zoom() => Union(
+    public static Shape Zoom() => Union(ZoomOut(), Shapes.Capsule(V(-8, -17), V(-8, 1), 8));
+
+    /// <summary>The magnifier with a minus: the zoom control while it will zoom back out.</summary>
+    public static Shape ZoomOut() => Union(
         Shapes.Ring(V(-8, -8), 16, 30),
         Shapes.Capsule(V(13, 13), V(32, 32), 17),
-        Shapes.Capsule(V(-17, -8), V(1, -8), 8),
-        Shapes.Capsule(V(-8, -17), V(-8, 1), 8));
+        Shapes.Capsule(V(-17, -8), V(1, -8), 8));
 
     /// <summary>A paint bucket tipped to pour; <paramref name="pouring"/> adds the falling paint.</summary>
     public static Shape Bucket(bool pouring)

@@ -18,6 +18,7 @@ public static class Icons
         ("BrushOn", () => Draw(Style.Violet, Glyphs.Brush(), 1.42f)),
         ("BrushOff", () => Draw(Color.White, Glyphs.Brush(), 1.42f, ink: Hex(0xB4BAC8))),
         ("Zoom", () => Draw(Color.White, Glyphs.Zoom(), 1.4f)),
+        ("ZoomOut", () => Draw(Color.White, Glyphs.ZoomOut(), 1.4f)),
         ("Back", () => Draw(Style.Orange, Glyphs.Back(), 1.42f)),
         ("Home", () => Draw(Style.Blue, Glyphs.Home(), 1.42f)),
         ("Done", () => Draw(Style.Green, Glyphs.Check(), 1.5f)),

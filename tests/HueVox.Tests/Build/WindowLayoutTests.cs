@@ -1,0 +1,159 @@
+using System.Numerics;
+using HueVox.Build;
+using HueVox.Platform.Core;
+using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.UI;
+using HueVox.State;
+
+namespace HueVox.Tests.Build;
+
+/// <summary>The build scene in portrait, square and landscape windows: controls on the window's edges, the model framed between them.</summary>
+public class WindowLayoutTests : BuildSceneTest
+{
+    // A wide base and a tower of fifteen layers above it: it outgrows the first view as its layers open.
+    private static readonly string s_tower = Model(
+        ("1,0,0", Row(5, 0, -2)),
+        ("0,0,1", [.. Enumerable.Range(1, 14).Select(y => (0f, (float)y))]),
+        ("0,1,0", [.. Enumerable.Range(1, 14).Select(y => (1f, (float)y))]));
+
+    public static TheoryData<int, int> Windows() => new() { { 360, 640 }, { 540, 960 }, { 1000, 560 }, { 1440, 1440 }, { 2560, 1440 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Controls_SitOnTheWindowsEdgesWithoutOverlapping(int width, int height)
+    {
+        UseWindow(width, height);
+        var gm = Open(s_tower);
+        var boxes = Controls(gm).ToList();
+        Assert.True(boxes.Count >= 9, string.Join(", ", boxes.Select(b => b.Name)));
+        foreach (var (name, r) in boxes)
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f, $"{name} {r} leaves the {width} x {height} window");
+        for (var i = 0; i < boxes.Count; i++)
+            for (var j = i + 1; j < boxes.Count; j++)
+                Assert.False(Overlap(boxes[i].Box, boxes[j].Box), $"{boxes[i].Name} {boxes[i].Box} overlaps {boxes[j].Name} {boxes[j].Box} in {width} x {height}");
+
+        // Corners stay corners: back at the left end of the top edge, coins at the right end, the palette along the bottom.
+        var back = boxes.Single(b => b.Name == "Back").Box;
+        var coins = boxes.Single(b => b.Name == "Coins").Box;
+        var palette = boxes.Single(b => b.Name == "Palette").Box;
+        Assert.True(back.X < width * 0.1f && back.Y + back.Height > height * 0.85f, $"back at {back}");
+        Assert.True(coins.X + coins.Width > width * 0.9f, $"coins at {coins}");
+        Assert.True(palette.Width > width * 0.9f && palette.Y < 1f, $"palette at {palette}");
+
+        // The coin panel that counts payments over the reward panels covers the top bar's coins exactly.
+        var canvas = gm.topIcons!.GetComponentInParent<Canvas>()!;
+        gm.coinsPanel!.SetActive(true);
+        var counter = ScreenBox(canvas, gm.coinsPanel);
+        gm.coinsPanel.SetActive(false);
+        Assert.True(Vector2.Distance(new Vector2(coins.X, coins.Y), new Vector2(counter.X, counter.Y)) < 1f && MathF.Abs(coins.Width - counter.Width) < 1f,
+            $"coin panel {counter} is not over the top bar's coins {coins}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void EveryOpenedLayer_IsFramedInsideTheFreeArea(int width, int height)
+    {
+        UseWindow(width, height);
+        var gm = Open(s_tower);
+        var cam = Camera.Main!;
+        var layers = gm.layersInfo.Count;
+        Assert.True(layers >= 15);
+        for (var layer = 0; layer < layers; layer++)
+        {
+            AssertInsideFreeArea(gm, cam, $"layer {layer} of {layers} in {width} x {height}");
+            foreach (var v in gm.objects.Where(v => v.GameObject.ActiveInHierarchy && !v.GameObject.CompareTag("color")).ToList())
+                v.GameObject.GetComponent<MouseListener>()!.changeColor(false);
+            // The next layer drops in, the pivot follows after 0.8 s and the view after another half second.
+            StepSeconds(1.6f);
+        }
+        Assert.True(GlobalValues.isDone);
+    }
+
+    [Fact]
+    public void TurningWhileTheViewFollowsANewLayer_KeepsTheModelCentred()
+    {
+        var gm = Open(s_tower);
+        var cam = Camera.Main!;
+        foreach (var v in gm.objects.Where(v => !v.GameObject.CompareTag("color")).ToList()) v.GameObject.GetComponent<MouseListener>()!.changeColor(false);
+        StepSeconds(0.85f);
+        // A one-finger turn across the middle while the camera moves to the new framing.
+        Pointer.MoveTo(new Vector2(150, 700));
+        Pointer.LeftButton = true;
+        Step();
+        for (var i = 0; i < 20; i++)
+        {
+            Pointer.MoveTo(new Vector2(150 + 12 * i, 700));
+            Step();
+        }
+        Pointer.LeftButton = false;
+        Step();
+        StepSeconds(0.6f);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, cam.Transform.Rotation);
+        var free = gm.FreeArea();
+        var p = cam.WorldToScreenPoint(gm.OpenedCentre());
+        Assert.Equal(free.X + free.Width / 2f, p.X, 0);
+        Assert.Equal(free.Y + free.Height / 2f, p.Y, 0);
+        AssertInsideFreeArea(gm, cam, "after a turn during the framing");
+    }
+
+    [Fact]
+    public void ResizingTheWindow_FramesTheModelAgain()
+    {
+        var gm = Open(s_tower);
+        var cam = Camera.Main!;
+        foreach (var v in gm.objects.Where(v => !v.GameObject.CompareTag("color")).ToList()) v.GameObject.GetComponent<MouseListener>()!.changeColor(false);
+        StepSeconds(1.6f);
+        Screen.Set(1000, 560);
+        Step(2);
+        AssertInsideFreeArea(gm, cam, "after the window became 1000 x 560");
+    }
+
+    private static void AssertInsideFreeArea(GameManager gm, Camera cam, string when)
+    {
+        var free = gm.FreeArea();
+        var s = gm.VoxelSize * 0.5f;
+        foreach (var p in gm.OpenedRestPositions)
+            for (var k = 0; k < 8; k++)
+            {
+                var corner = p + new Vector3((k & 1) == 0 ? -s : s, (k & 2) == 0 ? -s : s, (k & 4) == 0 ? -s : s);
+                var q = cam.WorldToScreenPoint(corner);
+                Assert.True(q.Z > 0 && q.X >= free.X - 0.5f && q.X <= free.X + free.Width + 0.5f && q.Y >= free.Y - 0.5f && q.Y <= free.Y + free.Height + 0.5f,
+                    $"{when}: a corner at ({q.X:F0}, {q.Y:F0}) lies outside the free area {free}");
+            }
+    }
+
+    /// <summary>The build scene's controls, each with the screen box of it and everything drawn on it.</summary>
+    private static IEnumerable<(string Name, Rect Box)> Controls(GameManager gm)
+    {
+        string[] names = ["Back", "ModelProgress", "Coins", "Palette", "ColorProgress", "Brush", "Done", GameManager.BackgroundControlName, "Zoom", "PaintBucket", "ZoomHint"];
+        var canvas = gm.topIcons!.GetComponentInParent<Canvas>()!;
+        foreach (var name in names)
+        {
+            var go = canvas.GetComponentsInChildren<RectTransform>().Select(r => r.GameObject).FirstOrDefault(g => g.Name == name);
+            if (go is null || !go.ActiveInHierarchy) continue;
+            yield return (name, ScreenBox(canvas, go));
+        }
+    }
+
+    private static Rect ScreenBox(Canvas canvas, GameObject go)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var corners = new Vector3[4];
+        foreach (var rt in go.GetComponentsInChildren<RectTransform>())
+        {
+            if (!rt.GameObject.ActiveInHierarchy || rt.GameObject.GetComponent<Graphic>() is null) continue;
+            rt.GetWorldCorners(corners);
+            foreach (var c in corners)
+            {
+                var local = canvas.Transform.InverseTransformPoint(c);
+                var p = canvas.CanvasToScreenPoint(new Vector2(local.X, local.Y));
+                (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+            }
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
+}
