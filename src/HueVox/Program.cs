@@ -97,6 +97,7 @@ public static class Program
 
         // The player's own models are counted before the command line's model is chosen.
         MyModels.Load();
+        HueVox.Menus.ModelDrop.Install();
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;
 

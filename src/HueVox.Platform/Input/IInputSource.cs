@@ -20,6 +20,8 @@ public sealed class RawInput
     public List<(int Id, Vector2 Position)> TouchPoints { get; } = [];
     public HashSet<KeyCode> KeysHeld { get; } = [];
     public string Text { get; set; } = "";
+    /// <summary>Paths of files dropped onto the window since the last read.</summary>
+    public List<string> DroppedFiles { get; } = [];
 }
 
 public interface IInputSource

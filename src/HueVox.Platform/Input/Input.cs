@@ -72,6 +72,9 @@ public static partial class Input
 
     /// <summary>Characters typed this frame, for text fields.</summary>
     public static string InputString => Frame.Text;
+
+    /// <summary>Paths of the files dropped onto the window this frame.</summary>
+    public static IReadOnlyList<string> DroppedFiles => Frame.DroppedFiles;
 }
 
 /// <summary>One frame's worth of input after the desktop mapping.</summary>
@@ -86,6 +89,7 @@ internal sealed class InputFrame
     public HashSet<KeyCode> KeysHeld { get; } = [];
     public HashSet<KeyCode> KeysDown { get; } = [];
     public string Text { get; set; } = "";
+    public List<string> DroppedFiles { get; } = [];
 
     /// <summary>Set by the UI each frame: the pointer is over a UI control or its press began on one, so 3D objects must not get it.</summary>
     public bool UiHasPointer { get; set; }
@@ -119,6 +123,7 @@ internal sealed class InputFrame
         KeysHeld.Clear();
         KeysDown.Clear();
         Text = "";
+        DroppedFiles.Clear();
         UiHasPointer = false;
         PointerHeld = false;
         PointerPressed = false;

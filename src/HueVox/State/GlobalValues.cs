@@ -100,5 +100,7 @@ public static class GlobalValues
         Social.AdNetworkScript.ResetForTests();
         Social.MostUsedMethod.current = null;
         Menus.DailyReward.Today = () => DateTime.Now;
+        Menus.ModelDrop.ResetForTests();
+        MyModels.AfterDeleteStep = null;
     }
 }

@@ -1,3 +1,5 @@
+using HueVox.Menus;
+using HueVox.Platform.Hosting;
 using HueVox.Platform.Rendering;
 using HueVox.State;
 using HueVox.Voxels.Import;
@@ -113,6 +115,25 @@ public sealed class MyModelsTests : GameTest
                 Assert.False(File.Exists(MyModels.PicturePath(before)), $"round {round} left a picture behind");
             }
         }
+    }
+
+    [Fact]
+    public void DroppedFile_IsImportedInAnyScene_AndABadOneIsRefused()
+    {
+        using var host = new HeadlessHost(new HostOptions { Headless = true });
+        host.Start();
+        ModelDrop.Install();
+        var imported = new List<int>();
+        ModelDrop.Imported += imported.Add;
+
+        host.Input.DropFiles(Write("drop.vox", VoxFixture.Scene()));
+        host.RunFrames(2);
+        host.Input.DropFiles(Write("drop.txt", "not a model"u8.ToArray()));
+        host.RunFrames(2);
+
+        Assert.Equal([0], imported);
+        Assert.Equal(1, MyModels.Count());
+        Assert.Equal(1, GlobalValues.totalModels[MyModels.Category]);
     }
 
     private void ImportThree()
