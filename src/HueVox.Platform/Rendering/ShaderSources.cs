@@ -108,38 +108,72 @@ internal static class ShaderSources
         }
         """;
 
-    // Watercolour: soft light, a lighter wash, paper grain from the main texture, pigment pooling at the edges.
-    public const string WaterFragment = Common + """
+    // The paint looks map their texture onto the faces from world space, so the paper or the strokes run on
+    // across neighbouring blocks instead of repeating on every face. Textures are sampled clamped: fract repeats them.
+    private const string PaintCommon = """
+
+        // Texture coordinates across the face's plane (world units), with the plane's two axes.
+        void planarFrame(vec3 n, vec3 w, out vec2 uv, out vec3 t, out vec3 b)
+        {
+            vec3 a = abs(n);
+            if (a.x >= a.y && a.x >= a.z) { uv = w.zy; t = vec3(0.0, 0.0, 1.0); b = vec3(0.0, 1.0, 0.0); }
+            else if (a.y >= a.z) { uv = w.xz; t = vec3(1.0, 0.0, 0.0); b = vec3(0.0, 0.0, 1.0); }
+            else { uv = w.xy; t = vec3(1.0, 0.0, 0.0); b = vec3(0.0, 1.0, 0.0); }
+        }
+
+        float tex(vec2 uv) { return luma(texture(texture0, fract(uv)).rgb); }
+        """;
+
+    // Watercolour: a thin, uneven wash of pigment over white paper. The paper's grain shows through, the wash
+    // is lighter in the middle of a face and pools darker along its edges, and blotches vary it across blocks.
+    public const string WaterFragment = Common + PaintCommon + """
 
         void main()
         {
             vec3 n = normalize(fragNormal);
+            vec2 uv; vec3 t; vec3 b;
+            planarFrame(n, fragWorld, uv, t, b);
+            // Centred on the paper picture's mean grey, so a missing texture (plain white) leaves a flat wash.
+            float grain = clamp((tex(uv * 0.55) - 0.825) * 4.0, -1.0, 1.0) * hasTexture;
+            float blot = clamp((tex(uv * 0.11 + vec2(0.37, 0.21)) - 0.825) * 5.0, -1.0, 1.0) * hasTexture;
+            vec2 d = min(fragTexCoord, 1.0 - fragTexCoord);
+            float pool = 1.0 - smoothstep(0.0, 0.16, min(d.x, d.y));
+            float density = clamp(0.46 + 0.2 * blot + 0.42 * pool - 0.16 * grain, 0.12, 1.0);
             float key = max(dot(n, lightDir), 0.0);
-            float light = 0.66 + 0.34 * key;
-            float grain = luma(texture(texture0, fragTexCoord).rgb);
-            vec3 wash = mix(colDiffuse.rgb, vec3(1.0), 0.16);
-            vec3 c = wash * light * mix(1.0, 0.80 + 0.40 * grain, hasTexture);
-            c *= mix(1.0, 0.86, faceEdge(2.5));
-            finalColor = vec4(min(c, vec3(1.0)), colDiffuse.a);
+            vec3 pigment = colDiffuse.rgb * (0.84 + 0.2 * key);
+            vec3 paper = vec3(0.99, 0.98, 0.95) * (1.0 + 0.05 * grain);
+            vec3 c = mix(paper, pigment, density);
+            // Pits in the paper hold a little more pigment.
+            c *= 1.0 - 0.12 * max(-grain, 0.0);
+            finalColor = vec4(clamp(c, 0.0, 1.0), colDiffuse.a);
         }
         """;
 
-    // Oil: deeper, more saturated paint, firmer light with a soft sheen, brush strokes from the main texture.
-    public const string OilFragment = Common + """
+    // Oil: thick, saturated paint laid on in strokes. The stroke picture is read as the paint's relief: it tilts
+    // the light and the highlights, so ridges catch a sheen and the furrows between strokes darken.
+    public const string OilFragment = Common + PaintCommon + """
 
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float key = max(dot(n, lightDir), 0.0);
-            vec3 v = normalize(viewPos - fragWorld);
-            float sheen = pow(max(dot(reflect(-lightDir, n), v), 0.0), 12.0);
-            float light = 0.40 + 0.60 * key + 0.08 * max(dot(n, -lightDir), 0.0);
+            vec2 uv; vec3 t; vec3 b;
+            planarFrame(n, fragWorld, uv, t, b);
+            vec2 st = uv * 0.45;
+            float e = 2.0 / 256.0;
+            float h = tex(st);
+            float hx = tex(st + vec2(e, 0.0));
+            float hy = tex(st + vec2(0.0, e));
+            vec3 bump = normalize(n - 9.0 * hasTexture * ((hx - h) * t + (hy - h) * b));
+            float key = max(dot(bump, lightDir), 0.0);
+            float light = 0.5 + 0.66 * key + 0.08 * max(dot(bump, -lightDir), 0.0);
             vec3 base = colDiffuse.rgb;
-            base = clamp(mix(vec3(luma(base)), base, 1.25), 0.0, 1.0);
-            float stroke = luma(texture(texture0, fragTexCoord).rgb);
-            vec3 c = base * light * mix(1.0, 0.70 + 0.60 * stroke, hasTexture) + vec3(0.10 * sheen);
-            c *= mix(1.0, 0.80, faceEdge(1.5));
-            finalColor = vec4(min(c, vec3(1.0)), colDiffuse.a);
+            base = clamp(mix(vec3(luma(base)), base, 1.45), 0.0, 1.0);
+            float ridge = clamp((h - 0.724) * 4.0, -1.0, 1.0) * hasTexture;
+            vec3 v = normalize(viewPos - fragWorld);
+            float sheen = pow(max(dot(reflect(-lightDir, bump), v), 0.0), 20.0);
+            vec3 c = base * light * (0.9 + 0.24 * ridge) + vec3(0.28 * sheen * (0.6 + 0.4 * ridge));
+            c *= mix(1.0, 0.72, faceEdge(1.6));
+            finalColor = vec4(clamp(c, 0.0, 1.0), colDiffuse.a);
         }
         """;
 

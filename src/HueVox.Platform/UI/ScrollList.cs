@@ -483,7 +483,9 @@ public sealed class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEn
             }
         }
 
-        for (var i = 0; i < _released.Count; i++) Pool(_released[i]);
+        // A data source may answer with a view it keeps (one fixed row, say): what came straight back into sight stays out of the pool.
+        for (var i = 0; i < _released.Count; i++)
+            if (!_visible.Contains(_released[i])) Pool(_released[i]);
         _released.Clear();
     }
 

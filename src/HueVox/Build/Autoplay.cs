@@ -153,7 +153,7 @@ public sealed class Autoplay : Behaviour
         {
             var button = gm.buttonList.GetChild(i);
             if (!button.GameObject.ActiveInHierarchy || !HasShown(root.GetChild(i), "empty")) continue;
-            var viewport = button.Parent!.Parent!.GameObject.GetComponent<RectTransform>()!;
+            var viewport = button.GameObject.GetComponentInParent<ScrollList>()?.Viewport ?? button.Parent!.GameObject.GetComponent<RectTransform>()!;
             var centre = ScreenCentre(button.GameObject.GetComponent<RectTransform>()!);
             var view = ScreenRect(viewport);
             if (centre.X < view.Min.X + 40f || centre.X > view.Max.X - 40f)

@@ -50,7 +50,12 @@ public sealed partial class GameManager
         foreach (var v in node.Children)
             if (v.GameObject.CompareTag("empty")) v.GameObject.Tag = "grey";
         node.GameObject.GetComponent<ColorCompletion>()?.settotalBlocks();
-        if (g < PaletteButtons.ChildCount) PaletteButtons.GetChild(g).LocalScale = Vector3.One;
+        if (g < PaletteButtons.ChildCount)
+        {
+            PaletteButtons.GetChild(g).LocalScale = Vector3.One;
+            // A colour chosen for the player may lie off the strip: it comes into sight.
+            PaletteButtons.GetComponent<PaletteStrip>()?.ScrollIntoView(PaletteButtons.GetChild(g));
+        }
     }
 
     public void deselectPerviousColors()

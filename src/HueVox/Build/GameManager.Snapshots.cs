@@ -148,6 +148,6 @@ public sealed partial class GameManager
         // NOTE: a build scene opened before the gallery filled its cache (a start straight into "Main") has
         // no entry to replace; the gallery reads the new file when it fills the cache.
         if (CategoryIndex < 0 || CategoryIndex >= lists.Count || ModelIndex < 0 || ModelIndex >= lists[CategoryIndex].Count) return;
-        lists[CategoryIndex][ModelIndex] = Sprite.Create(thumbnail);
+        lists[CategoryIndex][ModelIndex] = HueVox.Menus.ListManager.Thumbnail(thumbnail);
     }
 }

@@ -1,67 +1,78 @@
-// Lays the shown colour buttons out in a row along the palette strip: centred while they fit, otherwise
-// scrolled by a drag along the strip or by the wheel.
+// The palette strip: the shown colour buttons in a row, centred while they fit, otherwise scrolled like every
+// list of the game, by the engine's scroll list (drag with its fling and soft ends, or the wheel). The strip is
+// the list's one row and the buttons stay its children in group order, so the build scene finds button g as
+// child g. A colour selected for the player is scrolled into sight.
 using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.UI;
 
 namespace HueVox.Build;
 
-public sealed class PaletteStrip : Behaviour, IDragHandler, IScrollHandler
+public sealed class PaletteStrip : ScrollListRow, IScrollListDataSource
 {
     /// <summary>Reference pixels from one button's centre to the next.</summary>
     public float Spacing = 172f;
 
-    /// <summary>Reference pixels one wheel notch scrolls.</summary>
-    public float WheelStep = 90f;
+    /// <summary>The list whose row this strip is: its viewport clips the buttons and takes drags and the wheel.</summary>
+    public ScrollList? Scroller;
 
-    private float _offset;
     private int _laidOutSignature = -1;
-    private float _laidOutOffset = float.NaN;
+    private float _laidOutWidth = -1f;
+    private Transform? _bringIntoView;
 
     /// <summary>How far the row is scrolled (0 = first button at the left edge; negative = scrolled left).</summary>
-    public float Offset => _offset;
+    public float Offset => -(Scroller?.ScrollPosition ?? 0f);
 
     /// <summary>Whether the shown buttons are wider than the strip.</summary>
     public bool Scrolls => ContentWidth() > Width;
 
-    private float Width => GetComponent<RectTransform>()!.Rect.Width;
+    private float Width => Scroller?.Viewport.Rect.Width ?? 0f;
 
     protected override void Update()
     {
         var signature = Signature();
-        if (signature == _laidOutSignature && _offset == _laidOutOffset) return;
-        _offset = Clamp(_offset);
-        _laidOutSignature = signature;
-        _laidOutOffset = _offset;
-        Layout();
+        var width = Width;
+        if (signature != _laidOutSignature || width != _laidOutWidth)
+        {
+            _laidOutSignature = signature;
+            _laidOutWidth = width;
+            Layout();
+        }
+        if (_bringIntoView is { } button)
+        {
+            _bringIntoView = null;
+            Reveal(button);
+        }
     }
 
-    public void OnDrag(PointerEventData eventData) => ScrollBy(eventData.Delta.X / ScaleFactor());
-
-    public void OnScroll(PointerEventData eventData) => ScrollBy(eventData.ScrollDelta.Y * WheelStep);
-
-    public void ScrollBy(float referencePixels) => _offset = Clamp(_offset + referencePixels);
-
-    /// <summary>Scrolls just enough for <paramref name="button"/> to be wholly on the strip.</summary>
-    public void ScrollIntoView(Transform button)
+    /// <summary>Scrolls by <paramref name="referencePixels"/> (positive: towards the first button).</summary>
+    public void ScrollBy(float referencePixels)
     {
-        if (!Scrolls) return;
+        if (Scroller is not null) Scroller.ScrollPosition -= referencePixels;
+    }
+
+    /// <summary>Scrolls just enough for <paramref name="button"/> to be wholly on the strip (once the row is laid out).</summary>
+    public void ScrollIntoView(Transform button) => _bringIntoView = button;
+
+    private void Reveal(Transform button)
+    {
+        if (Scroller is null || !Scrolls || !button.GameObject.ActiveSelf) return;
         var slot = 0;
         foreach (var child in Transform.Children)
         {
             if (child == button) break;
             if (child.GameObject.ActiveSelf) slot++;
         }
-        var left = Spacing * slot + _offset;
-        if (left < 0f) _offset = Clamp(_offset - left);
-        else if (left + Spacing > Width) _offset = Clamp(_offset - (left + Spacing - Width));
+        var left = Spacing * slot - Scroller.ScrollPosition;
+        if (left < 0f) Scroller.ScrollPosition += left;
+        else if (left + Spacing > Width) Scroller.ScrollPosition += left + Spacing - Width;
     }
 
-    private float Clamp(float offset)
-    {
-        var overflow = ContentWidth() - Width;
-        return overflow <= 0f ? 0f : Math.Clamp(offset, -overflow, 0f);
-    }
+    public int GetRowCount(ScrollList list) => 1;
+
+    public float GetRowHeight(ScrollList list, int row) => MathF.Max(ContentWidth(), Width);
+
+    public ScrollListRow GetRowView(ScrollList list, int row) => this;
 
     private float ContentWidth()
     {
@@ -85,9 +96,14 @@ public sealed class PaletteStrip : Behaviour, IDragHandler, IScrollHandler
 
     private void Layout()
     {
+        if (Scroller is not null)
+        {
+            Scroller.DataSource = this;
+            Scroller.ReloadData();
+        }
         var width = Width;
         var total = ContentWidth();
-        var start = total <= width ? (width - total) / 2f : _offset;
+        var start = total <= width ? (width - total) / 2f : 0f;
         var slot = 0;
         foreach (var child in Transform.Children)
         {
@@ -98,11 +114,5 @@ public sealed class PaletteStrip : Behaviour, IDragHandler, IScrollHandler
             rt.AnchoredPosition = new Vector2(start + Spacing * (slot + 0.5f), 0f);
             slot++;
         }
-    }
-
-    private float ScaleFactor()
-    {
-        var canvas = GameObject.GetComponentInParent<Canvas>();
-        return canvas is { ScaleFactor: > 0f } ? canvas.ScaleFactor : 1f;
     }
 }

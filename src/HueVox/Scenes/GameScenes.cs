@@ -8,13 +8,8 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(SplashScene.Name, SplashScene.Build);
-        SceneManager.Register("Home", () =>
-        {
-            // Every home-screen start starts the analytics service.
-            HueVox.Platform.Services.PlatformServices.Analytics.Start();
-            MenuScene.Build();
-        });
-        SceneManager.Register("Gallery", MenuScene.Build);
+        SceneManager.Register(HomeScene.Name, HomeScene.Build);
+        SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(MainScene.Name, MainScene.Build);
     }
 }

@@ -48,7 +48,8 @@ public static class MainScene
         pan.cameraZoomBounds = [GameManager.WidestZoomBound, 70];
 
         gm.grayMaterial = new Material(Shader.Find("Standard")) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
-        gm.colorMaterial = new Material(Shader.Find("Standard")) { Name = "Coloured" };
+        // The gallery chose the look of this visit on the shared material; the groups copy it.
+        gm.colorMaterial = GameMaterials.ColorMaterial;
 
         BuildModelHolder(gm);
         BuildTemplates(gm);
@@ -235,12 +236,13 @@ public static class MainScene
         gm.middleIcons = middle;
         var strip = EdgeStrip(middle.Transform, "Palette", top: false, PaletteHeight);
         AddImage(strip, GameSprites.Get("Panel"), Color.White);
-        var viewport = Fill(strip.Transform, "Viewport", 20, 10, 20, 10);
-        viewport.AddComponent<RectMask>();
-        var list = Fill(viewport.Transform, "ButtonList");
-        // Transparent, so a drag that starts between two buttons still scrolls the strip.
-        AddImage(list, null, new Color(1f, 1f, 1f, 0f), raycast: true);
-        list.AddComponent<PaletteStrip>();
+        // The viewport is the engine's scroll list (it clips, and takes drags and the wheel, also between buttons);
+        // the button row is its one row.
+        var viewport = ScrollList.Create(strip.GetComponent<RectTransform>()!, "Viewport",
+            new UiLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40f, -20f)), ScrollListDirection.Horizontal);
+        var list = Fill(viewport.Content.Transform, "ButtonList");
+        var row = list.AddComponent<PaletteStrip>();
+        row.Scroller = viewport;
         gm.buttonList = list.Transform;
 
         var colorBar = Image(middle.Transform, "ColorProgress", Bottom, new Vector2(620, 30), new Vector2(0, ColorBarBottom), SpriteArt.RoundedRect(15), new Color(0.82f, 0.85f, 0.92f, 1f));
@@ -320,33 +322,6 @@ public static class MainScene
     /// <summary>A strip across the whole width of its parent, along its top or bottom edge.</summary>
     private static GameObject EdgeStrip(Transform parent, string name, bool top, float height) =>
         UIFactory.CreateRect(parent, name, top ? UiLayout.TopBar(height) : UiLayout.BottomBar(height)).GameObject;
-
-    /// <summary>A round control showing one of the icon sprites (disc and glyph in one picture).</summary>
-    private static GameObject RoundControl(Transform parent, string name, Vector2 anchor, Vector2 offset, string icon, out Image image)
-    {
-        var go = Node(parent, name, anchor, new Vector2(150, 150), offset);
-        image = AddImage(go, GameSprites.Get(icon), Color.White, raycast: true);
-        go.AddComponent<Button>();
-        return go;
-    }
-
-    /// <summary>A text button on the generated pill.</summary>
-    private static Button PillButton(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, string label, Color color, Action onClick, float fontSize = 56f)
-    {
-        var button = TextButton(parent, name, anchor, size, offset, label, color, onClick, fontSize);
-        if (button.GetComponent<Image>() is { } face && GameSprites.Get("ButtonPill") is { } pill) face.Sprite = pill;
-        return button;
-    }
-
-    /// <summary>A dimmed full-screen panel whose first child is its content box.</summary>
-    private static (GameObject Panel, Transform Box) Panel(Transform canvas, string name, Vector2 boxSize)
-    {
-        var panel = Fill(canvas, name);
-        AddImage(panel, null, new Color(0.1f, 0.12f, 0.18f, 0.55f), raycast: true);
-        var box = Image(panel.Transform, "Box", Centre, boxSize, Vector2.Zero, GameSprites.Get("Panel"), Color.White);
-        panel.SetActive(false);
-        return (panel, box.GameObject.Transform);
-    }
 
     /// <summary>The bucket refill panel: the refill control (it checks the internet and the ad), its alert line, and "Not now".</summary>
     private static GameObject BuildRefillPanel(Transform canvas, UIManager ui)

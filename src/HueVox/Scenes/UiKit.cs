@@ -110,6 +110,43 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A round control showing one of the icon sprites (disc and glyph in one picture).</summary>
+    public static GameObject RoundControl(Transform parent, string name, Vector2 anchor, Vector2 offset, string icon, out Image image)
+    {
+        var go = Node(parent, name, anchor, new Vector2(150, 150), offset);
+        image = AddImage(go, GameSprites.Get(icon), Color.White, raycast: true);
+        go.AddComponent<Button>();
+        return go;
+    }
+
+    /// <summary>The round close control in a panel box's upper right corner.</summary>
+    public static Button CloseControl(Transform box, Action onClick)
+    {
+        var close = RoundControl(box, "Close", TopRight, new Vector2(-30, -30), "Close", out _);
+        close.Transform.LocalScale = new Vector3(0.8f);
+        var button = close.GetComponent<Button>()!;
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A text button on the generated pill.</summary>
+    public static Button PillButton(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, string label, Color color, Action onClick, float fontSize = 56f)
+    {
+        var button = TextButton(parent, name, anchor, size, offset, label, color, onClick, fontSize);
+        if (button.GetComponent<Image>() is { } face && GameSprites.Get("ButtonPill") is { } pill) face.Sprite = pill;
+        return button;
+    }
+
+    /// <summary>A dimmed full-screen panel whose first child is its content box.</summary>
+    public static (GameObject Panel, Transform Box) Panel(Transform canvas, string name, Vector2 boxSize)
+    {
+        var panel = Fill(canvas, name);
+        AddImage(panel, null, new Color(0.1f, 0.12f, 0.18f, 0.55f), raycast: true);
+        var box = Image(panel.Transform, "Box", Centre, boxSize, Vector2.Zero, GameSprites.Get("Panel"), Color.White);
+        panel.SetActive(false);
+        return (panel, box.GameObject.Transform);
+    }
+
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);

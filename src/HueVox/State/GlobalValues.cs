@@ -102,5 +102,6 @@ public static class GlobalValues
         Menus.DailyReward.Today = () => DateTime.Now;
         Menus.ModelDrop.ResetForTests();
         MyModels.AfterDeleteStep = null;
+        Scenes.GameMaterials.ResetForTests();
     }
 }

@@ -102,6 +102,33 @@ public class ScrollListTests : UiTest
         Assert.Equal(54 * RowHeight - ViewLength, list.MaxScrollPosition);
     }
 
+    /// <summary>One row the source keeps and hands back every time (a strip of buttons, say).</summary>
+    private sealed class FixedSource(TestRow row, float size) : IScrollListDataSource
+    {
+        public int GetRowCount(ScrollList list) => 1;
+        public float GetRowHeight(ScrollList list, int index) => size;
+        public ScrollListRow GetRowView(ScrollList list, int index) => row;
+    }
+
+    [Fact]
+    public void AViewTheSourceKeeps_StaysShownAndInPlaceThroughReloads()
+    {
+        var list = ScrollList.Create(_canvas, "Strip", UiLayout.Centered(Vector2.Zero, new Vector2(600, 200)), ScrollListDirection.Horizontal);
+        var rowObject = UIFactory.CreateImage(list.Content, "Row", null, UiLayout.Centered(Vector2.Zero, new Vector2(100, 100)));
+        var row = rowObject.GameObject.AddComponent<TestRow>();
+        list.DataSource = new FixedSource(row, 1500f);
+        list.ReloadData();
+        list.ScrollPosition = 400f;
+        list.ReloadData();
+        list.ReloadData();
+
+        Assert.True(row.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, row.RowIndex);
+        Assert.Same(row, Assert.Single(list.VisibleRows));
+        Assert.Equal(0f, row.RectTransform.AnchoredPosition.X, 2);
+        Assert.Equal(-400f, list.Content.AnchoredPosition.X, 2);
+    }
+
     [Fact]
     public void Scrolling_RecyclesViews_KeepsTheirCountBounded_AndBindsTheRightRows()
     {

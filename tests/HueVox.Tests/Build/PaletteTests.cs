@@ -133,15 +133,35 @@ public class PaletteTests : BuildSceneTest
         var strip = gm.buttonList!.GameObject.GetComponent<PaletteStrip>()!;
         Assert.True(strip.Scrolls);
         var last = gm.buttonList.GetChild(11).GameObject.GetComponent<HueVox.Platform.UI.RectTransform>()!;
-        var before = last.AnchoredPosition.X;
+        var before = last.Transform.Position.X;
         Pointer.MoveTo(new Vector2(270, 940));
         Pointer.Scroll(-3);
         Step(2);
         Assert.True(strip.Offset < 0f);
-        Assert.True(last.AnchoredPosition.X < before);
+        Assert.True(last.Transform.Position.X < before);
         for (var i = 0; i < 20; i++) Pointer.Then(p => p.Scroll(-5));
         Step(22);
-        var width = gm.buttonList.GameObject.GetComponent<HueVox.Platform.UI.RectTransform>()!.Rect.Width;
+        var width = strip.Scroller!.Viewport.Rect.Width;
         Assert.Equal(width - 12 * strip.Spacing, strip.Offset, 2);
+    }
+
+    [Fact]
+    public void AColourSelectedForThePlayer_IsScrolledIntoSight()
+    {
+        var gm = Open(Model([.. Enumerable.Range(0, 12).Select(g => ("1,0,0", Row(1, 0, g - 6)))]));
+        var strip = gm.buttonList!.GameObject.GetComponent<PaletteStrip>()!;
+        Assert.Equal(0f, strip.Offset);
+        gm.deselectPerviousColors();
+        gm.selectCurrentColors(11);
+        Step(2);
+        var width = strip.Scroller!.Viewport.Rect.Width;
+        var right = strip.Offset + 12 * strip.Spacing;
+        Assert.Equal(width, right, 1);
+
+        // Back to the first: the strip scrolls the other way, just far enough.
+        gm.deselectPerviousColors();
+        gm.selectCurrentColors(0);
+        Step(2);
+        Assert.Equal(0f, strip.Offset, 1);
     }
 }

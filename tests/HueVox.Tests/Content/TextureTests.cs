@@ -58,7 +58,7 @@ public class TextureTests
         var dir = Directory.CreateTempSubdirectory("huevox-textures-").FullName;
         try
         {
-            Assert.Equal(27, TextureFiles.Write(dir, [new TestRecipes.Slab()]));
+            Assert.Equal(28, TextureFiles.Write(dir, [new TestRecipes.Slab()]));
             Assert.True(File.Exists(Path.Combine(dir, "Resources/Models/Textures/1.png")));
             Assert.True(File.Exists(Path.Combine(dir, "Resources/Models/Textures/25.png")));
             Assert.False(File.Exists(Path.Combine(dir, "Resources/Models/Textures/0.png")));

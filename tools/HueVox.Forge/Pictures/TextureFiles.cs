@@ -1,4 +1,5 @@
-// Resources/Models/Textures/{n}.png, the numbered placeholder faces, and the two paint modes' textures.
+// Resources/Models/Textures/{n}.png, the numbered placeholder faces, the two paint modes' textures and the
+// menus' tiling background.
 using System.Numerics;
 using HueVox.Forge.Drawing;
 using HueVox.Forge.Models;
@@ -26,7 +27,8 @@ public static class TextureFiles
         for (var i = 0; i < count; i++) Forge.WriteFile(outDir, $"Resources/Models/Textures/{i + 1}.png", faces[i]);
         Forge.WriteFile(outDir, "Resources/Effects/Water/Texture.png", PaperGrain.Draw());
         Forge.WriteFile(outDir, "Resources/Effects/Oil/Texture.png", OilStrokes.Draw());
-        return count + 2;
+        Forge.WriteFile(outDir, "Resources/Backgrounds/Menu.png", MenuPattern.Draw());
+        return count + 3;
     }
 
     /// <summary>How many numbered faces: one per colour of the most colourful model, and never fewer than <see cref="MinimumFaces"/>.</summary>

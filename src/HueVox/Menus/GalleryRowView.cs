@@ -1,0 +1,86 @@
+// One recycled row of the gallery list: two cells, each a button named after the entry it shows, holding the
+// picture, a badge the gallery keeps hidden, and the label (percentage or category name).
+using System.Globalization;
+using HueVox.Platform.Core;
+using HueVox.Platform.UI;
+using HueVox.State;
+using Image = HueVox.Platform.UI.Image;
+
+namespace HueVox.Menus;
+
+public sealed class GalleryRowView : ScrollListRow
+{
+    public void SetData(GalleryRowData data)
+    {
+        if (!int.TryParse(data.someText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var r)) return;
+        for (var k = 0; k < 2 && k < Transform.ChildCount; k++)
+        {
+            var i = r * 2 + k;
+            var cell = Transform.GetChild(k).GameObject;
+            if (i >= GlobalValues.totalIcons)
+            {
+                cell.SetActive(false);
+                continue;
+            }
+            cell.SetActive(true);
+            cell.Name = i.ToString(CultureInfo.InvariantCulture);
+            var picture = cell.Transform.GetChild(0).GameObject.GetComponent<Image>();
+            var badge = cell.Transform.GetChild(1).GameObject;
+            var label = cell.Transform.GetChild(2).GameObject.GetComponent<Text>();
+
+            if (GlobalValues.isCategoryScene)
+            {
+                if (picture is not null) picture.Sprite = HueVox.Platform.Storage.Resources.Load<HueVox.Platform.Rendering.Sprite>($"Category/{i}");
+                if (label is not null)
+                {
+                    label.Value = i < GlobalValues.categories.Length ? GlobalValues.categories[i] : "";
+                    label.Alignment = TextAnchor.MiddleCenter;
+                }
+                Inset(picture, 12f);
+            }
+            else
+            {
+                var c = GlobalValues.currentCategory;
+                var cache = c < GlobalValues.listofList.Count ? GlobalValues.listofList[c] : null;
+                if (cache is not null && i < cache.Count)
+                {
+                    if (picture is not null) picture.Sprite = cache[i];
+                }
+                else
+                {
+                    // Drawn before its picture is cached: the cell keeps what it showed; the scene's reload draws it.
+                    Log.Info($"No cached picture for model {i} of category {c} yet.");
+                }
+                if (label is not null)
+                {
+                    label.Value = Percentage(Prefs.GetFloat(Prefs.ProgressKey(c, i)));
+                    label.Alignment = TextAnchor.MiddleRight;
+                }
+                Inset(picture, 25f);
+            }
+            label?.GameObject.SetActive(true);
+            badge.SetActive(false);
+        }
+    }
+
+    /// <summary>A completion percentage: whole numbers without decimals, others with one ("0%", "37.5%", "100%").</summary>
+    public static string Percentage(float p)
+    {
+        if (p == MathF.Floor(p)) return p.ToString("0", CultureInfo.InvariantCulture) + "%";
+        var text = p.ToString("0.0", CultureInfo.InvariantCulture);
+        // An unfinished model never reads as finished: 99.96 would round to "100.0".
+        if (p < 100f && text == "100.0") text = "99.9";
+        return text + "%";
+    }
+
+    /// <summary>The picture sits <paramref name="s"/> units inside its cell at the sides and top, 4 more at the bottom.</summary>
+    private static void Inset(Image? picture, float s)
+    {
+        if (picture is null) return;
+        var rt = picture.RectTransform;
+        rt.AnchorMin = System.Numerics.Vector2.Zero;
+        rt.AnchorMax = System.Numerics.Vector2.One;
+        rt.OffsetMin = new System.Numerics.Vector2(s, s + 4f);
+        rt.OffsetMax = new System.Numerics.Vector2(-s, -s);
+    }
+}

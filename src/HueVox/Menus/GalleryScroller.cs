@@ -1,0 +1,88 @@
+// The gallery list's data source: one record per row of two cells, 190 units a row, and the scroll back to
+// the model tapped last.
+using System.Globalization;
+using HueVox.Platform.Core;
+using HueVox.Platform.Input;
+using HueVox.Platform.Tweening;
+using HueVox.Platform.UI;
+using HueVox.State;
+
+namespace HueVox.Menus;
+
+public sealed class GalleryScroller : Behaviour, IScrollListDataSource
+{
+    public const float RowHeight = 190f;
+
+    /// <summary>Units an arrow key scrolls per second while held.</summary>
+    public float KeyScrollSpeed = 900f;
+
+    public List<GalleryRowData> _data = [];
+    public ListManager? listManager;
+    public ScrollList? scroller;
+    public GalleryRowView? rowTemplate;
+    public int totalCells;
+
+    protected override void Start()
+    {
+        if (scroller is not null) scroller.DataSource = this;
+        loadData();
+    }
+
+    protected override void Update()
+    {
+        // The arrow keys scroll too, for a player at a keyboard.
+        if (scroller is null || !scroller.IsActiveAndEnabled) return;
+        var dir = (Input.GetKey(KeyCode.DownArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.UpArrow) ? 1f : 0f);
+        if (dir != 0f) scroller.ScrollPosition += dir * KeyScrollSpeed * Time.DeltaTime;
+    }
+
+    public void loadData()
+    {
+        totalCells = GlobalValues.requiredDataBlocks();
+        LoadLargeData();
+        jumpToRequiredIndex();
+    }
+
+    public void LoadLargeData()
+    {
+        _data = new List<GalleryRowData>(totalCells);
+        for (var i = 0; i < totalCells; i++) _data.Add(new GalleryRowData { someText = i.ToString(CultureInfo.InvariantCulture) });
+
+        var c = GlobalValues.currentCategory;
+        if (GlobalValues.isCategoryScene)
+        {
+            // The category list needs no thumbnails: a category's pictures are loaded when it is tapped.
+            HideCover();
+        }
+        else if (ListManager.CacheReady(c)) HideCover();
+        else listManager?.loadingAllSprites(0);
+
+        scroller?.ReloadData(0f);
+        if (!GlobalValues.isCategoryScene && ListManager.CacheReady(c)) HideCover();
+    }
+
+    public void jumpToRequiredIndex()
+    {
+        if (scroller is null) return;
+        var c = GlobalValues.currentCategory;
+        var n = GlobalValues.isCategoryScene ? GlobalValues.categories.Length
+            : c < GlobalValues.listofList.Count ? GlobalValues.listofList[c].Count : 0;
+        if (n < 7) return;
+        var e = GlobalValues.isCategoryScene ? c : GlobalValues.selectedModelsIndex[c];
+        scroller.ScrollToRow(e / 2, 0.3f, EaseType.Linear);
+    }
+
+    public int GetRowCount(ScrollList list) => _data.Count;
+
+    public float GetRowHeight(ScrollList list, int row) => RowHeight;
+
+    public ScrollListRow GetRowView(ScrollList list, int row)
+    {
+        var view = list.GetRow(rowTemplate!);
+        view.GameObject.Name = row.ToString(CultureInfo.InvariantCulture);
+        view.SetData(_data[row]);
+        return view;
+    }
+
+    private void HideCover() => listManager?.loadingPanel?.SetActive(false);
+}

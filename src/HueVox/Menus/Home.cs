@@ -1,0 +1,306 @@
+// The home screen's controller, on its main camera: coins, the title, the daily reward, settings, links,
+// the video reward and the quit question. Its first start in a run also makes what lives for the whole run.
+using System.Globalization;
+using System.Numerics;
+using HueVox.Platform.Core;
+using HueVox.Platform.Mathematics;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.Tweening;
+using HueVox.Platform.Services;
+using HueVox.Platform.UI;
+using HueVox.Social;
+using HueVox.State;
+
+namespace HueVox.Menus;
+
+public sealed class Home : Behaviour, IPanelOpener
+{
+    /// <summary>How the last visit's date is written in "lastdate".</summary>
+    public const string DateFormat = "yyyy/MM/dd";
+
+    public const int DailyRewardCoins = 75;
+    public const int VideoRewardCoins = 75;
+
+    public Text? coins;
+    public Texture2D? icon;
+    public GameObject? title;
+    public GameObject? homePanel;
+    public GameObject? exitPanel;
+    public GameObject? settingPanel;
+    public GameObject? dailyRewardPanel;
+    public GameObject? tutorialSelectionPanel;
+    public GameObject? tutorialPanel;
+    public GameObject? musicTemplate;
+    public Toggle? music, sound, longPress;
+    public RawImage? renderer;
+    public GameObject? chestBox;
+    public GameObject? coinDailyReward;
+    public string prefLastDate = "lastdate";
+
+    private static readonly Vector3 s_half = new(0.5f);
+
+    /// <summary>Today by the local calendar; tests move it.</summary>
+    internal static Func<DateTime> Today = () => DateTime.Now.Date;
+
+    private bool _waitingForVideo;
+
+    protected override void Awake() => PlatformServices.Analytics.Start();
+
+    protected override void Start()
+    {
+        titleAnimation();
+        CoinLabel.ShowBalance(coins);
+
+        if (!GlobalValues.isScriptTemplateInstantiated)
+        {
+            if (musicTemplate is not null)
+            {
+                var copy = GameObject.Instantiate(musicTemplate);
+                copy.Name = "Music";
+            }
+            GlobalValues.initializeListOfList();
+            GlobalValues.isScriptTemplateInstantiated = true;
+        }
+
+        // The stored states first, without telling anyone; only then do changes write the settings.
+        music?.SetIsOnWithoutNotify(Prefs.GetInt("IsMusicOn", 1) == 1);
+        sound?.SetIsOnWithoutNotify(Prefs.GetInt("IsSoundOn", 1) == 1);
+        longPress?.SetIsOnWithoutNotify(Prefs.GetInt("IsLongPress", 1) == 1);
+        music?.OnValueChanged.AddListener(_ => musicController());
+        sound?.OnValueChanged.AddListener(_ => soundController());
+        longPress?.OnValueChanged.AddListener(_ => brushSelection());
+
+        CheckDailyReward();
+    }
+
+    protected override void Update()
+    {
+        if (title is not null && title.Transform.ChildCount > 0)
+        {
+            var ball = title.Transform.GetChild(0);
+            ball.LocalEulerAngles += new Vector3(0f, 0f, 25f * Time.DeltaTime);
+        }
+        if (renderer is not null)
+        {
+            var uv = renderer.UvRect;
+            // Kept within one repeat so the offset never grows large enough to lose precision.
+            var x = (uv.X + 0.03f * Time.DeltaTime) % 1f;
+            renderer.UvRect = uv with { X = x };
+        }
+
+        if (!HueVox.Platform.Input.Input.BackKeyDown) return;
+        var settingsUp = settingPanel is { ActiveSelf: true };
+        var tutorialUp = tutorialPanel is { ActiveSelf: true };
+        if (!settingsUp && !tutorialUp)
+        {
+            if (exitPanel is not null) openepanel(exitPanel);
+            return;
+        }
+        if (settingsUp) closepanel(settingPanel!);
+        if (tutorialUp) closepanel(tutorialPanel!);
+    }
+
+    public void titleAnimation()
+    {
+        if (title is null) return;
+        title.Transform.LocalScale = Vector3.Zero;
+        Tween.Scale(title, Vector3.One, 1f).SetEase(EaseType.EaseOutBounce).SetOnComplete(bounceBall);
+        // The letters are written in while the title grows.
+        if (title.GetComponentInChildren<TitleAnimation>() is { } writing)
+        {
+            writing.writingLetter(0f);
+            Tween.Value(title, writing.writingLetter, 0f, 1f, 1.2f).SetEase(EaseType.EaseInOutSine);
+        }
+    }
+
+    public void bounceBall()
+    {
+        if (title is null || title.Transform.ChildCount == 0) return;
+        var ball = title.Transform.GetChild(0).GameObject;
+        ball.SetActive(true);
+        Tween.MoveLocalY(ball, -65f, 1f).SetEase(EaseType.EaseSpring);
+    }
+
+    /// <summary>Offers the daily reward at the first home visit of each new calendar day, then stores today.</summary>
+    public void CheckDailyReward()
+    {
+        BounceDailyCoin();
+        var today = Today();
+        if (Prefs.HasKey(prefLastDate))
+        {
+            var stored = Prefs.GetString(prefLastDate);
+            // A date that cannot be read counts as an earlier day: the offer opens and the date is written anew.
+            var readable = DateTime.TryParseExact(stored, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last);
+            if (!readable) Log.Info($"The stored visit date \"{stored}\" could not be read; it counts as an earlier day.");
+            if (!readable || today > last)
+            {
+                BounceDailyCoin();
+                Log.Info("Daily reward offered");
+                if (dailyRewardPanel is not null) openepanel(dailyRewardPanel);
+            }
+            else
+            {
+                Log.Info("Same Day");
+                Log.Info(last.ToString(DateFormat, CultureInfo.InvariantCulture));
+                Log.Info(today.ToString(DateFormat, CultureInfo.InvariantCulture));
+            }
+        }
+        Prefs.SetString(prefLastDate, today.ToString(DateFormat, CultureInfo.InvariantCulture));
+    }
+
+    private void BounceDailyCoin()
+    {
+        // A second request while the first bounce runs changes nothing.
+        if (coinDailyReward is null || Tween.IsTweening(coinDailyReward, TweenKind.Move)) return;
+        Tween.MoveLocalByY(coinDailyReward, 150f).SetEase(EaseType.EaseInBounce).SetLoopPingPong();
+    }
+
+    public void claimDailyReward()
+    {
+        dailyRewardPanel?.SetActive(false);
+        PayThroughChest(DailyRewardCoins);
+    }
+
+    /// <summary>Asks once for a rewarded video; its outcome arrives through VideoDone.</summary>
+    public void watchVideoAd()
+    {
+        click();
+        // One video at a time: a second press while one is on its way asks for nothing more.
+        if (_waitingForVideo) return;
+        if (Ads_Script.current is not { } ads || !ads.ShowRewardedVideoAd())
+        {
+            Toast.current?.Show(Ads_Script.AdNotAvailable, 1.5f);
+            return;
+        }
+        _waitingForVideo = true;
+        AdNetworkScript.VideoDone += rewardofWatchingVideoAds;
+    }
+
+    /// <summary>Pays only for a video watched to the end; always detaches itself.</summary>
+    public void rewardofWatchingVideoAds(bool isdone)
+    {
+        AdNetworkScript.VideoDone -= rewardofWatchingVideoAds;
+        _waitingForVideo = false;
+        if (isdone) PayThroughChest(VideoRewardCoins);
+    }
+
+    /// <summary>The chest pays at once and counts up on the balance; when its show ends it brings the main menu back.</summary>
+    private void PayThroughChest(int amount)
+    {
+        homePanel?.SetActive(false);
+        CoinLabel.ShowBalance(coins);
+        if (chestBox?.GetComponent<ChestScript>() is { } chest) chest.openChest(amount);
+        else
+        {
+            Prefs.SetInt("coins", Prefs.GetInt("coins", 200) + amount);
+            CoinLabel.ShowBalance(coins);
+            homePanel?.SetActive(true);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // Leaving while an ad shows: its outcome must not reach a scene that is gone.
+        AdNetworkScript.VideoDone -= rewardofWatchingVideoAds;
+    }
+
+    public void Play()
+    {
+        click();
+        GlobalValues.isCategoryScene = GlobalValues.categories.Length > 1;
+        SceneManager.LoadScene("Gallery");
+    }
+
+    public void setting()
+    {
+        click();
+        if (settingPanel is not null) openepanel(settingPanel);
+    }
+
+    public void closeSettingPanel()
+    {
+        click();
+        if (settingPanel is not null) closepanel(settingPanel);
+    }
+
+    public void OpenTutorialSelectionPanel()
+    {
+        if (tutorialSelectionPanel is not null) openepanel(tutorialSelectionPanel);
+    }
+
+    public void OpenInteractiveTutorial()
+    {
+        GlobalValues.lastLoadedScene = "Home";
+        SceneManager.LoadScene("Tutorial");
+    }
+
+    public void likeUs()
+    {
+        click();
+        WebLink.Open(MostUsedMethod.Instance.getlikeUsLink());
+    }
+
+    public void rateUs()
+    {
+        click();
+        WebLink.Open(MostUsedMethod.Instance.getRateUsLink());
+    }
+
+    public void shareUs()
+    {
+        click();
+        Sharing.sharing?.ShareScreenshotWithText(icon);
+    }
+
+    public void musicController()
+    {
+        var on = music?.IsOn ?? true;
+        if (MusicManager.controller?.backgroundSource is { } source) source.Mute = !on;
+        Prefs.SetInt("IsMusicOn", on ? 1 : 0);
+    }
+
+    public void soundController()
+    {
+        var on = sound?.IsOn ?? true;
+        MusicManager.controller?.sound(!on);
+        Prefs.SetInt("IsSoundOn", on ? 1 : 0);
+    }
+
+    public void brushSelection() => Prefs.SetInt("IsLongPress", longPress?.IsOn ?? true ? 1 : 0);
+
+    public void yes()
+    {
+        click();
+        // The host's quit path commits the settings store before the process ends.
+        Application.Quit();
+    }
+
+    public void no()
+    {
+        click();
+        if (exitPanel is not null) closepanel(exitPanel);
+    }
+
+    public void openepanel(GameObject panel)
+    {
+        Tween.Cancel(panel, TweenKind.Scale);
+        panel.SetActive(true);
+        homePanel?.SetActive(false);
+        panel.Transform.LocalScale = s_half;
+        Tween.Scale(panel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+    }
+
+    public void closepanel(GameObject panel)
+    {
+        Tween.Cancel(panel, TweenKind.Scale);
+        Tween.Scale(panel, s_half, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(() => deactivePanel(panel));
+    }
+
+    public void deactivePanel(GameObject panel)
+    {
+        panel.SetActive(false);
+        homePanel?.SetActive(true);
+    }
+
+    private static void click() => MusicManager.controller?.click();
+}

@@ -1,0 +1,365 @@
+// The gallery's controller, on its main camera: fills the run's thumbnail cache, reacts to taps on the list,
+// asks resume-or-restart for a started model, offers the paint modes and opens the build scene under the
+// loading cover.
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using HueVox.Platform.Core;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.Storage;
+using HueVox.Platform.Tweening;
+using HueVox.Platform.UI;
+using HueVox.Social;
+using HueVox.State;
+using Image = HueVox.Platform.UI.Image;
+
+namespace HueVox.Menus;
+
+public sealed class ListManager : AdsCalling
+{
+    public const string SimpleMode = "Simple";
+
+    public Text? coins;
+    public Material? colorMaterial;
+    public Image? title;
+    public Sprite?[] titleSprites = new Sprite?[2];
+    public GameObject? backgroundPanel;
+    public GameObject? loadingPanel;
+    public GameObject? resumePanel;
+    public GameObject? paintModePanel;
+    public RawImage? renderer;
+    public GalleryScroller? galleryScroller;
+    public Transform? current;
+
+    /// <summary>The words on the title picture: the category's name over its models, "Categories" over the categories.</summary>
+    public Text? TitleLabel;
+
+    /// <summary>The picture of the started model the resume question is about.</summary>
+    public Image? ResumePreview;
+
+    /// <summary>The picture of the model the paint-mode panel opens.</summary>
+    public Image? PaintModePreview;
+
+    private static readonly Vector3 s_half = new(0.5f);
+
+    protected override void Start()
+    {
+        KeepSelectionInRange();
+        CoinLabel.ShowBalance(coins);
+        loadingPanel?.SetActive(true);
+        ShowTitle(GlobalValues.isCategoryScene);
+    }
+
+    protected override void Update()
+    {
+        if (renderer is not null)
+        {
+            var uv = renderer.UvRect;
+            renderer.UvRect = uv with { X = (uv.X + 0.03f * Time.DeltaTime) % 1f };
+        }
+
+        if (!HueVox.Platform.Input.Input.BackKeyDown) return;
+        if (paintModePanel is { ActiveSelf: true }) closepanel(paintModePanel);
+        else if (resumePanel is { ActiveSelf: true }) closepanelwithbackground(resumePanel);
+        else if (loadingPanel is { ActiveSelf: true }) { }
+        else SceneManager.LoadScene("Home");
+    }
+
+    // ---- The thumbnail cache.
+
+    /// <summary>Appends the pictures of the current category's models to the cache, from <paramref name="currentIndex"/> on, one at a time.</summary>
+    public void loadingAllSprites(int currentIndex)
+    {
+        var c = GlobalValues.currentCategory;
+        var list = GlobalValues.listofList[c];
+        // Each picture is appended only after the one before it: entry m is always model m.
+        for (var i = currentIndex; ; i++)
+        {
+            if (i >= GlobalValues.totalModels[c])
+            {
+                backgroundPanel?.SetActive(true);
+                loadingPanel?.SetActive(false);
+                if (GlobalValues.categories.Length <= 1) SceneManager.LoadScene("Gallery");
+                else galleryScroller?.loadData();
+                return;
+            }
+            if (Prefs.GetFloat(Prefs.ProgressKey(c, i)) != 0f)
+            {
+                var path = Path.Combine(AppFolders.PersistentDataPath, "List", c.ToString(CultureInfo.InvariantCulture), i.ToString(CultureInfo.InvariantCulture) + ".jpg");
+                // NOTE: built as a proper file URL, so a folder name with spaces or '#' still names the file.
+                StartCoroutine(loadingSprite(UrlRequest.Get(new Uri(path).AbsoluteUri), i));
+                return;
+            }
+            list.Add(BuiltInPicture(c, i));
+        }
+    }
+
+    /// <summary>Waits for one thumbnail file; a missing or unreadable one gives the model's built-in picture.</summary>
+    public IEnumerator loadingSprite(UrlRequest request, int currentIndex)
+    {
+        yield return request;
+        var c = GlobalValues.currentCategory;
+        Sprite? picture = null;
+        if (request.Error is not null || request.Bytes is not { Length: > 0 } bytes)
+            Log.Info($"Thumbnail of model {currentIndex} of category {c} could not be read ({request.Error ?? "empty file"}); its built-in picture is shown.");
+        else if (!ImageCodec.TryDecode(bytes, out var image) || image is null)
+            Log.Info($"Thumbnail of model {currentIndex} of category {c} is not a picture that can be decoded; its built-in picture is shown.");
+        else
+            picture = Thumbnail(new Texture2D(image) { Name = currentIndex.ToString(CultureInfo.InvariantCulture) });
+        request.Dispose();
+        GlobalValues.listofList[c].Add(picture ?? BuiltInPicture(c, currentIndex));
+        loadingAllSprites(currentIndex + 1);
+    }
+
+    /// <summary>A cached thumbnail: the whole picture, its pivot at the top-right corner.</summary>
+    public static Sprite Thumbnail(Texture2D texture) => Sprite.Create(texture, Vector2.One);
+
+    /// <summary>The model's picture as the list shows it: the cached one, else the built-in one.</summary>
+    private static Sprite? CachedPicture(int c, int m) =>
+        c >= 0 && c < GlobalValues.listofList.Count && m >= 0 && m < GlobalValues.listofList[c].Count ? GlobalValues.listofList[c][m] : BuiltInPicture(c, m);
+
+    /// <summary>
+    /// Whether the cache holds what category <paramref name="c"/>'s list shows: some pictures, or none because the
+    /// category has no models (so an empty category never waits for pictures that cannot come).
+    /// </summary>
+    public static bool CacheReady(int c) =>
+        c >= 0 && c < GlobalValues.listofList.Count && (GlobalValues.listofList[c].Count > 0 || GlobalValues.totalModels[c] <= 0);
+
+    public static Sprite? BuiltInPicture(int category, int model) =>
+        Resources.Load<Sprite>($"Images/{category}/{model}");
+
+    // ---- Taps on the list.
+
+    public void selection()
+    {
+        click();
+        var cell = EventSystem.CurrentSelectedGameObject;
+        if (cell is null || !int.TryParse(cell.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var a)) return;
+        current = cell.Transform;
+
+        if (GlobalValues.isCategoryScene)
+        {
+            if (a < 0 || a >= GlobalValues.categories.Length) return;
+            GlobalValues.isCategoryScene = false;
+            GlobalValues.currentCategory = a;
+            ShowTitle(false);
+            if (CacheReady(a)) galleryScroller?.loadData();
+            else
+            {
+                backgroundPanel?.SetActive(false);
+                loadingPanel?.SetActive(true);
+                loadingAllSprites(0);
+            }
+            return;
+        }
+
+        GlobalValues.currentModel = a;
+        GlobalValues.selectedModelsIndex[GlobalValues.currentCategory] = a;
+        if (Prefs.GetFloat(Prefs.ProgressKey(GlobalValues.currentCategory, a)) == 0f)
+        {
+            SetLook(SimpleMode);
+            StartCoroutine(loadingAsynScene());
+            return;
+        }
+        if (resumePanel is null) return;
+        if (ResumePreview is not null) ResumePreview.Sprite = CachedPicture(GlobalValues.currentCategory, a);
+        resumePanel.SetActive(true);
+        if (resumePanel.Transform.ChildCount > 0)
+        {
+            var box = resumePanel.Transform.GetChild(0).GameObject;
+            Tween.Cancel(box, TweenKind.Scale);
+            box.Transform.LocalScale = s_half;
+            Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+        }
+    }
+
+    /// <summary>Resume: the build scene restores the saved colouring.</summary>
+    public void yes()
+    {
+        click();
+        SetLook(SimpleMode);
+        resumePanel?.SetActive(false);
+        StartCoroutine(loadingAsynScene());
+    }
+
+    /// <summary>Start over: only the colouring and the percentage are forgotten; the build scene then starts afresh.</summary>
+    public void no()
+    {
+        click();
+        var c = GlobalValues.currentCategory;
+        var m = GlobalValues.currentModel;
+        Prefs.DeleteKey(Prefs.StateKey(c, m));
+        Prefs.DeleteKey(Prefs.ProgressKey(c, m));
+        var picture = BuiltInPicture(c, m);
+        var list = GlobalValues.listofList[c];
+        if (m < list.Count) list[m] = picture;
+        if (current is not null)
+        {
+            if (current.ChildCount > 2 && current.GetChild(2).GameObject.GetComponent<Text>() is { } label) label.Value = "0%";
+            if (current.ChildCount > 0 && current.GetChild(0).GameObject.GetComponent<Image>() is { } image) image.Sprite = picture;
+        }
+        resumePanel?.SetActive(false);
+        SetLook(SimpleMode);
+        StartCoroutine(loadingAsynScene());
+    }
+
+    public void closeResumePanel()
+    {
+        click();
+        if (resumePanel is not null) closepanelwithbackground(resumePanel);
+    }
+
+    // ---- Paint modes.
+
+    public void openPaintModelPanel()
+    {
+        click();
+        var c = GlobalValues.currentCategory;
+        var m = GlobalValues.currentModel;
+        if (PaintModePreview is not null) PaintModePreview.Sprite = CachedPicture(c, m);
+        if (paintModePanel is not null) openPanel(paintModePanel);
+    }
+
+    public void paintModelSelection()
+    {
+        click();
+        var name = EventSystem.CurrentSelectedGameObject?.Name;
+        if (string.IsNullOrEmpty(name)) return;
+        SetLook(name);
+        paintModePanel?.SetActive(false);
+        StartCoroutine(loadingAsynScene());
+        Prefs.SetString(Prefs.PaintModeKey(GlobalValues.currentCategory, GlobalValues.currentModel), name);
+    }
+
+    public void closePaintModePanel()
+    {
+        click();
+        if (paintModePanel is not null) closepanel(paintModePanel);
+    }
+
+    /// <summary>"Simple" is the standard look without texture; any other mode its own shader and texture.</summary>
+    public void SetLook(string mode)
+    {
+        if (colorMaterial is null) return;
+        if (mode == SimpleMode)
+        {
+            colorMaterial.Shader = Shader.Find("Standard")!;
+            colorMaterial.MainTexture = null;
+            return;
+        }
+        colorMaterial.Shader = Shader.Find("Kestrin/" + mode) ?? Shader.Find("Standard")!;
+        colorMaterial.MainTexture = Resources.Load<Texture2D>("Effects/" + mode + "/Texture");
+    }
+
+    public IEnumerator loadingAsynScene()
+    {
+        loadingPanel?.SetActive(true);
+        var op = SceneManager.LoadSceneAsync("Main");
+        while (!op.IsDone) yield return null;
+    }
+
+    // ---- Leaving and links.
+
+    public void back()
+    {
+        click();
+        if (GlobalValues.categories.Length <= 1 || GlobalValues.isCategoryScene)
+        {
+            SceneManager.LoadScene("Home");
+            return;
+        }
+        GlobalValues.isCategoryScene = true;
+        ShowTitle(true);
+        galleryScroller?.loadData();
+    }
+
+    public void PrivacyPolicy()
+    {
+        click();
+        OpenPage(ProductSettings.Current.privacyPolicyUrl);
+    }
+
+    public void TermsOfuse()
+    {
+        click();
+        OpenPage(ProductSettings.Current.termsUrl);
+    }
+
+    private static void OpenPage(string url) => WebLink.Open(url);
+
+    // ---- Panels.
+
+    public void openPanel(GameObject panel)
+    {
+        Tween.Cancel(panel, TweenKind.Scale);
+        panel.SetActive(true);
+        backgroundPanel?.SetActive(false);
+        panel.Transform.LocalScale = s_half;
+        Tween.Scale(panel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+    }
+
+    public void closepanel(GameObject panel)
+    {
+        Tween.Cancel(panel, TweenKind.Scale);
+        Tween.Scale(panel, Vector3.Zero, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(() => deactivePanel(panel));
+    }
+
+    public void closepanelwithbackground(GameObject panel)
+    {
+        if (panel.Transform.ChildCount == 0)
+        {
+            deactiveParentPanel(panel);
+            return;
+        }
+        var box = panel.Transform.GetChild(0).GameObject;
+        Tween.Cancel(box, TweenKind.Scale);
+        Tween.Scale(box, Vector3.Zero, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(() => deactiveParentPanel(panel));
+    }
+
+    public void deactivePanel(GameObject panel)
+    {
+        backgroundPanel?.SetActive(true);
+        panel.SetActive(false);
+    }
+
+    public void deactiveParentPanel(GameObject panel)
+    {
+        backgroundPanel?.SetActive(true);
+        panel.SetActive(false);
+    }
+
+    private void ShowTitle(bool categories)
+    {
+        if (title is not null) title.Sprite = titleSprites.Length > 1 ? titleSprites[categories ? 1 : 0] : null;
+        if (TitleLabel is not null)
+        {
+            var c = GlobalValues.currentCategory;
+            TitleLabel.Value = categories ? "Categories" : c >= 0 && c < GlobalValues.categories.Length ? GlobalValues.categories[c] : "";
+        }
+    }
+
+    /// <summary>
+    /// A start straight into the gallery (a developer's shortcut) may come with no cache yet, or with a category
+    /// or model from the command line that the table does not have; the menus then show what exists.
+    /// </summary>
+    private static void KeepSelectionInRange()
+    {
+        var n = GlobalValues.categories.Length;
+        // A single category never shows as a list of one: the home screen opens its models directly.
+        if (n <= 1) GlobalValues.isCategoryScene = false;
+        if (GlobalValues.currentCategory < 0 || GlobalValues.currentCategory >= n)
+        {
+            Log.Info($"Category {GlobalValues.currentCategory} is not in the category table; the gallery shows category 0.");
+            GlobalValues.currentCategory = 0;
+        }
+        while (GlobalValues.listofList.Count < n) GlobalValues.listofList.Add([]);
+        if (GlobalValues.selectedModelsIndex.Length < n) Array.Resize(ref GlobalValues.selectedModelsIndex, n);
+        var c = GlobalValues.currentCategory;
+        var m = GlobalValues.selectedModelsIndex[c];
+        if (m < 0 || m >= GlobalValues.totalModels[c]) GlobalValues.selectedModelsIndex[c] = 0;
+        if (GlobalValues.currentModel < 0 || GlobalValues.currentModel >= GlobalValues.totalModels[c])
+            GlobalValues.currentModel = GlobalValues.selectedModelsIndex[c];
+    }
+
+    private static void click() => MusicManager.controller?.click();
+}
