@@ -42,6 +42,10 @@ public sealed class ListManager : AdsCalling
 
     private static readonly Vector3 s_half = new(0.5f);
 
+    protected override void OnEnable() => ModelDrop.Imported += OnImported;
+
+    protected override void OnDisable() => ModelDrop.Imported -= OnImported;
+
     protected override void Start()
     {
         KeepSelectionInRange();
@@ -125,8 +129,14 @@ public sealed class ListManager : AdsCalling
     public static bool CacheReady(int c) =>
         c >= 0 && c < GlobalValues.listofList.Count && (GlobalValues.listofList[c].Count > 0 || GlobalValues.totalModels[c] <= 0);
 
+    /// <summary>The picture a model came with: packaged for category 0, drawn at import beside the model file for "My Models".</summary>
     public static Sprite? BuiltInPicture(int category, int model) =>
-        Resources.Load<Sprite>($"Images/{category}/{model}");
+        category == MyModels.Category ? MyModels.LoadPicture(model) : Resources.Load<Sprite>($"Images/{category}/{model}");
+
+    /// <summary>Whether cell <paramref name="i"/> is the "+" that ends the player's own category.</summary>
+    public static bool IsAddCell(int category, int i) => category == MyModels.Category && i == GlobalValues.totalModels[category];
+
+    public static Sprite? AddPicture() => Resources.Load<Sprite>("Images/Add");
 
     // ---- Taps on the list.
 
@@ -153,6 +163,11 @@ public sealed class ListManager : AdsCalling
             return;
         }
 
+        if (IsAddCell(GlobalValues.currentCategory, a))
+        {
+            OpenImport();
+            return;
+        }
         GlobalValues.currentModel = a;
         GlobalValues.selectedModelsIndex[GlobalValues.currentCategory] = a;
         if (Prefs.GetFloat(Prefs.ProgressKey(GlobalValues.currentCategory, a)) == 0f)
@@ -207,6 +222,24 @@ public sealed class ListManager : AdsCalling
     {
         click();
         if (resumePanel is not null) closepanelwithbackground(resumePanel);
+    }
+
+    // ---- The player's own models.
+
+    /// <summary>The "+" cell: a file chooser for a .vox file or a picture.</summary>
+    public void OpenImport()
+    {
+        FileChooser.Open(ImportChooserTitle, MyModels.ImportExtensions, path => ModelDrop.ImportFile(path));
+    }
+
+    public const string ImportChooserTitle = "Import a .vox file or a picture";
+
+    /// <summary>A new model (dropped, or chosen with "+"): its picture joins the cache and, in "My Models", the list.</summary>
+    private void OnImported(int model)
+    {
+        var c = MyModels.Category;
+        if (c < GlobalValues.listofList.Count && GlobalValues.listofList[c].Count == model) GlobalValues.listofList[c].Add(BuiltInPicture(c, model));
+        if (!GlobalValues.isCategoryScene && GlobalValues.currentCategory == c) galleryScroller?.loadData();
     }
 
     // ---- Paint modes.

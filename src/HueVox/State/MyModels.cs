@@ -17,6 +17,9 @@ public static class MyModels
     public const int Category = 1;
     public const string Name = "My Models";
     public const string JournalFile = "delete.journal";
+
+    /// <summary>The files an import reads; the reader tells them apart by their bytes, the chooser by their names.</summary>
+    public static readonly string[] ImportExtensions = [".vox", ".png", ".jpg", ".jpeg"];
     private const string JournalKey = "myModelsDeleteJournal";
 
     /// <summary>Test hook: runs after each finished step of a delete (a throw here stands for a crash).</summary>

@@ -1,4 +1,5 @@
-// Resources/Images/0/{m}.png, the built-in picture of every model, and Resources/Category/0.png.
+// Resources/Images/0/{m}.png, the built-in picture of every model, the category pictures Resources/Category/{c}.png
+// and the "+" of the player's own category.
 using HueVox.Forge.Models;
 using HueVox.Platform.Rendering;
 using HueVox.Voxels.Pictures;
@@ -17,7 +18,9 @@ public static class PictureFiles
         for (var i = 0; i < models.Length; i++)
             Forge.WriteFile(outDir, $"Resources/Images/0/{models[i].Recipe.Number}.png", ImageCodec.EncodePng(pictures[i]));
         Forge.WriteFile(outDir, "Resources/Category/0.png", CategoryPicture.Draw(models));
-        return models.Length + 1;
+        Forge.WriteFile(outDir, "Resources/Category/1.png", MyModelsPicture.DrawCategory());
+        Forge.WriteFile(outDir, "Resources/Images/Add.png", MyModelsPicture.DrawAdd());
+        return models.Length + 3;
     }
 
     internal static BuiltModel[] Build(IReadOnlyList<ModelRecipe> recipes)
