@@ -90,7 +90,7 @@ public class PictureTests
         try
         {
             var recipes = TestRecipes.All;
-            Assert.Equal(recipes.Length + 1, PictureFiles.Write(dir, recipes));
+            Assert.Equal(recipes.Length + 3, PictureFiles.Write(dir, recipes));
             foreach (var r in recipes)
             {
                 var img = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(dir, $"Resources/Images/0/{r.Number}.png")));

@@ -16,12 +16,16 @@ public class GalleryTests : MenuSceneTest
 
     private GameObject Cover => Find("Loading");
 
-    /// <summary>Home, then Play, then frames until the gallery has filled its cache and settled.</summary>
-    private void OpenGallery()
+    /// <summary>Home, then Play, then "Voxel Art" in the category list, then frames until the gallery has filled its cache and settled.</summary>
+    private void OpenGallery(bool openVoxelArt = true)
     {
         Load("Home");
         Step(20);
         Tap(Find("Play"));
+        Settle();
+        Assert.True(GlobalValues.isCategoryScene);
+        if (!openVoxelArt) return;
+        Tap(Cell(0));
         Settle();
     }
 
@@ -246,6 +250,7 @@ public class GalleryTests : MenuSceneTest
     {
         GlobalValues.currentCategory = category;
         GlobalValues.currentModel = model;
+        GlobalValues.isCategoryScene = false;
         Load("Gallery");
         Settle();
         Assert.Equal(0, GlobalValues.currentCategory);
@@ -276,7 +281,7 @@ public class GalleryTests : MenuSceneTest
         GlobalValues.totalModels = [54, 3];
         GlobalValues.selectedModelsIndex = [0, 0];
         Directory.CreateDirectory(Path.Combine(PackageDir, "Resources", "Images", "1"));
-        OpenGallery();
+        OpenGallery(openVoxelArt: false);
         Assert.True(GlobalValues.isCategoryScene);
         Assert.False(Cover.ActiveSelf);
         Assert.Equal(1, List.RowCount);
@@ -290,8 +295,9 @@ public class GalleryTests : MenuSceneTest
         Assert.Equal(3, GlobalValues.listofList[1].Count);
         Assert.Empty(GlobalValues.listofList[0]);
         Assert.False(Cover.ActiveSelf);
+        // Three models, then the "+" cell that imports another.
         Assert.Equal(2, List.RowCount);
-        Assert.False(List.VisibleRows[1].Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.Equal("Import", LabelOf(Cell(3)));
         Assert.Equal("My Models", Find("Title").GetComponentInChildren<Text>()!.Value);
 
         Tap(Find("Back", Find("TopBar")));
