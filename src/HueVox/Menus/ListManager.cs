@@ -40,6 +40,13 @@ public sealed class ListManager : AdsCalling
     /// <summary>The picture of the model the paint-mode panel opens.</summary>
     public Image? PaintModePreview;
 
+    /// <summary>The question before one of the player's own models is deleted, and its picture.</summary>
+    public GameObject? DeletePanel;
+    public Image? DeletePreview;
+
+    /// <summary>The model the delete question is about.</summary>
+    public int DeleteTarget { get; private set; } = -1;
+
     private static readonly Vector3 s_half = new(0.5f);
 
     protected override void OnEnable() => ModelDrop.Imported += OnImported;
@@ -63,7 +70,8 @@ public sealed class ListManager : AdsCalling
         }
 
         if (!HueVox.Platform.Input.Input.BackKeyDown) return;
-        if (paintModePanel is { ActiveSelf: true }) closepanel(paintModePanel);
+        if (DeletePanel is { ActiveSelf: true }) CancelDelete();
+        else if (paintModePanel is { ActiveSelf: true }) closepanel(paintModePanel);
         else if (resumePanel is { ActiveSelf: true }) closepanelwithbackground(resumePanel);
         else if (loadingPanel is { ActiveSelf: true }) { }
         else SceneManager.LoadScene("Home");
@@ -145,6 +153,8 @@ public sealed class ListManager : AdsCalling
         click();
         var cell = EventSystem.CurrentSelectedGameObject;
         if (cell is null || !int.TryParse(cell.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var a)) return;
+        // The release that ends a long press (the delete question) is not a tap.
+        if (cell.GetComponent<LongPressCell>() is { } press && press.TakeLongPress()) return;
         current = cell.Transform;
 
         if (GlobalValues.isCategoryScene)
@@ -240,6 +250,50 @@ public sealed class ListManager : AdsCalling
         var c = MyModels.Category;
         if (c < GlobalValues.listofList.Count && GlobalValues.listofList[c].Count == model) GlobalValues.listofList[c].Add(BuiltInPicture(c, model));
         if (!GlobalValues.isCategoryScene && GlobalValues.currentCategory == c) galleryScroller?.loadData();
+    }
+
+    /// <summary>A long press on one of the player's models: asks before deleting it.</summary>
+    public void AskDelete(int model)
+    {
+        if (DeletePanel is null || model < 0 || model >= GlobalValues.totalModels[MyModels.Category]) return;
+        click();
+        DeleteTarget = model;
+        if (DeletePreview is not null) DeletePreview.Sprite = CachedPicture(MyModels.Category, model);
+        DeletePanel.SetActive(true);
+        if (DeletePanel.Transform.ChildCount > 0)
+        {
+            var box = DeletePanel.Transform.GetChild(0).GameObject;
+            Tween.Cancel(box, TweenKind.Scale);
+            box.Transform.LocalScale = s_half;
+            Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+        }
+    }
+
+    public void ConfirmDelete()
+    {
+        click();
+        var m = DeleteTarget;
+        DeleteTarget = -1;
+        DeletePanel?.SetActive(false);
+        backgroundPanel?.SetActive(true);
+        if (m < 0) return;
+        try
+        {
+            MyModels.Delete(m);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Model {m} of \"{MyModels.Name}\" could not be deleted: {ex.Message}");
+            Toast.current?.Show("The model could not be deleted", 1.5f);
+        }
+        galleryScroller?.loadData();
+    }
+
+    public void CancelDelete()
+    {
+        click();
+        DeleteTarget = -1;
+        if (DeletePanel is not null) closepanelwithbackground(DeletePanel);
     }
 
     // ---- Paint modes.
