@@ -188,14 +188,18 @@ public sealed class ListManager : AdsCalling
         }
         if (resumePanel is null) return;
         if (ResumePreview is not null) ResumePreview.Sprite = CachedPicture(GlobalValues.currentCategory, a);
-        resumePanel.SetActive(true);
-        if (resumePanel.Transform.ChildCount > 0)
-        {
-            var box = resumePanel.Transform.GetChild(0).GameObject;
-            Tween.Cancel(box, TweenKind.Scale);
-            box.Transform.LocalScale = s_half;
-            Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
-        }
+        OpenFirstChild(resumePanel);
+    }
+
+    /// <summary>Shows a question panel and grows its box from half size.</summary>
+    private static void OpenFirstChild(GameObject panel)
+    {
+        panel.SetActive(true);
+        if (panel.Transform.ChildCount == 0) return;
+        var box = panel.Transform.GetChild(0).GameObject;
+        Tween.Cancel(box, TweenKind.Scale);
+        box.Transform.LocalScale = s_half;
+        Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
     }
 
     /// <summary>Resume: the build scene restores the saved colouring.</summary>
@@ -259,14 +263,7 @@ public sealed class ListManager : AdsCalling
         click();
         DeleteTarget = model;
         if (DeletePreview is not null) DeletePreview.Sprite = CachedPicture(MyModels.Category, model);
-        DeletePanel.SetActive(true);
-        if (DeletePanel.Transform.ChildCount > 0)
-        {
-            var box = DeletePanel.Transform.GetChild(0).GameObject;
-            Tween.Cancel(box, TweenKind.Scale);
-            box.Transform.LocalScale = s_half;
-            Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
-        }
+        OpenFirstChild(DeletePanel);
     }
 
     public void ConfirmDelete()

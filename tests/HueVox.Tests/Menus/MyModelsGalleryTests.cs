@@ -11,18 +11,6 @@ namespace HueVox.Tests.Menus;
 
 public class MyModelsGalleryTests : MenuSceneTest
 {
-    private ScrollList List => Find("List").GetComponent<ScrollList>()!;
-
-    private GameObject Cell(int entry)
-    {
-        var name = entry.ToString(CultureInfo.InvariantCulture);
-        foreach (var row in List.VisibleRows)
-            for (var k = 0; k < row.Transform.ChildCount; k++)
-                if (row.Transform.GetChild(k).GameObject is { ActiveSelf: true } cell && cell.Name == name) return cell;
-        throw new InvalidOperationException($"Cell {entry} is not in sight.");
-    }
-
-    private static string LabelOf(GameObject cell) => cell.Transform.GetChild(2).GameObject.GetComponent<Text>()!.Value;
 
     private string Fixture(string name)
     {
