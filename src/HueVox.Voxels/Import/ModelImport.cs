@@ -29,6 +29,8 @@ public static class ModelImport
         }
         else
         {
+            if (PictureSize.Read(data) is { } size && (long)size.Width * size.Height > PictureSize.MaxPixels)
+                throw new ImportException($"the picture is {size.Width} × {size.Height} pixels; at most {PictureSize.MaxPixels / 1_000_000} million can be read");
             if (!ImageCodec.TryDecode(data.ToArray(), out var picture) || picture is null)
                 throw new ImportException("it is neither a .vox file nor a picture (PNG, JPEG)");
             art = PictureRelief.Build(picture, relief);
