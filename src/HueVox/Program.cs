@@ -87,6 +87,9 @@ public static class Program
         Text.DefaultFont = Resources.Load<Font>("Fonts/Nunito-Bold");
         if (HueVox.Platform.Services.PlatformServices.ShareSheet is HueVox.Platform.Services.DesktopShareSheet sheet) sheet.Look = UiKit.ShareSheetLook();
 
+        // A start straight into the build scene is for tools and tests; --tutorial makes it a player's.
+        StartMode.TeachesOnFirstVisit = options.Scene != MainScene.Name || options.Tutorial;
+
         // The one place --ads reaches the game: the local network answers as it says.
         PlatformServices.Ads = new LocalAdNetwork(options.Ads switch
         {

@@ -257,9 +257,35 @@ public class Transform : Component
     /// </summary>
     internal event Action<Transform>? LocalPoseChanged;
 
+    private IPoseListener? _poseListener0;
+    private IPoseListener? _poseListener1;
+    private List<IPoseListener>? _morePoseListeners;
+
+    /// <summary>Tells <paramref name="listener"/> of every change <see cref="LocalPoseChanged"/> reports, until removed.</summary>
+    internal void AddPoseListener(IPoseListener listener)
+    {
+        if (_poseListener0 is null) _poseListener0 = listener;
+        else if (_poseListener1 is null) _poseListener1 = listener;
+        else (_morePoseListeners ??= []).Add(listener);
+    }
+
+    internal void RemovePoseListener(IPoseListener listener)
+    {
+        if (ReferenceEquals(_poseListener0, listener)) _poseListener0 = null;
+        else if (ReferenceEquals(_poseListener1, listener)) _poseListener1 = null;
+        else _morePoseListeners?.Remove(listener);
+    }
+
     private void LocalChanged()
     {
         MarkDirty();
+        // NOTE: read before calling, so a listener that removes itself or another one never skips a third.
+        var first = _poseListener0;
+        var second = _poseListener1;
+        first?.OnLocalPoseChanged(this);
+        second?.OnLocalPoseChanged(this);
+        if (_morePoseListeners is { Count: > 0 } more)
+            foreach (var l in more.ToArray()) l.OnLocalPoseChanged(this);
         LocalPoseChanged?.Invoke(this);
     }
 

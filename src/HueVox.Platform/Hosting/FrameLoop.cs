@@ -16,12 +16,24 @@ namespace HueVox.Platform.Hosting;
 
 public sealed class FrameLoop(IGraphicsDevice device)
 {
-    private readonly List<double> _frameMs = [];
-    private readonly List<int> _drawCalls = [];
+    /// <summary>What one frame cost, part by part (milliseconds), and what it drew.</summary>
+    private readonly record struct FrameFigures(double Total, double Logic, double Scene, double Interface, double Present, int SceneCalls, int InterfaceCalls, int Cubes);
+
+    private readonly List<FrameFigures> _frames = [];
     private int _maxInstances;
+    private double _firstCubesMs = -1;
 
     public IGraphicsDevice Device { get; } = device;
     public int FramesRun { get; private set; }
+
+    /// <summary>Whether each frame's figures are kept for <see cref="StatsLine"/> (on for --stats; a long session would otherwise pile them up).</summary>
+    public bool RecordFigures { get; set; }
+
+    /// <summary>
+    /// Waits for the device to finish each pass before timing the next, so the split shows where drawing time goes
+    /// (software OpenGL otherwise rasterises most of a frame while presenting it). On for --stats.
+    /// </summary>
+    public bool FinishPasses { get; set; }
 
     /// <summary>Runs after end-of-frame routines, while the drawn frame can still be read (the host's --screenshot).</summary>
     public Action<IGraphicsDevice>? BeforePresent { get; set; }
@@ -43,10 +55,16 @@ public sealed class FrameLoop(IGraphicsDevice device)
         TweenEngine.Tick();
         SceneManager.TickAsync();
         AudioSystem.Update();
+        var logicEnd = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Device.BeginFrame(Color.Black);
         RenderPipeline.Render(Device);
+        if (FinishPasses) Device.Finish();
+        var sceneEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        var sceneCalls = Device.DrawCalls;
         CanvasRenderer.Draw(Device);
+        if (FinishPasses) Device.Finish();
+        var interfaceEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         ScreenCapture.BeginReadable(Device);
         try
         {
@@ -60,26 +78,48 @@ public sealed class FrameLoop(IGraphicsDevice device)
         }
         var calls = Device.DrawCalls;
         Device.EndFrame();
+        var presentEnd = System.Diagnostics.Stopwatch.GetTimestamp();
 
         SettingsStore.Current?.Commit();
         Engine.ProcessDestroyQueue();
         SceneManager.ProcessPendingLoad();
 
         FramesRun++;
-        _frameMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        _drawCalls.Add(calls);
+        if (!RecordFigures) return;
+        var end = System.Diagnostics.Stopwatch.GetTimestamp();
+        static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        _frames.Add(new FrameFigures(
+            Total: Ms(start, end),
+            Logic: Ms(start, logicEnd) + Ms(presentEnd, end),
+            Scene: Ms(logicEnd, sceneEnd),
+            Interface: Ms(sceneEnd, interfaceEnd),
+            Present: Ms(interfaceEnd, presentEnd),
+            SceneCalls: sceneCalls,
+            InterfaceCalls: calls - sceneCalls,
+            Cubes: RenderPipeline.LastInstanceCount));
         _maxInstances = Math.Max(_maxInstances, RenderPipeline.LastInstanceCount);
+        if (_firstCubesMs < 0 && RenderPipeline.LastInstanceCount > 0)
+            _firstCubesMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
 
-    /// <summary>The one-line frame summary printed by --stats.</summary>
+    /// <summary>
+    /// The one-line frame summary printed by --stats: frame-time percentiles, the median draw calls and the most cubes
+    /// drawn in a frame, then the median of each part of the frame (logic, 3D pass, interface, present), the median
+    /// draw calls of the 3D pass and of the interface, the median cubes drawn, and how long after the process started
+    /// the first frame with cubes in it was presented (-1 when none was).
+    /// </summary>
     public string StatsLine()
     {
-        if (_frameMs.Count == 0) return "stats frames=0 p50_ms=0 p95_ms=0 p99_ms=0 draw_calls=0 voxels=0";
-        var sorted = _frameMs.OrderBy(x => x).ToArray();
+        if (_frames.Count == 0) return "stats frames=0 p50_ms=0 p95_ms=0 p99_ms=0 draw_calls=0 voxels=0";
+        var sorted = _frames.Select(f => f.Total).Order().ToArray();
         double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
-        var calls = _drawCalls.OrderBy(x => x).ElementAt(_drawCalls.Count / 2);
+        T Median<T>(Func<FrameFigures, T> part) => _frames.Select(part).Order().ElementAt(_frames.Count / 2);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        return string.Create(inv, $"stats frames={_frameMs.Count} p50_ms={P(0.5):F2} p95_ms={P(0.95):F2} p99_ms={P(0.99):F2} draw_calls={calls} voxels={_maxInstances}");
+        return string.Create(inv,
+            $"stats frames={_frames.Count} p50_ms={P(0.5):F2} p95_ms={P(0.95):F2} p99_ms={P(0.99):F2} draw_calls={Median(f => f.SceneCalls + f.InterfaceCalls)} voxels={_maxInstances}" +
+            $" logic_ms={Median(f => f.Logic):F2} 3d_ms={Median(f => f.Scene):F2} ui_ms={Median(f => f.Interface):F2} present_ms={Median(f => f.Present):F2}" +
+            $" draw_calls_3d={Median(f => f.SceneCalls)} draw_calls_ui={Median(f => f.InterfaceCalls)} cubes={Median(f => f.Cubes)}" +
+            $" first_cubes_ms={_firstCubesMs:F0}");
     }
 
     /// <summary>

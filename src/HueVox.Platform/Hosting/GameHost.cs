@@ -85,7 +85,7 @@ public abstract class GameHost : IDisposable
         RenderingModule.Initialize();
         MediaModule.Initialize();
         var device = OpenDevice();
-        _loop = new FrameLoop(device) { BeforePresent = OnBeforePresent };
+        _loop = new FrameLoop(device) { BeforePresent = OnBeforePresent, FinishPasses = Options.Stats, RecordFigures = Options.Stats };
         InputSystem.Source = CreateInputSource();
         AudioSystem.Initialize(silent: SilentAudio);
         Started?.Invoke(this);

@@ -15,7 +15,7 @@ public sealed class HostOptions
     /// <summary>One line naming every option.</summary>
     public const string Usage =
         "usage: HueVox [--data-dir DIR] [--pictures-dir DIR] [--scene NAME] [--category C] [--model M] [--window WxH] " +
-        "[--headless] [--fixed-dt S] [--frames N] [--screenshot FILE] [--stats] [--autoplay [N]] [--ads fill|nofill|fail] [--import FILE]";
+        "[--headless] [--fixed-dt S] [--frames N] [--screenshot FILE] [--fps N] [--stats] [--autoplay [N]] [--ads fill|nofill|fail] [--tutorial] [--import FILE]";
 
     public string? DataDir { get; init; }
     public string? PicturesDir { get; init; }
@@ -34,12 +34,18 @@ public sealed class HostOptions
     public string? Screenshot { get; init; }
     public bool Stats { get; init; }
 
+    /// <summary>Frame cap of the window; 0 runs uncapped (for measuring what a frame costs).</summary>
+    public int Fps { get; init; } = 60;
+
     /// <summary>Whether the robot player runs.</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>Placeholders the robot colours; null means all of them.</summary>
     public int? AutoplayCount { get; init; }
     public AdsMode Ads { get; init; } = AdsMode.Fill;
+
+    /// <summary>A start straight into the build scene behaves as a player's first visit (the tutorial may come).</summary>
+    public bool Tutorial { get; init; }
 
     /// <summary>--help was given: the caller prints <see cref="Usage"/> and exits 0.</summary>
     public bool HelpRequested { get; init; }
@@ -64,13 +70,15 @@ public sealed class HostOptions
         var frames = new Option<int>("--frames") { HelpName = "N" };
         var screenshot = new Option<string>("--screenshot") { HelpName = "FILE" };
         var stats = new Option<bool>("--stats") { Arity = ArgumentArity.Zero };
+        var fps = new Option<int>("--fps") { HelpName = "N" };
         var autoplay = new Option<int?>("--autoplay") { HelpName = "N", Arity = ArgumentArity.ZeroOrOne };
         var ads = new Option<string>("--ads") { HelpName = "fill|nofill|fail" };
+        var tutorial = new Option<bool>("--tutorial") { Arity = ArgumentArity.Zero };
         var import = new Option<string>("--import") { HelpName = "FILE" };
 
         var root = new RootCommand("HueVox")
         {
-            dataDir, picturesDir, scene, category, model, window, headless, fixedDt, frames, screenshot, stats, autoplay, ads, import,
+            dataDir, picturesDir, scene, category, model, window, headless, fixedDt, frames, screenshot, stats, fps, autoplay, ads, tutorial, import,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -114,6 +122,13 @@ public sealed class HostOptions
             }
         }
 
+        var fpsCap = result.GetResult(fps) is null ? 60 : result.GetValue(fps);
+        if (fpsCap is < 0 or > 1000)
+        {
+            error = Fail($"--fps takes a frame rate from 0 (uncapped) to 1000, not '{fpsCap}'.");
+            return false;
+        }
+
         var adsMode = AdsMode.Fill;
         if (result.GetResult(ads) is not null)
         {
@@ -150,9 +165,11 @@ public sealed class HostOptions
             Frames = frameCount,
             Screenshot = result.GetValue(screenshot),
             Stats = result.GetValue(stats),
+            Fps = fpsCap,
             Autoplay = autoplayResult is not null,
             AutoplayCount = autoplayCount,
             Ads = adsMode,
+            Tutorial = result.GetValue(tutorial),
             Import = result.GetValue(import),
         };
         return true;

@@ -1,4 +1,4 @@
-// The window host: a resizable raylib window, real input and sound, 60 frames a second.
+// The window host: a resizable raylib window, real input and sound, 60 frames a second unless --fps says otherwise.
 using HueVox.Platform.Input;
 using HueVox.Platform.Rendering;
 using Raylib_cs;
@@ -33,7 +33,7 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
         _windowOpen = true;
         // WARNING: raylib closes the window on Escape by default; Escape is the game's back key.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(Options.Fps);
         Clipboard.Writer = static text => Raylib.SetClipboardText(text);
         if (WindowIcon is { } icon)
         {

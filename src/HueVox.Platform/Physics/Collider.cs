@@ -7,7 +7,7 @@ using HueVox.Platform.Core;
 
 namespace HueVox.Platform.Physics;
 
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IPoseListener
 {
     // Bookkeeping of the physics world; reset on copies so a copy registers on its own.
     internal int _slot = -1;
@@ -57,4 +57,7 @@ public abstract class Collider : Behaviour
         _boundsStale = false;
         _state = null;
     }
+
+    // The collider hears of its own transform's moves directly; its ancestors are watched by the physics world.
+    void IPoseListener.OnLocalPoseChanged(Transform transform) => PhysicsWorld.MarkStale(this);
 }

@@ -50,9 +50,10 @@ public static class PhysicsWorld
     {
         if (s_bodies.Count == 0)
         {
-            s_contacts.Clear();
+            if (s_contactsInUse) ForgetContacts();
             return;
         }
+        s_contactsInUse = true;
         if (s_bodiesChanged)
         {
             s_bodySnapshot = [.. s_bodies];
@@ -73,6 +74,21 @@ public static class PhysicsWorld
         Flush();
         FindContacts();
         ReportNewContacts();
+    }
+
+    // NOTE: a layer of thousands of falling voxels grows the contact sets to hundreds of thousands of pairs;
+    // once the last body has gone their storage is given back, or a landed model would keep it for good.
+    private static bool s_contactsInUse;
+
+    private static void ForgetContacts()
+    {
+        s_contactsInUse = false;
+        s_contacts.Clear();
+        s_current.Clear();
+        s_newContacts.Clear();
+        s_contacts.TrimExcess();
+        s_current.TrimExcess();
+        s_newContacts.TrimExcess();
     }
 
     private static void FindContacts()
@@ -303,7 +319,10 @@ public static class PhysicsWorld
             {
                 Unwatch(c);
                 var chain = state.Chain = [.. s_chainScratch];
-                foreach (var t in chain) WatchFor(t).Dependants.Add(c);
+                // NOTE: the first link is the collider's own transform, which tells the collider itself; a watch
+                // (a handler and a set) per voxel cost a model a third of its memory.
+                chain[0].AddPoseListener(c);
+                for (var i = 1; i < chain.Length; i++) WatchFor(chain[i]).Dependants.Add(c);
             }
             var group = GroupFor(space);
             if (state.Group != group)
@@ -391,7 +410,8 @@ public static class PhysicsWorld
     private static void Unwatch(Collider c)
     {
         if (c._state?.Chain is not { } chain) return;
-        foreach (var t in chain)
+        if (chain.Length > 0) chain[0].RemovePoseListener(c);
+        foreach (var t in chain.AsSpan(1))
         {
             if (!s_watches.TryGetValue(t, out var watch)) continue;
             watch.Dependants.Remove(c);

@@ -105,7 +105,7 @@ internal static class CubeCulling
     private static void Track(CubeOccupant o)
     {
         o.Tracked = true;
-        o.Renderer.Transform.LocalPoseChanged += o.PoseHandler;
+        o.Renderer.Transform.AddPoseListener(o);
         Link(o);
     }
 
@@ -113,7 +113,7 @@ internal static class CubeCulling
     {
         LeaveCell(o);
         SetHidden(o, false);
-        o.Renderer.Transform.LocalPoseChanged -= o.PoseHandler;
+        o.Renderer.Transform.RemovePoseListener(o);
         Unlink(o);
         o.Tracked = false;
     }

@@ -3,18 +3,11 @@ using HueVox.Platform.Core;
 
 namespace HueVox.Platform.Rendering;
 
-internal sealed class CubeOccupant
+internal sealed class CubeOccupant(MeshRenderer renderer) : IPoseListener
 {
-    public CubeOccupant(MeshRenderer renderer)
-    {
-        Renderer = renderer;
-        PoseHandler = _ => CubeCulling.OnCubePoseChanged(this);
-    }
+    public MeshRenderer Renderer { get; } = renderer;
 
-    public MeshRenderer Renderer { get; }
-
-    // NOTE: one delegate for the renderer's life, so subscribing again after a disable allocates nothing new.
-    public Action<Transform> PoseHandler { get; }
+    public void OnLocalPoseChanged(Transform transform) => CubeCulling.OnCubePoseChanged(this);
 
     /// <summary>Subscribed to its transform and listed under its parent's link.</summary>
     public bool Tracked;

@@ -53,6 +53,9 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>Reads the frame drawn so far (call between drawing and <see cref="EndFrame"/>), top row first.</summary>
     Image CaptureScreen();
 
+    /// <summary>Waits until everything drawn so far has reached the screen buffer (for timing the passes apart).</summary>
+    void Finish() { }
+
     /// <summary>Shows the frame.</summary>
     void EndFrame();
 }

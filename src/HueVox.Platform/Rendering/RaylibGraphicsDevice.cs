@@ -2,7 +2,8 @@
 // The engine's world is left-handed; OpenGL's is right-handed. Everything crosses over here with
 // S = diag(1, 1, -1): positions, normals, the camera and the light become (x, y, -z), world matrices S·M·S.
 // Meshes are wound clockwise (left-handed), so their triangles are reversed on upload to stay front-facing.
-// Everything this device loads (meshes, shaders, textures, fonts) it unloads at Dispose.
+// The interface draws from atlas pages (pictures and font glyphs together), one run of triangles per page and clip.
+// Everything this device loads (meshes, shaders, textures, fonts, atlas pages) it unloads at Dispose.
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -40,6 +41,23 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         public readonly RaylibGraphicsDevice Owner = owner;
         public readonly RlFont Font = font;
+        // Where each glyph sits in the interface atlas (placed on first use), for the atlas generation it was placed in.
+        public AtlasSlot?[]? Glyphs;
+        public bool[]? Placed;
+        public int Generation = -1;
+    }
+
+    private sealed class AtlasPage(RlTexture texture)
+    {
+        public RlTexture Texture = texture;
+        public bool Dirty;
+    }
+
+    private sealed class AtlasEntry(AtlasSlot slot, int version, int generation)
+    {
+        public readonly AtlasSlot Slot = slot;
+        public int Version = version;
+        public readonly int Generation = generation;
     }
 
     private sealed class Look(RlMaterial material, int edgesLoc, int hasTextureLoc, int viewPosLoc, int numberMaskLoc)
@@ -56,6 +74,27 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly List<(WeakReference<Texture2D> Owner, GpuTexture Gpu)> _textures = [];
     private readonly List<GpuFont> _fonts = [];
     private readonly Stack<Rect> _clips = new();
+
+    // The interface atlas: the pictures interface triangles sample and the glyphs of the fonts in use share a few
+    // pages, so the whole interface draws as one run of triangles per page and clip rectangle, not one per picture
+    // and per text. Pictures bigger than an atlas cell (large photos, video sheets) keep their own texture.
+    private const int AtlasPageSize = 2048;
+    private const int AtlasLargest = 1024;
+    // Pages are never compacted; past this many (pictures made and dropped over a long session) the atlas starts over.
+    private const int AtlasMaxPages = 4;
+    private readonly AtlasPacker _atlas = new(AtlasPageSize, border: 8, alignment: 16);
+    private readonly List<AtlasPage> _pages = [];
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, AtlasEntry> _atlased = [];
+    private int _atlasGeneration;
+    // The interface gathered for the frame: runs of triangles that sample one texture (an atlas page or a picture
+    // of its own) under one clip, over one vertex array; and the pictures waiting to be written into their pages.
+    private readonly record struct UiRun(uint Texture, AtlasPage? Page, int Start, int Count, Rect? Clip);
+
+    private readonly List<UiRun> _runs = [];
+    private UiVertex[] _run = new UiVertex[4096];
+    private int _runVertices;
+    private Rect? _clip;
+    private readonly List<(AtlasPage Page, Rectangle Rect, byte[] Pixels)> _pendingWrites = [];
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private RlTexture _white;
     private Vector3 _viewRight = Vector3.UnitX;
@@ -84,8 +123,40 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         DrawCalls = 0;
         _clips.Clear();
+        _runs.Clear();
+        _runVertices = 0;
+        _clip = null;
+        if (_pages.Count > AtlasMaxPages) ClearAtlas();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRl(clear));
+    }
+
+    public void Finish()
+    {
+        FlushRuns();
+        Rlgl.DrawRenderBatchActive();
+        var finish = GlFinish();
+        if (finish != null) finish();
+    }
+
+    // NOTE: rlgl does not expose glFinish; the system's OpenGL library does, and it acts on the window's context.
+    private static delegate* unmanaged<void> s_glFinish;
+    private static bool s_glFinishLooked;
+
+    private static delegate* unmanaged<void> GlFinish()
+    {
+        if (s_glFinishLooked) return s_glFinish;
+        s_glFinishLooked = true;
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so"];
+        foreach (var name in names)
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var fn))
+            {
+                s_glFinish = (delegate* unmanaged<void>)fn;
+                break;
+            }
+        return s_glFinish;
     }
 
     public void EndFrame()
@@ -171,33 +242,100 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        BeginBatch(DrawMode.Quads, tex.Id);
-        for (var i = 0; i < centres.Length; i++)
+        // NOTE: the quads go to the GPU as one vertex buffer update and one draw per (at most) BillboardChunk
+        // particles; fed vertex by vertex through rlgl, a few hundred confetti dots cost more than the model.
+        for (var first = 0; first < centres.Length; first += BillboardChunk)
         {
-            Rlgl.CheckRenderBatchLimit(4);
-            var c = Flip(centres[i]);
-            var half = (i < sizes.Length ? sizes[i] : 1f) * 0.5f;
-            var right = _viewRight * half;
-            var up = _viewUp * half;
-            var col = ToRl(i < colors.Length ? colors[i] : Color.White);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Vertex(c - right + up, 0, 0);
-            Vertex(c - right - up, 0, 1);
-            Vertex(c + right - up, 1, 1);
-            Vertex(c + right + up, 1, 0);
+            var count = Math.Min(BillboardChunk, centres.Length - first);
+            var mesh = BillboardMesh(count);
+            var positions = _billboardPositions;
+            var uvs = _billboardUvs;
+            var cols = _billboardColors;
+            for (var k = 0; k < count; k++)
+            {
+                var i = first + k;
+                var c = Flip(centres[i]);
+                var half = (i < sizes.Length ? sizes[i] : 1f) * 0.5f;
+                var right = _viewRight * half;
+                var up = _viewUp * half;
+                var col = ToRl(i < colors.Length ? colors[i] : Color.White);
+                var v = k * 12;
+                Put(positions, v, c - right + up);
+                Put(positions, v + 3, c - right - up);
+                Put(positions, v + 6, c + right - up);
+                Put(positions, v + 9, c + right + up);
+                var t = k * 8;
+                uvs[t] = 0; uvs[t + 1] = 0; uvs[t + 2] = 0; uvs[t + 3] = 1; uvs[t + 4] = 1; uvs[t + 5] = 1; uvs[t + 6] = 1; uvs[t + 7] = 0;
+                var q = k * 16;
+                for (var corner = 0; corner < 4; corner++)
+                {
+                    cols[q + corner * 4] = col.R; cols[q + corner * 4 + 1] = col.G; cols[q + corner * 4 + 2] = col.B; cols[q + corner * 4 + 3] = col.A;
+                }
+            }
+            fixed (float* pp = positions) Raylib.UpdateMeshBuffer(mesh, 0, pp, count * 12 * sizeof(float), 0);
+            fixed (float* pu = uvs) Raylib.UpdateMeshBuffer(mesh, 1, pu, count * 8 * sizeof(float), 0);
+            fixed (byte* pc = cols) Raylib.UpdateMeshBuffer(mesh, 3, pc, count * 16, 0);
+            var part = mesh;
+            part.TriangleCount = count * 2;
+            var map = &_billboardMaterial.Maps[(int)MaterialMapIndex.Albedo];
+            map->Texture = tex;
+            map->Color = new RlColor(255, 255, 255, 255);
+            Raylib.DrawMesh(part, _billboardMaterial, Matrix4x4.Identity);
+            map->Texture = _white;
+            DrawCalls++;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        DrawCalls++;
 
-        static void Vertex(Vector3 p, float u, float v)
+        static void Put(float[] into, int at, Vector3 p)
         {
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            into[at] = p.X;
+            into[at + 1] = p.Y;
+            into[at + 2] = p.Z;
         }
+    }
+
+    // Particles per billboard draw: four vertices each, within 16-bit indices.
+    private const int BillboardChunk = 16000;
+    private RlMesh _billboards;
+    private int _billboardCapacity;
+    private float[] _billboardPositions = [];
+    private float[] _billboardUvs = [];
+    private byte[] _billboardColors = [];
+    private RlMaterial _billboardMaterial;
+    private bool _billboardMaterialLoaded;
+
+    /// <summary>The dynamic quad mesh, grown to hold <paramref name="count"/> particles.</summary>
+    private RlMesh BillboardMesh(int count)
+    {
+        if (!_billboardMaterialLoaded)
+        {
+            _billboardMaterial = Raylib.LoadMaterialDefault();
+            _billboardMaterialLoaded = true;
+        }
+        if (count <= _billboardCapacity) return _billboards;
+        if (_billboardCapacity > 0) Raylib.UnloadMesh(_billboards);
+        var capacity = Math.Min(BillboardChunk, Math.Max(256, Math.Max(count, _billboardCapacity * 2)));
+        var vertices = capacity * 4;
+        var m = new RlMesh { VertexCount = vertices, TriangleCount = capacity * 2 };
+        // NOTE: UnloadMesh frees these with raylib's allocator, so they must come from MemAlloc.
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(capacity * 6 * sizeof(ushort)));
+        for (var k = 0; k < capacity; k++)
+        {
+            var v = (ushort)(k * 4);
+            m.Indices[k * 6] = v; m.Indices[k * 6 + 1] = (ushort)(v + 1); m.Indices[k * 6 + 2] = (ushort)(v + 2);
+            m.Indices[k * 6 + 3] = v; m.Indices[k * 6 + 4] = (ushort)(v + 2); m.Indices[k * 6 + 5] = (ushort)(v + 3);
+        }
+        Raylib.UploadMesh(ref m, true);
+        _billboards = m;
+        _billboardCapacity = capacity;
+        _billboardPositions = new float[vertices * 3];
+        _billboardUvs = new float[vertices * 2];
+        _billboardColors = new byte[vertices * 4];
+        return m;
     }
 
     public void End3D()
@@ -220,31 +358,254 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         var n = vertices.Length - vertices.Length % 3;
         if (n == 0) return;
-        var tex = texture is null ? _white : Upload(texture);
-        BeginBatch(DrawMode.Triangles, tex.Id);
-        for (var i = 0; i < n; i += 3)
+        if (texture is null)
         {
-            // Keeps each triangle inside one batch buffer.
-            Rlgl.CheckRenderBatchLimit(3);
-            for (var k = 0; k < 3; k++)
-            {
-                var v = vertices[i + k];
-                var c = ToRl(v.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
-            }
+            var page = PageForPlainColour();
+            var white = _atlas.WhiteUv;
+            StartRun(page.Texture.Id, page);
+            for (var i = 0; i < n; i++) Append(new UiVertex(vertices[i].Position, white, vertices[i].Color));
+            return;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        DrawCalls++;
+        if (Atlased(texture) is { } slot)
+        {
+            var page = _pages[slot.Page];
+            StartRun(page.Texture.Id, page);
+            for (var i = 0; i < n; i++)
+            {
+                var v = vertices[i];
+                // NOTE: interface pictures are never tiled; coordinates past the edge read the edge, as a clamped texture does.
+                var uv = new Vector2(Math.Clamp(v.Uv.X, 0f, 1f), Math.Clamp(v.Uv.Y, 0f, 1f));
+                Append(new UiVertex(v.Position, _atlas.Uv(slot, uv), v.Color));
+            }
+            return;
+        }
+        StartRun(Upload(texture).Id, null);
+        for (var i = 0; i < n; i++) Append(vertices[i]);
     }
 
     public void DrawText(Font font, string text, Vector2 topLeft, float size, float spacing, Color color)
     {
         if (text.Length == 0) return;
-        Raylib.DrawTextEx(Rasterised(font), text, topLeft, size, spacing, ToRl(color));
-        DrawCalls++;
+        var gpu = RasterisedHandle(font);
+        var f = gpu.Font;
+        if (f.BaseSize <= 0 || f.GlyphCount <= 0) return;
+        // The glyph quads raylib's DrawTextEx would draw, each glyph taken from its own place in the atlas.
+        var scale = size / f.BaseSize;
+        var pad = (float)f.GlyphPadding;
+        var x = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            var index = Raylib.GetGlyphIndex(f, cp);
+            var glyph = f.Glyphs[index];
+            var rec = f.Recs[index];
+            if (cp != ' ' && cp != '\t' && GlyphSlot(gpu, index) is { } slot)
+            {
+                var page = _pages[slot.Page];
+                StartRun(page.Texture.Id, page);
+                var x0 = topLeft.X + x + glyph.OffsetX * scale - pad * scale;
+                var y0 = topLeft.Y + glyph.OffsetY * scale - pad * scale;
+                var x1 = x0 + (rec.Width + 2f * pad) * scale;
+                var y1 = y0 + (rec.Height + 2f * pad) * scale;
+                // The glyph's cell carries the font's padding as a transparent border of its own.
+                var uv = _atlas.UvRect(slot, new Rect(-pad, -pad, rec.Width + 2f * pad, rec.Height + 2f * pad));
+                Quad(new Vector2(x0, y0), new Vector2(x1, y1), uv, color);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+    }
+
+    private void Quad(Vector2 topLeft, Vector2 bottomRight, Rect uv, Color color)
+    {
+        var a = new UiVertex(topLeft, new Vector2(uv.XMin, uv.YMin), color);
+        var b = new UiVertex(new Vector2(topLeft.X, bottomRight.Y), new Vector2(uv.XMin, uv.YMax), color);
+        var c = new UiVertex(bottomRight, new Vector2(uv.XMax, uv.YMax), color);
+        var d = new UiVertex(new Vector2(bottomRight.X, topLeft.Y), new Vector2(uv.XMax, uv.YMin), color);
+        Append(a); Append(b); Append(c);
+        Append(a); Append(c); Append(d);
+    }
+
+    // NOTE: the interface is gathered first and drawn at the end of the 2D pass (or when the frame is read), so
+    // pictures met for the first time are all written into their pages, and each page's smaller levels made,
+    // before any triangle samples them: writing into a texture the driver still has draws queued for makes
+    // software OpenGL copy the whole page each time.
+    private void StartRun(uint texture, AtlasPage? page)
+    {
+        if (_runs.Count > 0)
+        {
+            var last = _runs[^1];
+            if (last.Texture == texture && last.Clip == _clip) return;
+            if (last.Count == 0)
+            {
+                _runs[^1] = last with { Texture = texture, Page = page, Clip = _clip };
+                return;
+            }
+        }
+        _runs.Add(new UiRun(texture, page, _runVertices, 0, _clip));
+    }
+
+    private void Append(in UiVertex v)
+    {
+        if (_runVertices == _run.Length) Array.Resize(ref _run, _run.Length * 2);
+        _run[_runVertices++] = v;
+        var last = _runs[^1];
+        _runs[^1] = last with { Count = last.Count + 1 };
+    }
+
+    /// <summary>Writes what pictures wait for their pages, then draws every gathered run: one draw call each.</summary>
+    private void FlushRuns()
+    {
+        if (_pendingWrites.Count > 0)
+        {
+            foreach (var (page, rect, pixels) in _pendingWrites)
+                fixed (byte* px = pixels) Raylib.UpdateTextureRec(page.Texture, rect, px);
+            _pendingWrites.Clear();
+        }
+        foreach (var page in _pages)
+            if (page.Dirty)
+            {
+                Raylib.GenTextureMipmaps(ref page.Texture);
+                // WARNING: raylib sets a trilinear filter only on a texture that has its smaller levels already.
+                Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
+                page.Dirty = false;
+            }
+        Rect? applied = null;
+        foreach (var run in _runs)
+        {
+            if (run.Count < 3) continue;
+            if (run.Clip != applied)
+            {
+                if (run.Clip is { } r) ApplyClip(r);
+                else Raylib.EndScissorMode();
+                applied = run.Clip;
+            }
+            BeginBatch(DrawMode.Triangles, run.Texture);
+            var end = run.Start + run.Count - run.Count % 3;
+            for (var i = run.Start; i < end; i += 3)
+            {
+                // Keeps each triangle inside one batch buffer.
+                Rlgl.CheckRenderBatchLimit(3);
+                for (var k = 0; k < 3; k++)
+                {
+                    var v = _run[i + k];
+                    var c = ToRl(v.Color);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                }
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
+        }
+        if (applied is not null) Raylib.EndScissorMode();
+        _runs.Clear();
+        _runVertices = 0;
+    }
+
+    /// <summary>The page plain-colour triangles use: the one being gathered, else the first.</summary>
+    private AtlasPage PageForPlainColour()
+    {
+        if (_runs.Count > 0 && _runs[^1].Page is { } current && _runs[^1].Clip == _clip) return current;
+        if (_pages.Count == 0) NewPage();
+        return _pages[0];
+    }
+
+    /// <summary>Where a picture sits in the atlas (placing it on first use), or null when it is drawn from its own texture.</summary>
+    private AtlasSlot? Atlased(Texture2D texture)
+    {
+        if (_atlased.TryGetValue(texture, out var entry) && entry.Generation == _atlasGeneration)
+        {
+            if (entry.Version == texture.Version) return entry.Slot;
+            if (texture.Width == entry.Slot.Width && texture.Height == entry.Slot.Height)
+            {
+                Write(entry.Slot, _atlas.Padded(texture.Image));
+                entry.Version = texture.Version;
+                return entry.Slot;
+            }
+            _atlased.Remove(texture);
+        }
+        if (texture.Width > AtlasLargest || texture.Height > AtlasLargest) return null;
+        var slot = Place(texture.Width, texture.Height);
+        Write(slot, _atlas.Padded(texture.Image));
+        _atlased.AddOrUpdate(texture, new AtlasEntry(slot, texture.Version, _atlasGeneration));
+        return slot;
+    }
+
+    /// <summary>Where a glyph of a font sits in the atlas, placing it on first use; null for an empty glyph.</summary>
+    private AtlasSlot? GlyphSlot(GpuFont gpu, int index)
+    {
+        if (gpu.Generation != _atlasGeneration)
+        {
+            gpu.Generation = _atlasGeneration;
+            gpu.Glyphs = new AtlasSlot?[gpu.Font.GlyphCount];
+            gpu.Placed = new bool[gpu.Font.GlyphCount];
+        }
+        if (index < 0 || index >= gpu.Placed!.Length) return null;
+        if (gpu.Placed[index]) return gpu.Glyphs![index];
+        gpu.Placed[index] = true;
+        var picture = gpu.Font.Glyphs[index].Image;
+        int w = picture.Width, h = picture.Height;
+        if (w <= 0 || h <= 0 || picture.Data == null || !_atlas.Fits(w, h)) return null;
+        // Glyph pictures are coverage only: white, with the coverage as alpha, as raylib's own font atlas holds them.
+        var image = new Image(w, h);
+        var rgba = image.Pixels;
+        var src = (byte*)picture.Data;
+        for (var i = 0; i < w * h; i++)
+        {
+            var a = picture.Format switch
+            {
+                PixelFormat.UncompressedGrayscale => src[i],
+                PixelFormat.UncompressedGrayAlpha => src[i * 2 + 1],
+                PixelFormat.UncompressedR8G8B8A8 => src[i * 4 + 3],
+                _ => (byte)255,
+            };
+            rgba[i * 4] = 255; rgba[i * 4 + 1] = 255; rgba[i * 4 + 2] = 255; rgba[i * 4 + 3] = a;
+        }
+        var slot = Place(w, h);
+        Write(slot, _atlas.Padded(image, transparentBorder: true));
+        gpu.Glyphs![index] = slot;
+        return slot;
+    }
+
+    private AtlasSlot Place(int width, int height)
+    {
+        var slot = _atlas.Place(width, height);
+        while (_pages.Count <= slot.Page) NewPage();
+        return slot;
+    }
+
+    private void Write(AtlasSlot slot, byte[] padded)
+    {
+        var b = _atlas.Border;
+        var page = _pages[slot.Page];
+        _pendingWrites.Add((page, new Rectangle(slot.X - b, slot.Y - b, slot.Width + 2 * b, slot.Height + 2 * b), padded));
+        page.Dirty = true;
+    }
+
+    private void NewPage()
+    {
+        // NOTE: an empty image of the page's size, uploaded once; its smaller levels are made at the first draw.
+        var blank = Raylib.GenImageColor(AtlasPageSize, AtlasPageSize, new RlColor(0, 0, 0, 0));
+        var tex = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        var white = new byte[_atlas.WhiteSize * _atlas.WhiteSize * 4];
+        Array.Fill(white, (byte)255);
+        var page = new AtlasPage(tex) { Dirty = true };
+        _pendingWrites.Add((page, new Rectangle(0, 0, _atlas.WhiteSize, _atlas.WhiteSize), white));
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _pages.Add(page);
+    }
+
+    private void ClearAtlas()
+    {
+        foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
+        _pages.Clear();
+        _pendingWrites.Clear();
+        _atlas.Clear();
+        _atlased.Clear();
+        _atlasGeneration++;
     }
 
     public Vector2 MeasureText(Font font, string text, float size, float spacing) =>
@@ -263,20 +624,20 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             r = Rect.MinMax(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
         }
         _clips.Push(r);
-        ApplyClip(r);
+        _clip = r;
     }
 
     public void EndClip()
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        if (_clips.Count > 0) ApplyClip(_clips.Peek());
-        else Raylib.EndScissorMode();
+        _clip = _clips.Count > 0 ? _clips.Peek() : null;
     }
 
     public void End2D()
     {
         while (_clips.Count > 0) EndClip();
+        FlushRuns();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -285,6 +646,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public Image CaptureScreen()
     {
+        FlushRuns();
         // NOTE: TakeScreenshot drops folders from its path; read the pixels ourselves, before EndDrawing.
         Rlgl.DrawRenderBatchActive();
         var shot = Raylib.LoadImageFromScreen();
@@ -392,9 +754,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         return tex;
     }
 
-    private RlFont Rasterised(Font font)
+    private RlFont Rasterised(Font font) => RasterisedHandle(font).Font;
+
+    private GpuFont RasterisedHandle(Font font)
     {
-        if (font.DeviceHandle is GpuFont g && g.Owner == this) return g.Font;
+        if (font.DeviceHandle is GpuFont g && g.Owner == this) return g;
         RlFont loaded;
         if (File.Exists(font.Path))
         {
@@ -414,7 +778,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (Raylib.IsFontValid(loaded)) _fonts.Add(handle);
         else handle = new GpuFont(this, Raylib.GetFontDefault());
         font.DeviceHandle = handle;
-        return handle.Font;
+        return handle;
     }
 
     // WARNING: rlBegin with a new mode resets the pending draw's texture to the default one, and a draw entry
@@ -454,6 +818,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _meshes.Clear();
         foreach (var f in _fonts) Raylib.UnloadFont(f.Font);
         _fonts.Clear();
+        foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
+        _pages.Clear();
+        if (_billboardCapacity > 0) Raylib.UnloadMesh(_billboards);
+        _billboardCapacity = 0;
+        // The billboard material holds raylib's default shader, which stays loaded; only its maps are freed.
+        if (_billboardMaterialLoaded) Raylib.MemFree(_billboardMaterial.Maps);
+        _billboardMaterialLoaded = false;
         // UnloadMaterial also unloads the material's shader; the default texture in its maps is left alone.
         foreach (var look in _looks.Values) Raylib.UnloadMaterial(look.Material);
         _looks.Clear();

@@ -26,8 +26,24 @@ internal static class RenderPipeline
     /// <summary>Cube instances drawn in the last frame.</summary>
     public static int LastInstanceCount { get; private set; }
 
-    /// <summary>Cube instances skipped in the last frame because their six neighbours enclose them.</summary>
-    public static int LastHiddenCount { get; private set; }
+    /// <summary>
+    /// Cube instances the cameras of the last frame skipped because their six neighbours enclose them. Counted when
+    /// asked (a walk over the hidden renderers), never by the frame itself: it is a statistic, and at 50,000 voxels
+    /// the walk cost the frame 3 ms.
+    /// </summary>
+    public static int LastHiddenCount
+    {
+        get
+        {
+            var hidden = 0;
+            for (var c = 0; c < s_lastMaskCount; c++)
+                foreach (var batch in s_batches) hidden += batch.HiddenSeenBy(s_lastMasks[c]);
+            return hidden;
+        }
+    }
+
+    private static int[] s_lastMasks = new int[4];
+    private static int s_lastMaskCount;
 
     /// <summary>Non-empty batches: the draw calls a camera that sees everything issues.</summary>
     public static int BatchCount => s_batches.Count - (s_lastEmptied is { Count: 0 } ? 1 : 0);
@@ -42,6 +58,9 @@ internal static class RenderPipeline
             return n;
         }
     }
+
+    /// <summary>The batches as they stand (benchmarks read what a frame draws from them).</summary>
+    internal static IReadOnlyList<RenderBatch> Batches => s_batches;
 
     internal static void Join(MeshRenderer renderer)
     {
@@ -94,16 +113,17 @@ internal static class RenderPipeline
         CubeCulling.Settle();
         var cameras = SortedCameras(out var cameraCount);
         var instances = 0;
-        var hidden = 0;
+        if (s_lastMasks.Length < cameraCount) s_lastMasks = new int[cameraCount * 2];
+        s_lastMaskCount = cameraCount;
         for (var c = 0; c < cameraCount; c++)
         {
             var camera = cameras[c];
             cameras[c] = null!;
             device.Begin3D(camera.View);
             var mask = camera.CullingMask;
+            s_lastMasks[c] = mask;
             foreach (var batch in s_batches)
             {
-                hidden += batch.HiddenSeenBy(mask);
                 var matrices = batch.Collect(mask);
                 if (matrices.Length == 0) continue;
                 device.DrawMeshInstanced(batch.Mesh, batch.Material, matrices);
@@ -113,7 +133,6 @@ internal static class RenderPipeline
             device.End3D();
         }
         LastInstanceCount = instances;
-        LastHiddenCount = hidden;
     }
 
     private static Camera[] SortedCameras(out int count)
@@ -146,6 +165,6 @@ internal static class RenderPipeline
         s_older = null;
         Array.Clear(s_cameraOrder);
         LastInstanceCount = 0;
-        LastHiddenCount = 0;
+        s_lastMaskCount = 0;
     }
 }

@@ -1,5 +1,7 @@
-// Collects consecutive UI triangles that share a texture into one device draw call. Anything that must keep its
-// place in the drawing order (text, a clip change) flushes first.
+// Collects consecutive UI triangles that share a texture and hands them to the device in drawing order. Anything
+// that must keep its place in that order (text, a clip change) flushes first. The window device gathers what it is
+// handed further: pictures and glyphs share atlas pages, so a hand-over is not a draw call; only a clip change or
+// a picture too big for the atlas ends its run of triangles.
 using System.Numerics;
 using System.Runtime.InteropServices;
 using HueVox.Platform.Mathematics;

@@ -113,6 +113,10 @@ public class HeadlessHostTests : EngineTest
         var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("stats frames=4 ", line);
         Assert.Contains(" draw_calls=1 voxels=3", line);
+        // The split: each part of the frame, the 3D pass's one draw and no interface draws, and the cubes drawn.
+        foreach (var part in new[] { "logic_ms=", "3d_ms=", "ui_ms=", "present_ms=" }) Assert.Contains(" " + part, line);
+        Assert.Contains(" draw_calls_3d=1 draw_calls_ui=0 cubes=3 first_cubes_ms=", line);
+        Assert.DoesNotContain("first_cubes_ms=-1", line);
     }
 
     [Fact]

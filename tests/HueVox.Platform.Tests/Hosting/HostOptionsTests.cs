@@ -22,17 +22,19 @@ public class HostOptionsTests
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.Headless);
         Assert.False(o.Autoplay);
+        Assert.False(o.Tutorial);
         Assert.Null(o.Frames);
         Assert.Null(o.FixedDeltaTime);
         Assert.Null(o.Category);
         Assert.Equal(AdsMode.Fill, o.Ads);
+        Assert.Equal(60, o.Fps);
     }
 
     [Fact]
     public void EveryOption_IsRead()
     {
         var o = Parse("--data-dir /tmp/d --pictures-dir /tmp/p --scene Main --category 0 --model 12 --window 800x600 " +
-                      "--headless --fixed-dt 0.02 --frames 30 --screenshot out/shot.png --stats --autoplay 5 --ads nofill");
+                      "--headless --fixed-dt 0.02 --frames 30 --screenshot out/shot.png --stats --fps 0 --autoplay 5 --ads nofill --tutorial");
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("/tmp/p", o.PicturesDir);
         Assert.Equal("Main", o.Scene);
@@ -44,9 +46,11 @@ public class HostOptionsTests
         Assert.Equal(30, o.Frames);
         Assert.Equal("out/shot.png", o.Screenshot);
         Assert.True(o.Stats);
+        Assert.Equal(0, o.Fps);
         Assert.True(o.Autoplay);
         Assert.Equal(5, o.AutoplayCount);
         Assert.Equal(AdsMode.NoFill, o.Ads);
+        Assert.True(o.Tutorial);
     }
 
     [Theory]
@@ -85,6 +89,10 @@ public class HostOptionsTests
     [InlineData("--ads sometimes")]
     [InlineData("--autoplay lots")]
     [InlineData("--category")]
+    [InlineData("--fps")]
+    [InlineData("--fps -1")]
+    [InlineData("--fps fast")]
+    [InlineData("--fps 100000")]
     [InlineData("stray")]
     public void BadLine_FailsWithOneLineEndingInTheUsage(string line)
     {

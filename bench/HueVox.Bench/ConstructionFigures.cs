@@ -1,0 +1,54 @@
+// What opening a model costs in time and garbage, outside BenchmarkDotNet so a profiler can watch it:
+// reading the file alone, then reading it and building the build scene up to its first drawn frame.
+//   construct --model-file FILE [--runs 5]
+using System.Diagnostics;
+using System.Globalization;
+using HueVox.Build;
+using HueVox.State;
+
+namespace HueVox.Bench;
+
+internal static class ConstructionFigures
+{
+    public static int Run(string[] args)
+    {
+        var file = WindowComparison.Arg(args, "--model-file", "");
+        var runs = int.Parse(WindowComparison.Arg(args, "--runs", "5"), CultureInfo.InvariantCulture);
+        var json = File.ReadAllText(file);
+        var dir = Directory.CreateTempSubdirectory("huevox-construct-").FullName;
+        try
+        {
+            WindowComparison.Open(dir, 0, install: true, file);
+            WindowComparison.Close();
+            var parse = new List<double>();
+            var build = new List<double>();
+            var allocated = new List<long>();
+            var voxels = 0;
+            for (var r = 0; r < runs; r++)
+            {
+                var t = Stopwatch.GetTimestamp();
+                voxels = ModelFile.Parse(json).VoxelCount;
+                parse.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+
+                GC.Collect();
+                var before = GC.GetTotalAllocatedBytes(precise: true);
+                t = Stopwatch.GetTimestamp();
+                WindowComparison.Open(dir, 0, install: false, frames: 1);
+                build.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                allocated.Add(GC.GetTotalAllocatedBytes(precise: true) - before);
+                if (GameManager.Main!.totalCells != voxels) throw new InvalidOperationException("the model did not open");
+                WindowComparison.Close();
+            }
+            parse.Sort();
+            build.Sort();
+            allocated.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"construct voxels={voxels} parse_ms={parse[runs / 2]:F1} parse_and_build_ms={build[runs / 2]:F1} ratio={build[runs / 2] / parse[runs / 2]:F1} allocated_mb={allocated[runs / 2] / 1e6:F1}"));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,278 @@
+// The window comparison: the game with every layer of a finished model open, uncapped (--fps 0 --stats), beside a
+// bare raylib loop that draws the very cubes the game draws (same matrices, same colours, same lit shader, one
+// instanced draw per colour), run in turn so both meet the same machine load.
+//   window-compare (--model M | --model-file FILE) [--pairs 3] [--frames 600]
+//   window-seed --data-dir DIR (--model M | --model-file FILE)   (the finished model's data folder alone)
+// prints one line per run and a summary; the game's line is its --stats line.
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using HueVox.Build;
+using HueVox.Platform.Core;
+using HueVox.Platform.Hosting;
+using HueVox.Platform.Rendering;
+using HueVox.Platform.Storage;
+using HueVox.Scenes;
+using HueVox.State;
+using Raylib_cs;
+
+namespace HueVox.Bench;
+
+internal static unsafe class WindowComparison
+{
+    private sealed record Drawn(Vector4 Color, Matrix4x4[] Matrices);
+
+    public static int Run(string[] args)
+    {
+        var model = Arg(args, "--model", "0");
+        var file = Arg(args, "--model-file", "");
+        var pairs = int.Parse(Arg(args, "--pairs", "3"), CultureInfo.InvariantCulture);
+        var frames = Arg(args, "--frames", "600");
+        var dir = Directory.CreateTempSubdirectory("huevox-window-compare-").FullName;
+        try
+        {
+            var seeded = Path.Combine(dir, "seed");
+            Seed(seeded, file, int.Parse(model, CultureInfo.InvariantCulture));
+            // What the game draws, captured once: the bare loop reads it instead of building the scene again.
+            var scene = Path.Combine(dir, "drawn.bin");
+            Capture(seeded, int.Parse(model, CultureInfo.InvariantCulture), scene);
+            var me = "dotnet";
+            var self = typeof(WindowComparison).Assembly.Location;
+            var game = Path.Combine(AppContext.BaseDirectory, "HueVox.dll");
+            var gameP50 = new List<double>();
+            var bareP50 = new List<double>();
+            for (var i = 0; i < pairs; i++)
+            {
+                var copy = Path.Combine(dir, $"run{i}");
+                CopyDir(seeded, copy);
+                var line = Start(me, [game, "--scene", "Main", "--model", model, "--data-dir", copy, "--fps", "0", "--stats", "--frames", frames]);
+                Console.WriteLine("game " + line);
+                gameP50.Add(Field(line, "p50_ms"));
+                var bare = Start(me, [self, "bare-loop", "--drawn", scene, "--frames", frames]);
+                Console.WriteLine("bare " + bare);
+                bareP50.Add(Field(bare, "p50_ms"));
+            }
+            var ratios = gameP50.Zip(bareP50, (g, b) => g / b).ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"summary game_p50_ms={Median(gameP50):F2} bare_p50_ms={Median(bareP50):F2} ratio={Median(ratios):F2} (pairs: {string.Join(' ', ratios.Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))})"));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>window-seed --data-dir DIR (--model M | --model-file FILE): the data folder the comparison plays in, kept for a look.</summary>
+    public static int SeedOnly(string[] args)
+    {
+        Seed(Arg(args, "--data-dir", ""), Arg(args, "--model-file", ""), int.Parse(Arg(args, "--model", "0"), CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>A data folder with the packaged models installed (model 0 replaced by FILE when given) and model M finished.</summary>
+    internal static void Seed(string dataDir, string modelFile, int model)
+    {
+        Open(dataDir, model, install: true, modelFile);
+        var gm = GameManager.Main!;
+        var root = gm.character!.Transform;
+        var groups = new List<GroupColouring>();
+        for (var g = 0; g < root.ChildCount - 1; g++)
+        {
+            var n = root.GetChild(g).ChildCount;
+            groups.Add(new GroupColouring(0, Enumerable.Repeat(true, n).ToArray()));
+            Prefs.SetFloat(Prefs.GroupProgressKey(0, model, g), 0f);
+        }
+        Prefs.SetString(Prefs.StateKey(0, model), ProgressCodec.EncodeColouring(groups));
+        Prefs.SetString(Prefs.LayersKey(0, model), ProgressCodec.EncodeLayers(gm.layersInfo.Count, gm.layersInfo.Count, []));
+        Prefs.SetFloat(Prefs.ProgressKey(0, model), 100f);
+        Close();
+    }
+
+    internal static HeadlessHost Open(string dataDir, int model, bool install, string modelFile = "", int frames = 400)
+    {
+        Log.ToConsole = false;
+        Engine.ResetAll();
+        GlobalValues.ResetForTests();
+        AppFolders.Configure(dataDir: dataDir, picturesDir: Path.Combine(dataDir, "pictures"), packageDir: Path.Combine(AppContext.BaseDirectory, "assets"));
+        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
+        if (install)
+        {
+            MoveJSON.InstallNow();
+            if (modelFile.Length > 0) File.Copy(modelFile, Path.Combine(AppFolders.PersistentDataPath, "Json Files", "0", $"{model}.json"), overwrite: true);
+        }
+        GlobalValues.currentModel = model;
+        var host = new HeadlessHost(new HostOptions { Headless = true, Scene = "Main" });
+        s_host = host;
+        host.Start();
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow("Main");
+        host.RunFrames(install ? 2 : frames);
+        return host;
+    }
+
+    private static HeadlessHost? s_host;
+
+    internal static void Close()
+    {
+        s_host?.Dispose();
+        s_host = null;
+        SettingsStore.Current?.Commit();
+        SettingsStore.Current?.Dispose();
+        SettingsStore.Current = null;
+        Engine.ResetAll();
+    }
+
+    /// <summary>Writes what the game's main camera draws of the finished model: the camera, and each batch's colour and matrices.</summary>
+    private static void Capture(string dataDir, int model, string into)
+    {
+        var copy = Path.Combine(Path.GetDirectoryName(into)!, "capture");
+        CopyDir(dataDir, copy);
+        Open(copy, model, install: false);
+        var cam = Camera.Main!;
+        var view = cam.View;
+        using (var w = new BinaryWriter(File.Create(into)))
+        {
+            Write(w, view.Position);
+            Write(w, new Vector4(view.Rotation.X, view.Rotation.Y, view.Rotation.Z, view.Rotation.W));
+            w.Write(view.FieldOfView);
+            Write(w, new Vector4(cam.BackgroundColor.R, cam.BackgroundColor.G, cam.BackgroundColor.B, cam.BackgroundColor.A));
+            var batches = RenderPipeline.Batches.Where(b => b.Mesh == HueVox.Platform.Rendering.Mesh.Cube).ToArray();
+            var drawn = batches.Select(b => (b.Material.Color, b.Collect(cam.CullingMask).ToArray())).Where(d => d.Item2.Length > 0).ToArray();
+            w.Write(drawn.Length);
+            foreach (var (c, matrices) in drawn)
+            {
+                Write(w, new Vector4(c.R, c.G, c.B, c.A));
+                w.Write(matrices.Length);
+                foreach (var m in matrices)
+                    for (var i = 0; i < 16; i++) w.Write(m[i / 4, i % 4]);
+            }
+        }
+        Close();
+        Directory.Delete(copy, recursive: true);
+    }
+
+    private static void Write(BinaryWriter w, Vector3 v)
+    {
+        w.Write(v.X); w.Write(v.Y); w.Write(v.Z);
+    }
+
+    private static void Write(BinaryWriter w, Vector4 v)
+    {
+        w.Write(v.X); w.Write(v.Y); w.Write(v.Z); w.Write(v.W);
+    }
+
+    private static Vector4 Read4(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+
+    /// <summary>The bare loop: the captured cubes drawn by raylib alone, one instanced draw per colour.</summary>
+    public static int BareLoop(string[] args)
+    {
+        var frames = int.Parse(Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
+        var drawn = new List<Drawn>();
+        CameraView view;
+        Vector4 bgColor;
+        using (var r = new BinaryReader(File.OpenRead(Arg(args, "--drawn", ""))))
+        {
+            var position = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            var q = Read4(r);
+            var fov = r.ReadSingle();
+            bgColor = Read4(r);
+            view = new CameraView(position, new Quaternion(q.X, q.Y, q.Z, q.W), fov, 0.3f, 1000f, default, default, true, true);
+            var count = r.ReadInt32();
+            for (var b = 0; b < count; b++)
+            {
+                var color = Read4(r);
+                var matrices = new Matrix4x4[r.ReadInt32()];
+                for (var k = 0; k < matrices.Length; k++)
+                {
+                    var m = new Matrix4x4();
+                    for (var i = 0; i < 16; i++) m[i / 4, i % 4] = r.ReadSingle();
+                    matrices[k] = m;
+                }
+                drawn.Add(new Drawn(color, matrices));
+            }
+        }
+        var background = new HueVox.Platform.Mathematics.Color(bgColor.X, bgColor.Y, bgColor.Z, bgColor.W);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.SetTargetFPS(0);
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, ShaderSources.FragmentFor("Standard"));
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        var light = Vector3.Normalize(new Vector3(-0.5f, 1f, -0.7f));
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), new Vector3(light.X, light.Y, -light.Z), ShaderUniformDataType.Vec3);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        var batches = drawn.Select(d => (d.Color, d.Matrices.Select(m => RaylibGraphicsDevice.ToRaylibWorld(m)).ToArray())).ToArray();
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var camera = new Camera3D(Flip(view.Position), Flip(view.Position + forward), Flip(up), view.FieldOfView, CameraProjection.Perspective);
+        var cubes = batches.Sum(b => b.Item2.Length);
+        var (br, bg, bb, _) = background.ToBytes();
+        var times = new List<double>();
+        for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(br, bg, bb, (byte)255));
+            Raylib.BeginMode3D(camera);
+            foreach (var (color, matrices) in batches)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)(color.X * 255), (byte)(color.Y * 255), (byte)(color.Z * 255), (byte)(color.W * 255));
+                fixed (Matrix4x4* p = matrices) Raylib.DrawMeshInstanced(cube, material, p, matrices.Length);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        Raylib.CloseWindow();
+        times.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bare frames={times.Count} p50_ms={times[times.Count / 2]:F2} p95_ms={times[(int)(times.Count * 0.95)]:F2} draw_calls={batches.Length} cubes={cubes}"));
+        return 0;
+    }
+
+    private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static string Start(string exe, string[] args)
+    {
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output.Split('\n').LastOrDefault(l => l.StartsWith("stats ", StringComparison.Ordinal) || l.StartsWith("bare ", StringComparison.Ordinal))?.Trim() ?? $"(no figures; exit {p.ExitCode}) {output}";
+    }
+
+    private static double Field(string line, string name)
+    {
+        foreach (var part in line.Split(' '))
+            if (part.StartsWith(name + "=", StringComparison.Ordinal))
+                return double.Parse(part[(name.Length + 1)..], CultureInfo.InvariantCulture);
+        return double.NaN;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        return v.Length == 0 ? double.NaN : v[v.Length / 2];
+    }
+
+    internal static string Arg(string[] args, string name, string fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target, overwrite: true);
+        }
+    }
+}
