@@ -62,9 +62,13 @@ public sealed class Autoplay : Behaviour
         return robot;
     }
 
+    /// <summary>Frames between two progress lines.</summary>
+    public const int ProgressEveryFrames = 60;
+
     protected override void Update()
     {
         if (_input is null || _done) return;
+        if (Time.FrameCount % ProgressEveryFrames == 0) PrintProgress();
         if (_summary is not null)
         {
             if (SceneManager.ActiveScene?.Name == HueVox.Scenes.MainScene.Name && ++_waitedForExit < ExitLimit) return;
@@ -294,6 +298,17 @@ public sealed class Autoplay : Behaviour
         Summary = _summary;
         Console.WriteLine(Summary);
         Application.Quit();
+    }
+
+    /// <summary>
+    /// "autoplay progress coloured=N frame=F", flushed at once: a harness outside the process learns how much
+    /// was coloured shortly before it stops the game.
+    /// </summary>
+    private static void PrintProgress()
+    {
+        if (GameManager.Main?.character?.GetComponent<LevelCompletion>() is not { totalchildren: > 0 } level) return;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay progress coloured={level.totalchildren - level.numberofchild} frame={Time.FrameCount}"));
+        Console.Out.Flush();
     }
 
     private static string SummaryOf(GameManager gm, LevelCompletion? level)

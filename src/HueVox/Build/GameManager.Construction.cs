@@ -50,7 +50,7 @@ public sealed partial class GameManager
         GlobalValues.giveCoins = true;
 
         var progressKey = Prefs.ProgressKey(GlobalValues.currentCategory, GlobalValues.currentModel);
-        var progress = Prefs.GetFloat(progressKey, 0f);
+        var progress = StoredProgress();
         var restore = progress != 0f;
         if (restore && !TryReadStoredProgress(out var problem))
         {
@@ -83,6 +83,7 @@ public sealed partial class GameManager
         if (StartMode.TeachesOnFirstVisit && Prefs.GetInt(StartMode.LearningKey, 0) == 0) SendToTutorial();
 
         if (Magnet is not null && Magnet.Transform.ChildCount > 0) magnetVoxelPos = Magnet.Transform.GetChild(0).Position;
+        Application.Closing += OnClosing;
         Invoke(nameof(unlockGesture), 1f);
     }
 

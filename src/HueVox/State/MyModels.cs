@@ -32,10 +32,22 @@ public static class MyModels
     public static string ThumbnailPath(int m) => Path.Combine(AppFolders.PersistentDataPath, "List", Invariant(Category), Invariant(m) + ".jpg");
 
     /// <summary>How many imported models the data folder holds: files 0.json, 1.json, … without a gap.</summary>
-    public static int Count()
+    public static int Count() => CountIn(Folder);
+
+    /// <summary>
+    /// The count the next start will see in the data folder at <paramref name="persistentRoot"/>, read before
+    /// anything is opened (the command line's check): a delete a crash cut short counts as finished.
+    /// </summary>
+    public static int CountAt(string persistentRoot)
+    {
+        var folder = Path.Combine(persistentRoot, "Json Files", Invariant(Category));
+        return Journal.Read(folder, repair: false) is { } pending ? pending.Count - 1 : CountIn(folder);
+    }
+
+    private static int CountIn(string folder)
     {
         var n = 0;
-        while (File.Exists(ModelPath(n))) n++;
+        while (File.Exists(Path.Combine(folder, Invariant(n) + ".json"))) n++;
         return n;
     }
 
@@ -127,7 +139,7 @@ public static class MyModels
 
     private static void ReplayJournal()
     {
-        if (Journal.Read() is not { } journal) return;
+        if (Journal.Read(Folder, repair: true) is not { } journal) return;
         Log.Info($"Finishing the removal of model {journal.Model} of \"{Name}\" that an earlier run began.");
         Run(journal);
     }
@@ -225,15 +237,16 @@ public static class MyModels
             SafeFile.WriteAllBytes(Path.Combine(Folder, JournalFile), System.Text.Encoding.UTF8.GetBytes($"{Id} {Model} {Count} {Step}"));
         }
 
-        public static Journal? Read()
+        public static Journal? Read(string folder, bool repair)
         {
-            var path = Path.Combine(Folder, JournalFile);
+            var path = Path.Combine(folder, JournalFile);
             if (!File.Exists(path)) return null;
             var parts = File.ReadAllText(path).Split(' ');
             int Number(int i) => parts.Length > i && int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : -1;
             var (model, count, step) = (Number(1), Number(2), Number(3));
             if (parts.Length != 4 || model < 0 || count <= model || step < model || step > count)
             {
+                if (!repair) return null;
                 Log.Error($"The journal {path} is damaged; it was removed.");
                 TryDelete(path);
                 return null;

@@ -103,19 +103,19 @@ public sealed class GoldenRenderTests(Xunit.Abstractions.ITestOutputHelper outpu
     /// </summary>
     private List<(string Name, Image Image)> Render()
     {
-        var options = new HostOptions
+        var options = new GameOptions
         {
             Scene = MainScene.Name,
             Model = Model,
             DataDir = Path.Combine(_dir, "data"),
             PicturesDir = Path.Combine(_dir, "pictures"),
-            FixedDeltaTime = 1f / 60f,
-            WindowWidth = 540,
-            WindowHeight = 960,
         };
+        options.Host.FixedDeltaTime = 1f / 60f;
+        options.Host.WindowWidth = 540;
+        options.Host.WindowHeight = 960;
         GameScenes.RegisterAll();
         var shots = new List<(string, Image)>();
-        using var host = new RaylibHost(options);
+        using var host = new RaylibHost(options.Host);
         host.Started += _ => Program.Begin(options);
         host.Start();
         var pointer = new ScriptedInputSource();

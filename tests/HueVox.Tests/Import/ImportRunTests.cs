@@ -36,6 +36,9 @@ public sealed class ImportRunTests : IDisposable
         var bad = ProcessRuns.RunExpecting(2, "--data-dir", data, "--import", Path.Combine(_dir, "missing.vox"));
         Assert.Equal("This file could not be imported: the file does not exist", bad.Stderr.Trim());
 
+        var outside = ProcessRuns.RunExpecting(2, "--headless", "--data-dir", data, "--scene", "Main", "--category", "1", "--model", "2");
+        Assert.Contains("--model takes a model of category 1 from 0 to 1", outside.Stderr, StringComparison.Ordinal);
+
         var play = ProcessRuns.Run("--headless", "--data-dir", data, "--scene", "Main", "--category", "1", "--model", "0", "--autoplay");
         Assert.Contains("autoplay coloured=9 total=9", play.Stdout, StringComparison.Ordinal);
         Assert.Contains("complete=true", play.Stdout, StringComparison.Ordinal);

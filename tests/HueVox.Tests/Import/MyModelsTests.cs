@@ -89,6 +89,26 @@ public sealed class MyModelsTests : GameTest
     }
 
     [Fact]
+    public void CommandLine_CountsMyModelsInTheDataFolderItNames_APendingDeleteAsDone()
+    {
+        var root = Path.Combine(DataDir, "other");
+        string[] line = ["--data-dir", root, "--category", "1", "--model", "1"];
+        Assert.False(GameOptions.TryParse(line, out _, out var error));
+        Assert.Contains("from 0 to -1", error, StringComparison.Ordinal);
+
+        var folder = Path.Combine(root, "Json Files", "1");
+        Directory.CreateDirectory(folder);
+        foreach (var m in new[] { 0, 1 }) File.WriteAllText(Path.Combine(folder, $"{m}.json"), "{}");
+        Assert.True(GameOptions.TryParse(line, out _, out _));
+
+        // Model 0 was being removed when the process died: at the next start there will be one model.
+        File.Delete(Path.Combine(folder, "0.json"));
+        File.WriteAllText(Path.Combine(folder, MyModels.JournalFile), "1 0 2 1");
+        Assert.False(GameOptions.TryParse(line, out _, out error));
+        Assert.Contains("from 0 to 0", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void PictureSize_IsReadFromPngAndJpegHeaders()
     {
         Assert.Equal((7, 3), PictureSize.Read(Picture(7, 3, (_, _) => (1, 2, 3, 255))));

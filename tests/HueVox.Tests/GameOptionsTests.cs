@@ -1,0 +1,153 @@
+using HueVox.State;
+
+namespace HueVox.Tests;
+
+public class GameOptionsTests : IDisposable
+{
+    public GameOptionsTests() => GlobalValues.ResetForTests();
+
+    public void Dispose()
+    {
+        GlobalValues.ResetForTests();
+        GC.SuppressFinalize(this);
+    }
+
+    private static GameOptions Parse(string line)
+    {
+        var ok = GameOptions.TryParse(Split(line), out var options, out var error);
+        Assert.True(ok, error);
+        Assert.Equal("", error);
+        return options;
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void EmptyLine_GivesTheDefaults()
+    {
+        var o = Parse("");
+        Assert.Equal("Splash", o.Scene);
+        Assert.Equal((540, 960), (o.Host.WindowWidth, o.Host.WindowHeight));
+        Assert.False(o.Host.Headless);
+        Assert.False(o.Autoplay);
+        Assert.False(o.Tutorial);
+        Assert.Null(o.Host.Frames);
+        Assert.Null(o.Host.FixedDeltaTime);
+        Assert.Null(o.Category);
+        Assert.Equal(AdsMode.Fill, o.Ads);
+        Assert.Equal(60, o.Host.Fps);
+    }
+
+    [Fact]
+    public void EveryOption_IsRead()
+    {
+        var o = Parse("--data-dir /tmp/d --pictures-dir /tmp/p --scene Main --category 0 --model 12 --window 800x600 " +
+                      "--headless --fixed-dt 0.02 --frames 30 --screenshot out/shot.png --stats --fps 0 --autoplay 5 --ads nofill --tutorial");
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal("/tmp/p", o.PicturesDir);
+        Assert.Equal("Main", o.Scene);
+        Assert.Equal(0, o.Category);
+        Assert.Equal(12, o.Model);
+        Assert.Equal((800, 600), (o.Host.WindowWidth, o.Host.WindowHeight));
+        Assert.True(o.Host.Headless);
+        Assert.Equal(0.02f, o.Host.FixedDeltaTime);
+        Assert.Equal(30, o.Host.Frames);
+        Assert.Equal("out/shot.png", o.Host.Screenshot);
+        Assert.True(o.Host.Stats);
+        Assert.Equal(0, o.Host.Fps);
+        Assert.True(o.Autoplay);
+        Assert.Equal(5, o.AutoplayCount);
+        Assert.Equal(AdsMode.NoFill, o.Ads);
+        Assert.True(o.Tutorial);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", null)]
+    [InlineData("--autoplay --headless", null)]
+    [InlineData("--headless --autoplay", null)]
+    [InlineData("--autoplay 7 --headless", 7)]
+    [InlineData("--autoplay 0", 0)]
+    public void Autoplay_TakesAnOptionalCount_AbsentMeaningAll(string line, int? count)
+    {
+        var o = Parse(line);
+        Assert.True(o.Autoplay);
+        Assert.Equal(count, o.AutoplayCount);
+        Assert.Equal(line.Contains("--headless"), o.Host.Headless);
+    }
+
+    [Fact]
+    public void Help_IsReportedRatherThanRun() => Assert.True(Parse("--help").HelpRequested);
+
+    [Theory]
+    [InlineData("--ads fail", AdsMode.Fail)]
+    [InlineData("--ads fill", AdsMode.Fill)]
+    public void Ads_ChoosesHowTheNetworkAnswers(string line, AdsMode mode) => Assert.Equal(mode, Parse(line).Ads);
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--window 800")]
+    [InlineData("--window 800x")]
+    [InlineData("--window 0x600")]
+    [InlineData("--window big")]
+    [InlineData("--frames")]
+    [InlineData("--frames many")]
+    [InlineData("--frames 0")]
+    [InlineData("--fixed-dt -1")]
+    [InlineData("--fixed-dt soon")]
+    [InlineData("--ads sometimes")]
+    [InlineData("--autoplay lots")]
+    [InlineData("--category")]
+    [InlineData("--version 3")]
+    [InlineData("--fps")]
+    [InlineData("--fps -1")]
+    [InlineData("--fps fast")]
+    [InlineData("--fps 100000")]
+    [InlineData("stray")]
+    public void BadLine_FailsWithOneLineEndingInTheUsage(string line)
+    {
+        Assert.False(GameOptions.TryParse(Split(line), out _, out var error));
+        Assert.EndsWith(GameOptions.Usage, error);
+        Assert.True(error.Length > GameOptions.Usage.Length, "the line names the problem before the usage");
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--model -1")]
+    [InlineData("--model 54")]
+    [InlineData("--model 99999")]
+    [InlineData("--category 5")]
+    [InlineData("--category -1")]
+    [InlineData("--scene Gallery --category 5")]
+    [InlineData("--category 0 --model 54")]
+    [InlineData("--frames -3")]
+    public void ValuesOutOfRange_FailLikeABadOption(string line)
+    {
+        Assert.False(GameOptions.TryParse(Split(line), out _, out var error));
+        Assert.EndsWith(GameOptions.Usage, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void TheModelRange_FollowsTheCategoryTable_AndMyModelsInTheDataFolder()
+    {
+        Assert.Equal(53, Parse("--category 0 --model 53").Model);
+        Assert.False(GameOptions.TryParse(Split("--category 0 --model 54"), out _, out _));
+
+        var dir = Directory.CreateTempSubdirectory("huevox-options-").FullName;
+        try
+        {
+            var folder = Path.Combine(dir, "Json Files", "1");
+            Directory.CreateDirectory(folder);
+            for (var m = 0; m < 3; m++) File.WriteAllText(Path.Combine(folder, $"{m}.json"), "{}");
+            Assert.Equal(2, Parse($"--data-dir {dir} --category 1 --model 2").Model);
+            Assert.False(GameOptions.TryParse(Split($"--data-dir {dir} --category 1 --model 3"), out _, out _));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Version_IsReportedRatherThanRun() => Assert.True(Parse("--version").VersionRequested);
+}
