@@ -25,6 +25,8 @@ public sealed class RawInput
     /// </summary>
     public HashSet<KeyCode> KeysPressed { get; } = [];
     public string Text { get; set; } = "";
+    /// <summary>Paths of files dropped onto the window since the last read.</summary>
+    public List<string> DroppedFiles { get; } = [];
 }
 
 public interface IInputSource

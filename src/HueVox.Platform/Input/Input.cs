@@ -80,6 +80,9 @@ public static partial class Input
 
     /// <summary>Characters typed this frame, for text fields.</summary>
     public static string InputString => Frame.Text;
+
+    /// <summary>Paths of the files dropped onto the window this frame.</summary>
+    public static IReadOnlyList<string> DroppedFiles => Frame.DroppedFiles;
 }
 
 /// <summary>One frame's worth of input after the desktop mapping.</summary>
@@ -95,6 +98,7 @@ internal sealed class InputFrame
     public HashSet<KeyCode> KeysDown { get; } = [];
     public HashSet<KeyCode> KeysUp { get; } = [];
     public string Text { get; set; } = "";
+    public List<string> DroppedFiles { get; } = [];
 
     /// <summary>Set by the UI each frame: the pointer is over a UI control or its press began on one, so 3D objects must not get it.</summary>
     public bool UiHasPointer { get; set; }
@@ -129,6 +133,7 @@ internal sealed class InputFrame
         KeysDown.Clear();
         KeysUp.Clear();
         Text = "";
+        DroppedFiles.Clear();
         UiHasPointer = false;
         PointerHeld = false;
         PointerPressed = false;

@@ -64,6 +64,7 @@ public static class InputSystem
         s_prevKeys.Clear();
         s_prevKeys.UnionWith(f.KeysHeld);
         f.Text = raw.Text;
+        f.DroppedFiles.AddRange(raw.DroppedFiles);
 
         s_points.Clear();
         foreach (var (id, p) in raw.TouchPoints) s_points.Add((id, WindowToScreen(p)));

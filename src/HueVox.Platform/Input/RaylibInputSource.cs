@@ -1,4 +1,5 @@
-// Reads raylib's mouse, touch points, keys and typed characters once a frame. Needs an open window.
+// Reads raylib's mouse, touch points, keys, typed characters and dropped files once a frame. Needs an open window.
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace HueVox.Platform.Input;
@@ -86,6 +87,16 @@ public sealed class RaylibInputSource : IInputSource
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) _text.Append(char.ConvertFromUtf32(c));
         raw.Text = _text.ToString();
+        if (Raylib.IsFileDropped())
+        {
+            var dropped = Raylib.LoadDroppedFiles();
+            unsafe
+            {
+                for (var i = 0; i < dropped.Count; i++)
+                    if (Marshal.PtrToStringUTF8((nint)dropped.Paths[i]) is { Length: > 0 } path) raw.DroppedFiles.Add(path);
+            }
+            Raylib.UnloadDroppedFiles(dropped);
+        }
         return raw;
     }
 }

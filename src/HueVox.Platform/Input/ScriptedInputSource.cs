@@ -12,6 +12,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly HashSet<KeyCode> _keysTapped = [];
     private readonly List<(int Id, Vector2 Position)> _touches = [];
     private readonly bool[] _clicked = new bool[3];
+    private readonly List<string> _dropped = [];
     private float _wheel;
     private string _text = "";
 
@@ -77,6 +78,9 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>A key pressed and released again before the next read (as a quick tap between two frames).</summary>
     public void TapKey(KeyCode key) => _keysTapped.Add(key);
 
+    /// <summary>Files dropped onto the window, delivered with the next read only (Xvfb cannot make a real drop).</summary>
+    public void DropFiles(params string[] paths) => _dropped.AddRange(paths);
+
     /// <summary>Real touch points (top-left pixels) reported until changed.</summary>
     public void SetTouches(params (int Id, Vector2 Position)[] touches)
     {
@@ -104,6 +108,8 @@ public sealed class ScriptedInputSource : IInputSource
         _wheel = 0f;
         _text = "";
         _keysTapped.Clear();
+        raw.DroppedFiles.AddRange(_dropped);
+        _dropped.Clear();
         ReadCount++;
         return raw;
     }

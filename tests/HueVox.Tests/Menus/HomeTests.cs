@@ -185,7 +185,7 @@ public class HomeTests : MenuSceneTest
         Step(2);
         var first = MusicManager.controller;
         var cache = GlobalValues.listofList;
-        Assert.Single(cache);
+        Assert.Equal(2, cache.Count);
         cache[0].Add(null);
         Load("Gallery");
         Load("Home");
@@ -225,14 +225,14 @@ public class HomeTests : MenuSceneTest
     }
 
     [Fact]
-    public void Play_OpensTheGalleryOnTheModelList()
+    public void Play_OpensTheGalleryOnTheCategoryList()
     {
         Load("Home");
         Step(30);
         Tap(Find("Play"));
         Step(2);
         Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
-        Assert.False(GlobalValues.isCategoryScene);
+        Assert.True(GlobalValues.isCategoryScene);
     }
 
     [Fact]
