@@ -31,7 +31,7 @@ public class MyModelsGalleryTests : MenuSceneTest
         Assert.Equal(MyModels.Name, LabelOf(Cell(1)));
         Tap(Cell(1));
         // A started model's thumbnail file is read in the background under the loading cover.
-        for (var i = 0; i < 300 && Find("Loading").ActiveSelf; i++) Step();
+        StepUntil(() => !Find("Loading").ActiveSelf);
         Step(10);
         Assert.Equal(MyModels.Category, GlobalValues.currentCategory);
     }
