@@ -1,7 +1,8 @@
 // A small file chooser drawn by the engine itself, above every scene: the folder's subfolders and the files
 // with the wanted extensions, a parent entry, and a cancel control. Mouse: tap a folder to open it, a file to
 // choose it; the wheel scrolls. Keyboard: up and down move the highlight, Return opens it, Left goes to the
-// parent folder, Escape (the back key) closes. It starts in the user's home folder.
+// parent folder, Escape (the back key) closes. It starts in the user's home folder. A caller may add one labelled
+// on/off choice (tap it, or Tab); its state goes to the chosen-callback with the file.
 using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
@@ -13,21 +14,29 @@ public sealed class FileChooser : Behaviour, IOverlay
     /// <summary>Above the scene canvases and the share sheet.</summary>
     public const int SortOrder = 1100;
     public const int VisibleRows = 11;
+    private const float RowPitch = 106f;
     public const string ParentEntry = "..";
 
     private static readonly Color s_ink = new(0.16f, 0.18f, 0.26f, 1f);
     private static readonly Color s_row = new(0.94f, 0.95f, 0.98f, 1f);
     private static readonly Color s_highlight = new(1f, 0.86f, 0.62f, 1f);
+    private static readonly Color s_choice = new(0.84f, 0.9f, 1f, 1f);
 
     private readonly List<Entry> _entries = [];
     private readonly List<(Button Button, Image Face, Text Label)> _rows = [];
     private string[] _extensions = [];
-    private Action<string>? _chosen;
+    private Action<string, bool>? _chosen;
+    private ChooserToggle? _toggle;
+    private Text? _toggleLabel;
+    private int _visibleRows = VisibleRows;
     private Text? _folderLabel;
     private Text? _note;
     private bool _closing;
 
     public readonly record struct Entry(string Name, string Path, bool IsFolder);
+
+    /// <summary>One on/off choice shown under the list, read as "<see cref="Label"/>: <see cref="Off"/>" or "…: <see cref="On"/>".</summary>
+    public sealed record ChooserToggle(string Label, string Off, string On, bool IsOn = false);
 
     public static FileChooser? Current { get; private set; }
 
@@ -38,14 +47,29 @@ public sealed class FileChooser : Behaviour, IOverlay
     public int FirstRow { get; private set; }
     public IReadOnlyList<Entry> Entries => _entries;
 
+    /// <summary>The state of the caller's choice; false when there is none.</summary>
+    public bool ToggleOn { get; private set; }
+
+    /// <summary>What the choice's control reads now, or null when there is none.</summary>
+    public string? ToggleText => _toggleLabel?.Value;
+
     /// <summary>Shows the chooser; <paramref name="chosen"/> gets the file's full path after the chooser has closed.</summary>
-    public static FileChooser Open(string title, IReadOnlyList<string> extensions, Action<string> chosen, string? startFolder = null)
+    public static FileChooser Open(string title, IReadOnlyList<string> extensions, Action<string> chosen, string? startFolder = null) =>
+        Open(title, extensions, (path, _) => chosen(path), null, startFolder);
+
+    /// <summary>Shows the chooser with an optional on/off choice; <paramref name="chosen"/> gets the file's full path
+    /// and the choice's state after the chooser has closed.</summary>
+    public static FileChooser Open(string title, IReadOnlyList<string> extensions, Action<string, bool> chosen, ChooserToggle? toggle, string? startFolder = null)
     {
         Current?.Close();
         var canvas = UIFactory.CreateCanvas("FileChooser", SortOrder);
         var chooser = canvas.GameObject.AddComponent<FileChooser>();
         chooser._extensions = [.. extensions.Select(e => e.ToLowerInvariant())];
         chooser._chosen = chosen;
+        chooser._toggle = toggle;
+        chooser.ToggleOn = toggle?.IsOn ?? false;
+        // The choice takes the list's last row, so the card keeps its size.
+        if (toggle is not null) chooser._visibleRows = VisibleRows - 1;
         chooser.Build(canvas, title);
         Current = chooser;
         Overlays.Opened(chooser);
@@ -63,17 +87,26 @@ public sealed class FileChooser : Behaviour, IOverlay
         UIFactory.CreateText(card, "Title", title, 56, UiLayout.At(Anchors.Top, new Vector2(0, -40), new Vector2(880, 90)), TextAnchor.MiddleCenter, s_ink);
         _folderLabel = UIFactory.CreateText(card, "Folder", "", 34, UiLayout.At(Anchors.Top, new Vector2(0, -135), new Vector2(880, 60)), TextAnchor.MiddleLeft, s_ink);
 
-        var list = UIFactory.CreateRect(card, "List", UiLayout.At(Anchors.Top, new Vector2(0, -200), new Vector2(880, VisibleRows * 106)));
+        var list = UIFactory.CreateRect(card, "List", UiLayout.At(Anchors.Top, new Vector2(0, -200), new Vector2(880, _visibleRows * RowPitch)));
         list.GameObject.AddComponent<WheelScroll>().Chooser = this;
-        for (var i = 0; i < VisibleRows; i++)
+        for (var i = 0; i < _visibleRows; i++)
         {
             var row = i;
-            var button = UIFactory.CreateButton(list, $"Row{i}", null, UiLayout.At(Anchors.Top, new Vector2(0, -i * 106), new Vector2(880, 96)));
+            var button = UIFactory.CreateButton(list, $"Row{i}", null, UiLayout.At(Anchors.Top, new Vector2(0, -i * RowPitch), new Vector2(880, 96)));
             var face = button.GetComponent<Image>() ?? UIFactory.CreatePanel(button, "Face", s_row);
             face.Color = s_row;
             var label = UIFactory.CreateText(button, "Label", "", 40, UiLayout.Stretch(28, 0, 28, 0), TextAnchor.MiddleLeft, s_ink);
             button.OnClick.AddListener(() => Activate(FirstRow + row));
             _rows.Add((button, face, label));
+        }
+        if (_toggle is not null)
+        {
+            var toggle = UIFactory.CreateButton(card, "Toggle", null, UiLayout.At(Anchors.Bottom, new Vector2(0, 262), new Vector2(880, 96)));
+            var face = toggle.GetComponent<Image>() ?? UIFactory.CreatePanel(toggle, "Face", s_choice);
+            face.Color = s_choice;
+            _toggleLabel = UIFactory.CreateText(toggle, "Label", "", 40, UiLayout.Stretch(28, 0, 28, 0), TextAnchor.MiddleCenter, s_ink);
+            toggle.OnClick.AddListener(() => SetToggle(!ToggleOn));
+            ShowToggle();
         }
         _note = UIFactory.CreateText(card, "Note", "", 36, UiLayout.At(Anchors.Bottom, new Vector2(0, 170), new Vector2(880, 60)), TextAnchor.MiddleCenter, s_ink);
         var cancel = UIFactory.CreateButton(card, "Cancel", "Cancel", UiLayout.At(Anchors.Bottom, new Vector2(0, 50), new Vector2(360, 110)), null, 44);
@@ -125,13 +158,29 @@ public sealed class FileChooser : Behaviour, IOverlay
         }
         var chosen = _chosen;
         _chosen = null;
+        var on = ToggleOn;
         Close();
-        chosen?.Invoke(entry.Path);
+        chosen?.Invoke(entry.Path, on);
+    }
+
+    /// <summary>Sets the caller's choice (nothing happens when there is none).</summary>
+    public void SetToggle(bool on)
+    {
+        if (_toggle is null) return;
+        ToggleOn = on;
+        ShowToggle();
+    }
+
+    private void ShowToggle()
+    {
+        if (_toggle is null || _toggleLabel is null) return;
+        // Both states named, the current one in brackets, so the control reads as a choice and not as a command.
+        _toggleLabel.Value = ToggleOn ? $"{_toggle.Label}:  {_toggle.Off}  /  [{_toggle.On}]" : $"{_toggle.Label}:  [{_toggle.Off}]  /  {_toggle.On}";
     }
 
     public void Scroll(int rows)
     {
-        FirstRow = Math.Clamp(FirstRow + rows, 0, Math.Max(0, _entries.Count - VisibleRows));
+        FirstRow = Math.Clamp(FirstRow + rows, 0, Math.Max(0, _entries.Count - _visibleRows));
         Refresh();
     }
 
@@ -141,6 +190,7 @@ public sealed class FileChooser : Behaviour, IOverlay
         var keys = Input.Input.Frame.KeysDown;
         if (keys.Contains(Input.KeyCode.DownArrow)) MoveHighlight(1);
         if (keys.Contains(Input.KeyCode.UpArrow)) MoveHighlight(-1);
+        if (keys.Contains(Input.KeyCode.Tab)) SetToggle(!ToggleOn);
         if (keys.Contains(Input.KeyCode.Return)) Activate(Highlight);
         else if (keys.Contains(Input.KeyCode.LeftArrow) && _entries.Count > 0 && _entries[0].Name == ParentEntry) Activate(0);
     }
@@ -150,7 +200,7 @@ public sealed class FileChooser : Behaviour, IOverlay
         if (_entries.Count == 0) return;
         Highlight = Math.Clamp(Highlight + step, 0, _entries.Count - 1);
         if (Highlight < FirstRow) FirstRow = Highlight;
-        if (Highlight >= FirstRow + VisibleRows) FirstRow = Highlight - VisibleRows + 1;
+        if (Highlight >= FirstRow + _visibleRows) FirstRow = Highlight - _visibleRows + 1;
         Refresh();
     }
 
