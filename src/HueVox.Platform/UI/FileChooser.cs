@@ -20,14 +20,13 @@ public sealed class FileChooser : Behaviour, IOverlay
     private static readonly Color s_ink = new(0.16f, 0.18f, 0.26f, 1f);
     private static readonly Color s_row = new(0.94f, 0.95f, 0.98f, 1f);
     private static readonly Color s_highlight = new(1f, 0.86f, 0.62f, 1f);
-    private static readonly Color s_choice = new(0.84f, 0.9f, 1f, 1f);
 
     private readonly List<Entry> _entries = [];
     private readonly List<(Button Button, Image Face, Text Label)> _rows = [];
     private string[] _extensions = [];
     private Action<string, bool>? _chosen;
     private ChooserToggle? _toggle;
-    private Text? _toggleLabel;
+    private (Image Off, Image On)? _toggleFaces;
     private int _visibleRows = VisibleRows;
     private Text? _folderLabel;
     private Text? _note;
@@ -35,7 +34,7 @@ public sealed class FileChooser : Behaviour, IOverlay
 
     public readonly record struct Entry(string Name, string Path, bool IsFolder);
 
-    /// <summary>One on/off choice shown under the list, read as "<see cref="Label"/>: <see cref="Off"/>" or "…: <see cref="On"/>".</summary>
+    /// <summary>One on/off choice shown under the list: its label, then its two states side by side, the current one lit.</summary>
     public sealed record ChooserToggle(string Label, string Off, string On, bool IsOn = false);
 
     public static FileChooser? Current { get; private set; }
@@ -50,8 +49,6 @@ public sealed class FileChooser : Behaviour, IOverlay
     /// <summary>The state of the caller's choice; false when there is none.</summary>
     public bool ToggleOn { get; private set; }
 
-    /// <summary>What the choice's control reads now, or null when there is none.</summary>
-    public string? ToggleText => _toggleLabel?.Value;
 
     /// <summary>Shows the chooser; <paramref name="chosen"/> gets the file's full path after the chooser has closed.</summary>
     public static FileChooser Open(string title, IReadOnlyList<string> extensions, Action<string> chosen, string? startFolder = null) =>
@@ -101,11 +98,17 @@ public sealed class FileChooser : Behaviour, IOverlay
         }
         if (_toggle is not null)
         {
-            var toggle = UIFactory.CreateButton(card, "Toggle", null, UiLayout.At(Anchors.Bottom, new Vector2(0, 262), new Vector2(880, 96)));
-            var face = toggle.GetComponent<Image>() ?? UIFactory.CreatePanel(toggle, "Face", s_choice);
-            face.Color = s_choice;
-            _toggleLabel = UIFactory.CreateText(toggle, "Label", "", 40, UiLayout.Stretch(28, 0, 28, 0), TextAnchor.MiddleCenter, s_ink);
-            toggle.OnClick.AddListener(() => SetToggle(!ToggleOn));
+            var choice = UIFactory.CreateRect(card, "Toggle", UiLayout.At(Anchors.Bottom, new Vector2(0, 262), new Vector2(880, 96)));
+            UIFactory.CreateText(choice, "Label", _toggle.Label + ":", 36, UiLayout.At(Anchors.Left, Vector2.Zero, new Vector2(276, 96)), TextAnchor.MiddleLeft, s_ink);
+            Image Segment(string name, string text, float x, bool on)
+            {
+                var button = UIFactory.CreateButton(choice, name, null, UiLayout.At(Anchors.Right, new Vector2(x, 0), new Vector2(292, 96)));
+                var face = button.GetComponent<Image>() ?? UIFactory.CreatePanel(button, "Face", s_row);
+                UIFactory.CreateText(button, "Label", text, 36, UiLayout.Fill, TextAnchor.MiddleCenter, s_ink);
+                button.OnClick.AddListener(() => SetToggle(on));
+                return face;
+            }
+            _toggleFaces = (Segment("Off", _toggle.Off, -300, false), Segment("On", _toggle.On, 0, true));
             ShowToggle();
         }
         _note = UIFactory.CreateText(card, "Note", "", 36, UiLayout.At(Anchors.Bottom, new Vector2(0, 170), new Vector2(880, 60)), TextAnchor.MiddleCenter, s_ink);
@@ -173,9 +176,9 @@ public sealed class FileChooser : Behaviour, IOverlay
 
     private void ShowToggle()
     {
-        if (_toggle is null || _toggleLabel is null) return;
-        // Both states named, the current one in brackets, so the control reads as a choice and not as a command.
-        _toggleLabel.Value = ToggleOn ? $"{_toggle.Label}:  {_toggle.Off}  /  [{_toggle.On}]" : $"{_toggle.Label}:  [{_toggle.Off}]  /  {_toggle.On}";
+        if (_toggleFaces is not { } faces) return;
+        faces.Off.Color = ToggleOn ? s_row : s_highlight;
+        faces.On.Color = ToggleOn ? s_highlight : s_row;
     }
 
     public void Scroll(int rows)

@@ -79,12 +79,16 @@ public class MyModelsGalleryTests : MenuSceneTest
         var chooser = FileChooser.Current!;
         chooser.ShowFolder(Path.GetDirectoryName(ramp)!);
         Step();
-        Assert.Equal("Picture depth:  [flat]  /  by brightness", chooser.ToggleText);
+        var toggle = Find("Toggle", chooser.GameObject);
+        Assert.Equal(["Picture depth:", "flat", "by brightness"], toggle.GetComponentsInChildren<Text>().Select(t => t.Value));
+        Assert.False(chooser.ToggleOn);
         if (byBrightness)
         {
-            // Tap flips it on, Tab off and on again.
-            Tap(Find("Toggle", chooser.GameObject));
-            Assert.Equal("Picture depth:  flat  /  [by brightness]", chooser.ToggleText);
+            // A tap on a state chooses it; Tab flips it off and on again.
+            Tap(Find("On", toggle));
+            Assert.True(chooser.ToggleOn);
+            Tap(Find("On", toggle));
+            Assert.True(chooser.ToggleOn);
             Pointer.TapKey(KeyCode.Tab);
             Step(2);
             Assert.False(chooser.ToggleOn);
