@@ -75,7 +75,7 @@ public sealed class ScriptedInputSource : IInputSource
     public void HoldKey(KeyCode key) => _keysHeld.Add(key);
     public void ReleaseKey(KeyCode key) => _keysHeld.Remove(key);
 
-    /// <summary>A key held for the next read only (a press and release within one frame's span).</summary>
+    /// <summary>A key pressed and released again before the next read (as a quick tap between two frames).</summary>
     public void TapKey(KeyCode key) => _keysTapped.Add(key);
 
     /// <summary>Files dropped onto the window, delivered with the next read only (Xvfb cannot make a real drop).</summary>
@@ -104,7 +104,7 @@ public sealed class ScriptedInputSource : IInputSource
         Array.Clear(_clicked);
         raw.TouchPoints.AddRange(_touches);
         raw.KeysHeld.UnionWith(_keysHeld);
-        raw.KeysHeld.UnionWith(_keysTapped);
+        raw.KeysPressed.UnionWith(_keysTapped);
         _wheel = 0f;
         _text = "";
         _keysTapped.Clear();

@@ -100,6 +100,29 @@ public class HomeTests : MenuSceneTest
     }
 
     [Fact]
+    public void SymbolsAndNumberSize_AreStoredFromTheSettings_AndReadBackAsDefaultsWhenMissing()
+    {
+        Load("Home");
+        Step(2);
+        var symbols = Find("Symbols").GetComponent<Toggle>()!;
+        var size = Find("NumberSize").GetComponentInChildren<Button>(includeInactive: true)!;
+        Assert.False(symbols.IsOn);
+        Assert.Equal("Normal", size.GetComponentInChildren<Text>(includeInactive: true)!.Value);
+        Assert.False(Store.HasKey("IsSymbols"));
+        Assert.False(Store.HasKey("NumberSize"));
+
+        symbols.IsOn = true;
+        Assert.Equal(1, Store.GetInt("IsSymbols", 0));
+        string[] shown = ["Large", "Largest", "Normal"];
+        for (var i = 0; i < 3; i++)
+        {
+            size.OnClick.Invoke();
+            Assert.Equal((i + 1) % 3, Store.GetInt("NumberSize", 0));
+            Assert.Equal(shown[i], size.GetComponentInChildren<Text>(includeInactive: true)!.Value);
+        }
+    }
+
+    [Fact]
     public void StoredToggles_AreShownWithoutWriting_AndSoundOffMutesAtOnceAndAfterARestart()
     {
         Store.SetInt("IsMusicOn", 0);
