@@ -27,7 +27,7 @@ public sealed class ModelDrop : Behaviour
     /// <summary>Raised with the new model's number after a successful import, for a gallery to show it.</summary>
     public static event Action<int>? Imported;
 
-    internal static void ResetForTests() => Imported = null;
+    internal static void ResetForTests() => (Imported, s_current) = (null, null);
 
     /// <summary>The drop's own message while it shows, or null.</summary>
     public static string? ShownMessage => s_current is { _message.ActiveSelf: true, _messageText: { } text } ? text.Value : null;
