@@ -100,7 +100,7 @@ public static class Program
         SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
         try
         {
-            var result = MyModels.Import(file);
+            var result = MyModels.Import(file, options.Relief);
             Console.WriteLine($"imported category={MyModels.Category} model={result.Model} voxels={result.Voxels} groups={result.Groups}");
             return 0;
         }

@@ -60,6 +60,9 @@ public abstract class GameTest : IDisposable
         GlobalValues.ResetForTests();
         StartMode.ResetForTests();
         HueVox.Tutorial.TutorialCamController.ResetForTests();
+        // A scene's toast outlives the torn-down world it was built in; the next test's scenes build their own.
+        HueVox.Menus.Toast.current = null;
+        HueVox.Menus.ModelDrop.ResetForTests();
     }
 
     public virtual void Dispose()
