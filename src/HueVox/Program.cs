@@ -1,5 +1,4 @@
 // Start-up: the command line, the data folders, the log and the settings store, then the first scene.
-using System.Reflection;
 using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Hosting;
@@ -16,7 +15,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Application.Version = BuildVersion();
+        GameProduct.Apply();
         if (!GameOptions.TryParse(args, out var options, out var problem))
         {
             Console.Error.WriteLine(problem);
@@ -67,15 +66,6 @@ public static class Program
             Console.Error.WriteLine(ex.Message);
             return GameOptions.CannotStartExitCode;
         }
-    }
-
-    /// <summary>The version the build stamped (Directory.Build.props), without the source revision.</summary>
-    private static string BuildVersion()
-    {
-        var stamped = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrEmpty(stamped)) return Application.Version;
-        var plus = stamped.IndexOf('+', StringComparison.Ordinal);
-        return plus < 0 ? stamped : stamped[..plus];
     }
 
     /// <summary>Why the persistent data folder cannot be used at all (it cannot even be created), or null.</summary>

@@ -1,0 +1,36 @@
+// The game's product facts, handed to the engine at start. Name, publisher and version come from the build
+// (Product, Company and Version in Directory.Build.props), so a release raises them in one place.
+using System.Reflection;
+using HueVox.Platform.Core;
+
+namespace HueVox;
+
+public static class GameProduct
+{
+    /// <summary>The reverse-domain identifier (the build has no attribute for it).</summary>
+    public const string Identifier = "org.huevox.game";
+
+    private static readonly Assembly s_build = typeof(GameProduct).Assembly;
+
+    /// <summary>The facts as the build stamped them.</summary>
+    public static ProductFacts Facts { get; } = new(
+        Name: Stamped<AssemblyProductAttribute>(a => a.Product),
+        Identifier: Identifier,
+        Publisher: Stamped<AssemblyCompanyAttribute>(a => a.Company),
+        Version: WithoutRevision(Stamped<AssemblyInformationalVersionAttribute>(a => a.InformationalVersion)));
+
+    /// <summary>Tells the engine which product it runs.</summary>
+    public static void Apply() => Application.Configure(Facts);
+
+    private static string Stamped<T>(Func<T, string> read) where T : Attribute =>
+        s_build.GetCustomAttribute<T>() is { } attribute && read(attribute) is { Length: > 0 } value
+            ? value
+            : throw new InvalidOperationException($"The build did not stamp {typeof(T).Name} on the game assembly.");
+
+    // NOTE: the SDK appends "+<source revision>" to the informational version; the model installer wants the plain decimal.
+    private static string WithoutRevision(string stamped)
+    {
+        var plus = stamped.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? stamped : stamped[..plus];
+    }
+}
