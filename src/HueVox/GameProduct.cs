@@ -2,6 +2,7 @@
 // (Product, Company and Version in Directory.Build.props), so a release raises them in one place.
 using System.Reflection;
 using HueVox.Platform.Core;
+using HueVox.Platform.Storage;
 
 namespace HueVox;
 
@@ -9,6 +10,13 @@ public static class GameProduct
 {
     /// <summary>The reverse-domain identifier (the build has no attribute for it).</summary>
     public const string Identifier = "org.huevox.game";
+
+    /// <summary>The data folder's name in the platform's user data folder.</summary>
+    // NOTE: it keeps this name even if the display name changes, or players would lose their progress.
+    public const string DataFolderName = "HueVox";
+
+    /// <summary>The environment variable that moves the data folder (after --data-dir, before the platform's place).</summary>
+    public const string DataDirVariable = "HUEVOX_DATA_DIR";
 
     private static readonly Assembly s_build = typeof(GameProduct).Assembly;
 
@@ -19,8 +27,12 @@ public static class GameProduct
         Publisher: Stamped<AssemblyCompanyAttribute>(a => a.Company),
         Version: WithoutRevision(Stamped<AssemblyInformationalVersionAttribute>(a => a.InformationalVersion)));
 
-    /// <summary>Tells the engine which product it runs.</summary>
-    public static void Apply() => Application.Configure(Facts);
+    /// <summary>Tells the engine which product it runs and what its data folder is called.</summary>
+    public static void Apply()
+    {
+        Application.Configure(Facts);
+        AppFolders.Name(DataFolderName, DataDirVariable);
+    }
 
     private static string Stamped<T>(Func<T, string> read) where T : Attribute =>
         s_build.GetCustomAttribute<T>() is { } attribute && read(attribute) is { Length: > 0 } value
