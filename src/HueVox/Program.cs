@@ -38,9 +38,9 @@ public static class Program
             return GameOptions.BadUsageExitCode;
         }
         // WARNING: without a display the window library crashes the process inside its own code; ask first.
-        if (!options.Host.Headless && RaylibHost.DisplayProblem() is { } noDisplay)
+        if (!options.Host.Headless && !RaylibHost.HasDisplay())
         {
-            Console.Error.WriteLine(noDisplay);
+            Console.Error.WriteLine("no display: set DISPLAY or use --headless");
             return GameOptions.CannotStartExitCode;
         }
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
@@ -63,7 +63,7 @@ public static class Program
         }
         catch (WindowUnavailableException ex)
         {
-            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine($"{ex.Message}: use --headless to run without one");
             return GameOptions.CannotStartExitCode;
         }
     }
@@ -114,7 +114,11 @@ public static class Program
             AdsMode.NoFill => AdFill.NoFill,
             AdsMode.Fail => AdFill.Fail,
             _ => AdFill.Fill,
-        });
+        })
+        {
+            // What the game's ad units are set up to pay: one coin's worth (the game decides the real amount).
+            Reward = new AdReward("coins", 1),
+        };
 
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;

@@ -1,5 +1,5 @@
 // Where the game keeps its files: the package data shipped beside the executable, the player's persistent data
-// (settings, downloaded models, thumbnails, the log) and the device gallery (pictures folder / album).
+// (settings, the files the game writes, the log) and the device gallery (pictures folder / album).
 // The command line decides first, then the game's environment variable, then the platform's usual place.
 using System.Diagnostics;
 using HueVox.Platform.Core;
@@ -58,7 +58,7 @@ public static class AppFolders
         if (!PackageDataPath.Contains("://", StringComparison.Ordinal)) Resources.Root = Path.Combine(PackageDataPath, "Resources");
     }
 
-    /// <summary>The player's data folder (settings.db, Json Files/, List/, Player.log); created when missing.</summary>
+    /// <summary>The player's data folder (the settings store, the log, whatever the game keeps); created when missing.</summary>
     public static string PersistentDataPath
     {
         get
