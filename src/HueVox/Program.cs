@@ -91,6 +91,8 @@ public static class Program
     /// <summary>Opens the game's folders and store and loads the first scene (the host has started).</summary>
     public static void Begin(GameOptions options)
     {
+        // Again here for hosts that tests and tools start without Main.
+        GameProduct.Apply();
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
         Log.OpenFile(Path.Combine(AppFolders.PersistentDataPath, "Player.log"));
         SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
