@@ -4,6 +4,7 @@
 using System.CommandLine;
 using System.Globalization;
 using HueVox.Platform.Hosting;
+using HueVox.Platform.Storage;
 using HueVox.State;
 
 namespace HueVox;
@@ -53,6 +54,7 @@ public sealed class GameOptions
         }),
         new Flag("--tutorial", o => o.Tutorial = true),
         new Flag("--version", o => o.VersionRequested = true),
+        Store<string>("--import", "FILE", (o, v) => o.Import = v),
     ];
 
     /// <summary>One line naming every option.</summary>
@@ -82,6 +84,9 @@ public sealed class GameOptions
 
     /// <summary>--help was given: the caller prints <see cref="Usage"/> and exits 0.</summary>
     public bool HelpRequested { get; set; }
+
+    /// <summary>A .vox file or picture to import into "My Models", after which the game exits.</summary>
+    public string? Import { get; set; }
 
     /// <summary>--version was given: the caller prints the version and exits 0.</summary>
     public bool VersionRequested { get; set; }
@@ -130,7 +135,8 @@ public sealed class GameOptions
         if (Category is { } c && (c < 0 || c >= categories))
             return $"--category takes a category from 0 to {categories - 1}, not '{c}'.";
         var category = Category ?? 0;
-        var models = GlobalValues.totalModels[category];
+        // The player's own models are counted in the data folder this command line names.
+        var models = category == MyModels.Category ? MyModels.CountAt(AppFolders.PersistentDataPathFor(DataDir)) : GlobalValues.totalModels[category];
         if (Model is { } m && (m < 0 || m >= models))
             return $"--model takes a model of category {category} from 0 to {models - 1}, not '{m}'.";
         return null;

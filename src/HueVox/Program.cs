@@ -31,6 +31,7 @@ public static class Program
             Console.WriteLine($"{Application.ProductName} {Application.Version}");
             return 0;
         }
+        if (options.Import is { } file) return ImportAndExit(options, file);
         GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(options.Scene))
         {
@@ -82,6 +83,29 @@ public static class Program
         }
     }
 
+    /// <summary>Imports without a window or a scene: the picture is drawn on the CPU, so no display is needed.</summary>
+    private static int ImportAndExit(GameOptions options, string file)
+    {
+        AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
+        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
+        try
+        {
+            var result = MyModels.Import(file);
+            Console.WriteLine($"imported category={MyModels.Category} model={result.Model} voxels={result.Voxels} groups={result.Groups}");
+            return 0;
+        }
+        catch (HueVox.Voxels.Import.ImportException ex)
+        {
+            Console.Error.WriteLine(MyModels.FailureMessage(ex));
+            return GameOptions.BadUsageExitCode;
+        }
+        finally
+        {
+            SettingsStore.Current?.Dispose();
+            SettingsStore.Current = null;
+        }
+    }
+
     private static HueVox.Platform.Rendering.Image? LoadIcon()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Sprites", "AppIcon.png");
@@ -122,6 +146,9 @@ public static class Program
             Reward = new AdReward("coins", 1),
         };
 
+        // The player's own models are counted before the command line's model is chosen.
+        MyModels.Load();
+        HueVox.Menus.ModelDrop.Install();
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;
 

@@ -128,11 +128,24 @@ public class GameOptionsTests : IDisposable
     }
 
     [Fact]
-    public void TheModelRange_FollowsTheCategoryTable()
+    public void TheModelRange_FollowsTheCategoryTable_AndMyModelsInTheDataFolder()
     {
-        GlobalValues.totalModels = [54, 3];
-        Assert.Equal(2, Parse("--category 1 --model 2").Model);
-        Assert.False(GameOptions.TryParse(Split("--category 1 --model 3"), out _, out _));
+        Assert.Equal(53, Parse("--category 0 --model 53").Model);
+        Assert.False(GameOptions.TryParse(Split("--category 0 --model 54"), out _, out _));
+
+        var dir = Directory.CreateTempSubdirectory("huevox-options-").FullName;
+        try
+        {
+            var folder = Path.Combine(dir, "Json Files", "1");
+            Directory.CreateDirectory(folder);
+            for (var m = 0; m < 3; m++) File.WriteAllText(Path.Combine(folder, $"{m}.json"), "{}");
+            Assert.Equal(2, Parse($"--data-dir {dir} --category 1 --model 2").Model);
+            Assert.False(GameOptions.TryParse(Split($"--data-dir {dir} --category 1 --model 3"), out _, out _));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -64,11 +64,15 @@ public static class AppFolders
         get
         {
             if (s_persistentCache is not null) return s_persistentCache;
-            var path = s_dataDir ?? (DataDirVariable is { } variable ? Full(EnvironmentLookup(variable)) : null) ?? DefaultDataPath();
+            var path = PersistentDataPathFor(s_dataDir);
             Directory.CreateDirectory(path);
             return s_persistentCache = path;
         }
     }
+
+    /// <summary>Where the persistent data folder is for a --data-dir value (null: the usual places), without making it.</summary>
+    public static string PersistentDataPathFor(string? dataDir) =>
+        Full(dataDir) ?? (DataDirVariable is { } variable ? Full(EnvironmentLookup(variable)) : null) ?? DefaultDataPath();
 
     /// <summary>The read-only data shipped with the game (assets/ beside the executable).</summary>
     public static string PackageDataPath => s_packageDir ?? Path.Combine(AppContext.BaseDirectory, "assets");

@@ -156,13 +156,16 @@ public class HeadlessHostTests : EngineTest
         Assert.True(first.LeftButton);
         Assert.Equal(2f, first.Wheel);
         Assert.Equal("ab", first.Text);
-        Assert.Contains(KeyCode.Escape, first.KeysHeld);
+        // A tapped key was pressed and let go before the read: pressed, not held.
+        Assert.Contains(KeyCode.Escape, first.KeysPressed);
+        Assert.DoesNotContain(KeyCode.Escape, first.KeysHeld);
         Assert.Equal(new Vector2(5, 6), first.MousePosition);
 
         Assert.True(second.LeftButton);
         Assert.Equal(0f, second.Wheel);
         Assert.Equal("", second.Text);
         Assert.Empty(second.KeysHeld);
+        Assert.Empty(second.KeysPressed);
 
         Assert.False(third.LeftButton);
         Assert.Equal(0, source.PendingSteps);

@@ -69,6 +69,21 @@ public abstract class MenuSceneTest : GameTest
         return InputSystem.ScreenToWindow(canvas.CanvasToScreenPoint(new Vector2(c.X, c.Y)));
     }
 
+    /// <summary>The gallery's recycled list.</summary>
+    protected static ScrollList List => Find("List").GetComponent<ScrollList>()!;
+
+    /// <summary>The gallery cell that shows entry <paramref name="entry"/> (a category or a model), if it is in sight.</summary>
+    protected static GameObject Cell(int entry)
+    {
+        var name = entry.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var row in List.VisibleRows)
+            for (var k = 0; k < row.Transform.ChildCount; k++)
+                if (row.Transform.GetChild(k).GameObject is { ActiveSelf: true } cell && cell.Name == name) return cell;
+        throw new InvalidOperationException($"Cell {entry} is not in sight.");
+    }
+
+    protected static string LabelOf(GameObject cell) => cell.Transform.GetChild(2).GameObject.GetComponent<Text>()!.Value;
+
     /// <summary>A quick press and release on a control.</summary>
     protected void Tap(GameObject ui)
     {
