@@ -68,7 +68,10 @@ public sealed class GameOptions
     public static string Usage { get; } = "usage: HueVox " + string.Join(' ', s_table.Select(e => e.Usage));
 
     /// <summary>What the engine's host needs: window, frame time, when to stop, what to record.</summary>
-    public HostOptions Host { get; } = new();
+    public HostOptions Host { get; } = new() { StatsFields = StatsFields };
+
+    /// <summary>The game's words on the stats line: the most voxels (cubes) drawn in one frame.</summary>
+    private static string StatsFields(FrameLoop loop) => string.Create(CultureInfo.InvariantCulture, $"voxels={loop.MostCubesDrawn}");
 
     public string? DataDir { get; set; }
     public string? PicturesDir { get; set; }

@@ -18,6 +18,7 @@ public abstract class GameTest : IDisposable
     {
         Engine.ResetAll();
         Engine.RethrowCallbackExceptions = true;
+        GameProduct.Apply();
         ResetGameStatics();
         Log.ToConsole = false;
         _log = Log.Capture();
