@@ -48,13 +48,7 @@ public sealed partial class GameManager : IPanelOpener
     {
         click();
         if (_rewardPaid || _waitingForVideo) return;
-        if (Ads_Script.current is not { } ads || !ads.ShowRewardedVideoAd())
-        {
-            Toast.current?.Show(Ads_Script.AdNotAvailable, 1.5f);
-            return;
-        }
-        _waitingForVideo = true;
-        AdNetworkScript.VideoDone += rewardofWatchingVideoAds;
+        _waitingForVideo = Ads_Script.RequestRewardedVideo(rewardofWatchingVideoAds);
     }
 
     /// <summary>The outcome of the video: pays 2 × N only when it was watched; always detaches itself.</summary>

@@ -179,13 +179,7 @@ public sealed class Home : Behaviour, IPanelOpener
         click();
         // One video at a time: a second press while one is on its way asks for nothing more.
         if (_waitingForVideo) return;
-        if (Ads_Script.current is not { } ads || !ads.ShowRewardedVideoAd())
-        {
-            Toast.current?.Show(Ads_Script.AdNotAvailable, 1.5f);
-            return;
-        }
-        _waitingForVideo = true;
-        AdNetworkScript.VideoDone += rewardofWatchingVideoAds;
+        _waitingForVideo = Ads_Script.RequestRewardedVideo(rewardofWatchingVideoAds);
     }
 
     /// <summary>Pays only for a video watched to the end; always detaches itself.</summary>

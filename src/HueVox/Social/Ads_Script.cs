@@ -1,4 +1,5 @@
 // The ad facade: every part of the game reaches rewarded ads through Ads_Script.current.
+using HueVox.Menus;
 using HueVox.Platform.Core;
 
 namespace HueVox.Social;
@@ -20,6 +21,21 @@ public sealed class Ads_Script : Behaviour
 
     /// <summary>Puts a rewarded ad on screen if one is available; true if one was shown.</summary>
     public bool ShowRewardedVideoAd() => ads is not null && ads.ShowRewardedVideoAd();
+
+    /// <summary>
+    /// A reward control's request: puts a rewarded ad on screen and hands its outcome to <paramref name="onDone"/>
+    /// through VideoDone (which must detach itself); with none to show, says so on the toast and returns false.
+    /// </summary>
+    public static bool RequestRewardedVideo(VideoWatched onDone)
+    {
+        if (current is not { } ads || !ads.ShowRewardedVideoAd())
+        {
+            Toast.current?.Show(AdNotAvailable, 1.5f);
+            return false;
+        }
+        AdNetworkScript.VideoDone += onDone;
+        return true;
+    }
 
     /// <summary>Always false: the game loads no interstitial of its own.</summary>
     public bool IsInterstitialReady() => false;
