@@ -1,6 +1,7 @@
 // Panels and the two sets of controls: the colouring controls while a model is built, the finished-model
 // controls while it is looked at.
 using System.Numerics;
+using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Tweening;
 using HueVox.State;
@@ -9,22 +10,17 @@ namespace HueVox.Build;
 
 public sealed partial class GameManager
 {
-    private static readonly Vector3 s_half = new(0.5f);
-
     /// <summary>Shows a panel growing from half size.</summary>
     public void openepanel(GameObject panel)
     {
-        Tween.Cancel(panel, TweenKind.Scale);
         panel.SetActive(true);
-        panel.Transform.LocalScale = s_half;
-        Tween.Scale(panel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+        PanelTween.Grow(panel);
     }
 
     /// <summary>Shrinks a panel to half size and hides it.</summary>
     public void closepanel(GameObject panel)
     {
-        Tween.Cancel(panel, TweenKind.Scale);
-        Tween.Scale(panel, s_half, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(() => panel.SetActive(false));
+        PanelTween.ShrinkToHalf(panel, () => panel.SetActive(false));
     }
 
     /// <summary>True: the colouring controls; false: the finished-model controls (the first top control stays).</summary>

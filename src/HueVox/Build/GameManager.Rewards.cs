@@ -108,7 +108,7 @@ public sealed partial class GameManager : IPanelOpener
         ratePanel.SetActive(true);
         if (ratePanel.Transform.ChildCount == 0) return;
         var box = ratePanel.Transform.GetChild(0).GameObject;
-        box.Transform.LocalScale = s_half;
+        box.Transform.LocalScale = PanelTween.Half;
         Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
     }
 

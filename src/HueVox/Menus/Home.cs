@@ -46,8 +46,6 @@ public sealed class Home : Behaviour, IPanelOpener
     public GameObject? coinDailyReward;
     public string prefLastDate = "lastdate";
 
-    private static readonly Vector3 s_half = new(0.5f);
-
     /// <summary>Today by the local calendar; tests move it.</summary>
     internal static Func<DateTime> Today = () => DateTime.Now.Date;
 
@@ -298,17 +296,14 @@ public sealed class Home : Behaviour, IPanelOpener
 
     public void openepanel(GameObject panel)
     {
-        Tween.Cancel(panel, TweenKind.Scale);
         panel.SetActive(true);
         homePanel?.SetActive(false);
-        panel.Transform.LocalScale = s_half;
-        Tween.Scale(panel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+        PanelTween.Grow(panel);
     }
 
     public void closepanel(GameObject panel)
     {
-        Tween.Cancel(panel, TweenKind.Scale);
-        Tween.Scale(panel, s_half, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(() => deactivePanel(panel));
+        PanelTween.ShrinkToHalf(panel, () => deactivePanel(panel));
     }
 
     public void deactivePanel(GameObject panel)

@@ -7,7 +7,6 @@ using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
-using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
 using HueVox.Social;
 using HueVox.State;
@@ -47,8 +46,6 @@ public sealed class ListManager : AdsCalling
 
     /// <summary>The model the delete question is about.</summary>
     public int DeleteTarget { get; private set; } = -1;
-
-    private static readonly Vector3 s_half = new(0.5f);
 
     protected override void OnEnable() => ModelDrop.Imported += OnImported;
 
@@ -189,18 +186,7 @@ public sealed class ListManager : AdsCalling
         }
         if (resumePanel is null) return;
         if (ResumePreview is not null) ResumePreview.Sprite = CachedPicture(GlobalValues.currentCategory, a);
-        OpenFirstChild(resumePanel);
-    }
-
-    /// <summary>Shows a question panel and grows its box from half size.</summary>
-    private static void OpenFirstChild(GameObject panel)
-    {
-        panel.SetActive(true);
-        if (panel.Transform.ChildCount == 0) return;
-        var box = panel.Transform.GetChild(0).GameObject;
-        Tween.Cancel(box, TweenKind.Scale);
-        box.Transform.LocalScale = s_half;
-        Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+        PanelTween.OpenFirstChild(resumePanel);
     }
 
     /// <summary>Resume: the build scene restores the saved colouring.</summary>
@@ -269,7 +255,7 @@ public sealed class ListManager : AdsCalling
         click();
         DeleteTarget = model;
         if (DeletePreview is not null) DeletePreview.Sprite = CachedPicture(MyModels.Category, model);
-        OpenFirstChild(DeletePanel);
+        PanelTween.OpenFirstChild(DeletePanel);
     }
 
     public void ConfirmDelete()
@@ -381,17 +367,14 @@ public sealed class ListManager : AdsCalling
 
     public void openPanel(GameObject panel)
     {
-        Tween.Cancel(panel, TweenKind.Scale);
         panel.SetActive(true);
         backgroundPanel?.SetActive(false);
-        panel.Transform.LocalScale = s_half;
-        Tween.Scale(panel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+        PanelTween.Grow(panel);
     }
 
     public void closepanel(GameObject panel)
     {
-        Tween.Cancel(panel, TweenKind.Scale);
-        Tween.Scale(panel, Vector3.Zero, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(() => deactivePanel(panel));
+        PanelTween.ShrinkToZero(panel, () => deactivePanel(panel));
     }
 
     public void closepanelwithbackground(GameObject panel)
@@ -402,8 +385,7 @@ public sealed class ListManager : AdsCalling
             return;
         }
         var box = panel.Transform.GetChild(0).GameObject;
-        Tween.Cancel(box, TweenKind.Scale);
-        Tween.Scale(box, Vector3.Zero, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(() => deactiveParentPanel(panel));
+        PanelTween.ShrinkToZero(box, () => deactiveParentPanel(panel));
     }
 
     public void deactivePanel(GameObject panel)

@@ -4,6 +4,7 @@
 // asks for that step's End a short time later; the End acts only while its step is current, so the many calls
 // one gesture asks for end the step once.
 using System.Numerics;
+using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Input;
 using HueVox.Platform.Mathematics;
@@ -99,7 +100,6 @@ public sealed class TutorialCamController : Behaviour
     public static int gesturesCount;
     public static bool isGestureUnlock = true;
 
-    private static readonly Vector3 s_half = new(0.5f);
     private bool _twoFingersLastFrame;
 
     /// <summary>The controller of the tutorial scene, if it is the one shown.</summary>
@@ -140,18 +140,15 @@ public sealed class TutorialCamController : Behaviour
 
     public void openepanel(GameObject panel)
     {
-        Tween.Cancel(panel, TweenKind.Scale);
         panel.SetActive(true);
         homePanel?.SetActive(false);
         GlobalValues.isPanelOpen = true;
-        panel.Transform.LocalScale = s_half;
-        Tween.Scale(panel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+        PanelTween.Grow(panel);
     }
 
     public void closepanel(GameObject panel)
     {
-        Tween.Cancel(panel, TweenKind.Scale);
-        Tween.Scale(panel, s_half, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(() => deactivePanel(panel));
+        PanelTween.ShrinkToHalf(panel, () => deactivePanel(panel));
     }
 
     public void deactivePanel(GameObject panel)

@@ -1,10 +1,9 @@
 // The video tutorial panel: plays one of the two tutorial clips, a toggle switches between them and changes the
 // note under the picture, and closing stops the clip and takes the tutorial choice panel away with it. The clip
 // chosen stays chosen for the next opening while the scene lives.
-using System.Numerics;
+using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Media;
-using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
 using HueVox.State;
 
@@ -19,8 +18,6 @@ public sealed class VideoTutorial : Behaviour
     public Toggle? gestureVideo;
     public GameObject? TutorialSelectionPanel;
     public GameObject? homePanel;
-
-    private static readonly Vector3 s_half = new(0.5f);
 
     /// <summary>Whether the panel is shown (it may still be growing or shrinking).</summary>
     public bool IsOpen => GameObject.ActiveSelf;
@@ -63,18 +60,15 @@ public sealed class VideoTutorial : Behaviour
 
     public void openepanel(GameObject panel)
     {
-        Tween.Cancel(panel, TweenKind.Scale);
         panel.SetActive(true);
         homePanel?.SetActive(false);
-        panel.Transform.LocalScale = s_half;
-        Tween.Scale(panel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+        PanelTween.Grow(panel);
     }
 
     public void closepanel(GameObject panel)
     {
         TutorialSelectionPanel?.SetActive(false);
-        Tween.Cancel(panel, TweenKind.Scale);
-        Tween.Scale(panel, s_half, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(() => deactivePanel(panel));
+        PanelTween.ShrinkToHalf(panel, () => deactivePanel(panel));
     }
 
     public void deactivePanel(GameObject panel)
