@@ -155,28 +155,38 @@ public static class GalleryScene
 
     private static GameObject BuildResumePanel(Transform canvas, ListManager lm)
     {
-        var (panel, box) = Panel(canvas, "Resume", new Vector2(860, 980));
-        Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Welcome back!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
-        lm.ResumePreview = Image(box, "Model", Top, new Vector2(240, 240), new Vector2(0, -170), null, Color.White);
-        lm.ResumePreview.PreserveAspect = true;
-        Label(box, "Note", Top, new Vector2(760, 140), new Vector2(0, -410), "Carry on where you stopped, or start this model again?", 46, Ink);
-        CloseControl(box, lm.closeResumePanel);
-        PillButton(box, "Resume", Bottom, new Vector2(600, 140), new Vector2(0, 230), "Continue", new Color(0.35f, 0.8f, 0.45f, 1f), lm.yes);
-        PillButton(box, "Restart", Bottom, new Vector2(600, 140), new Vector2(0, 60), "Start over", new Color(1f, 0.48f, 0.42f, 1f), lm.no);
+        (var panel, lm.ResumePreview) = QuestionPanel(canvas, "Resume", new Vector2(860, 980), "Welcome back!",
+            "Carry on where you stopped, or start this model again?", 140, lm.closeResumePanel,
+            ("Resume", 230, "Continue", new Color(0.35f, 0.8f, 0.45f, 1f), lm.yes),
+            ("Restart", 60, "Start over", new Color(1f, 0.48f, 0.42f, 1f), lm.no));
         return panel;
     }
 
     private static GameObject BuildDeletePanel(Transform canvas, ListManager lm)
     {
-        var (panel, box) = Panel(canvas, "Delete", new Vector2(860, 900));
-        Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Delete this model?", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
-        lm.DeletePreview = Image(box, "Model", Top, new Vector2(240, 240), new Vector2(0, -170), null, Color.White);
-        lm.DeletePreview.PreserveAspect = true;
-        Label(box, "Note", Top, new Vector2(760, 100), new Vector2(0, -410), "Its colouring goes with it.", 46, Ink);
-        CloseControl(box, lm.CancelDelete);
-        PillButton(box, "Confirm", Bottom, new Vector2(600, 140), new Vector2(0, 210), "Delete", new Color(1f, 0.42f, 0.38f, 1f), lm.ConfirmDelete);
-        PillButton(box, "Keep", Bottom, new Vector2(600, 140), new Vector2(0, 50), "Keep it", new Color(0.35f, 0.8f, 0.45f, 1f), lm.CancelDelete);
+        (var panel, lm.DeletePreview) = QuestionPanel(canvas, "Delete", new Vector2(860, 900), "Delete this model?",
+            "Its colouring goes with it.", 100, lm.CancelDelete,
+            ("Confirm", 210, "Delete", new Color(1f, 0.42f, 0.38f, 1f), lm.ConfirmDelete),
+            ("Keep", 50, "Keep it", new Color(0.35f, 0.8f, 0.45f, 1f), lm.CancelDelete));
         return panel;
+    }
+
+    /// <summary>
+    /// A question about one model: the title, the model's picture, the note, the close control and the answers as
+    /// pill controls, each standing <c>Y</c> above the box's bottom edge.
+    /// </summary>
+    private static (GameObject Panel, Image Preview) QuestionPanel(Transform canvas, string name, Vector2 size, string title,
+        string note, float noteHeight, Action close, params (string Name, float Y, string Text, Color Tint, Action OnClick)[] answers)
+    {
+        var (panel, box) = Panel(canvas, name, size);
+        Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), title, 72, Ink, TextAnchor.MiddleCenter, BlackFont);
+        var preview = Image(box, "Model", Top, new Vector2(240, 240), new Vector2(0, -170), null, Color.White);
+        preview.PreserveAspect = true;
+        Label(box, "Note", Top, new Vector2(760, noteHeight), new Vector2(0, -410), note, 46, Ink);
+        CloseControl(box, close);
+        foreach (var a in answers)
+            PillButton(box, a.Name, Bottom, new Vector2(600, 140), new Vector2(0, a.Y), a.Text, a.Tint, a.OnClick);
+        return (panel, preview);
     }
 
     private static GameObject BuildPaintModePanel(Transform canvas, ListManager lm)
