@@ -15,8 +15,7 @@ internal static class ConstructionFigures
         var file = WindowComparison.Arg(args, "--model-file", "");
         var runs = int.Parse(WindowComparison.Arg(args, "--runs", "5"), CultureInfo.InvariantCulture);
         var json = File.ReadAllText(file);
-        var dir = Directory.CreateTempSubdirectory("huevox-construct-").FullName;
-        try
+        return ScratchFolder.Run("huevox-construct-", dir =>
         {
             WindowComparison.Open(dir, 0, install: true, file);
             WindowComparison.Close();
@@ -45,10 +44,6 @@ internal static class ConstructionFigures
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"construct voxels={voxels} parse_ms={parse[runs / 2]:F1} parse_and_build_ms={build[runs / 2]:F1} ratio={build[runs / 2] / parse[runs / 2]:F1} allocated_mb={allocated[runs / 2] / 1e6:F1}"));
             return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 }

@@ -11,8 +11,7 @@ internal static class MemoryFigures
     public static int Run(string[] args)
     {
         var file = WindowComparison.Arg(args, "--model-file", "");
-        var dir = Directory.CreateTempSubdirectory("huevox-memory-").FullName;
-        try
+        return ScratchFolder.Run("huevox-memory-", dir =>
         {
             // Model 0 is the packaged 98-voxel heart: the scene without a model to speak of.
             var baseline = Heap(Path.Combine(dir, "base"), "", finished: false, out _);
@@ -21,11 +20,7 @@ internal static class MemoryFigures
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"memory voxels={voxels} fresh_bytes_per_voxel={(fresh - baseline) / (double)voxels:F0} finished_bytes_per_voxel={(finished - baseline) / (double)voxels:F0}"));
             return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     private static long Heap(string dataDir, string file, bool finished, out int voxels)

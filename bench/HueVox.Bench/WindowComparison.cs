@@ -28,8 +28,7 @@ internal static unsafe class WindowComparison
         var file = Arg(args, "--model-file", "");
         var pairs = int.Parse(Arg(args, "--pairs", "3"), CultureInfo.InvariantCulture);
         var frames = Arg(args, "--frames", "600");
-        var dir = Directory.CreateTempSubdirectory("huevox-window-compare-").FullName;
-        try
+        return ScratchFolder.Run("huevox-window-compare-", dir =>
         {
             var seeded = Path.Combine(dir, "seed");
             Seed(seeded, file, int.Parse(model, CultureInfo.InvariantCulture));
@@ -56,11 +55,7 @@ internal static unsafe class WindowComparison
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"summary game_p50_ms={Median(gameP50):F2} bare_p50_ms={Median(bareP50):F2} ratio={Median(ratios):F2} (pairs: {string.Join(' ', ratios.Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))})"));
             return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     /// <summary>window-seed --data-dir DIR (--model M | --model-file FILE): the data folder the comparison plays in, kept for a look.</summary>
