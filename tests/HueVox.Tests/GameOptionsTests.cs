@@ -84,6 +84,12 @@ public class GameOptionsTests : IDisposable
     public void Ads_ChoosesHowTheNetworkAnswers(string line, AdsMode mode) => Assert.Equal(mode, Parse(line).Ads);
 
     [Theory]
+    [InlineData("--import a.png", HueVox.Voxels.Import.ReliefKind.Flat)]
+    [InlineData("--import a.png --relief flat", HueVox.Voxels.Import.ReliefKind.Flat)]
+    [InlineData("--relief brightness --import a.png", HueVox.Voxels.Import.ReliefKind.Brightness)]
+    public void Relief_ChoosesHowAPictureStandsOut(string line, HueVox.Voxels.Import.ReliefKind relief) => Assert.Equal(relief, Parse(line).Relief);
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--window 800")]
     [InlineData("--window 800x")]
@@ -95,6 +101,8 @@ public class GameOptionsTests : IDisposable
     [InlineData("--fixed-dt -1")]
     [InlineData("--fixed-dt soon")]
     [InlineData("--ads sometimes")]
+    [InlineData("--relief deep")]
+    [InlineData("--relief")]
     [InlineData("--autoplay lots")]
     [InlineData("--category")]
     [InlineData("--version 3")]

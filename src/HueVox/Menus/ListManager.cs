@@ -11,6 +11,7 @@ using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
 using HueVox.Social;
 using HueVox.State;
+using HueVox.Voxels.Import;
 using Image = HueVox.Platform.UI.Image;
 
 namespace HueVox.Menus;
@@ -243,10 +244,15 @@ public sealed class ListManager : AdsCalling
     /// <summary>The "+" cell: a file chooser for a .vox file or a picture.</summary>
     public void OpenImport()
     {
-        FileChooser.Open(ImportChooserTitle, MyModels.ImportExtensions, path => ModelDrop.ImportFile(path));
+        FileChooser.Open(ImportChooserTitle, MyModels.ImportExtensions,
+            (path, byBrightness) => ModelDrop.ImportFile(path, byBrightness ? ReliefKind.Brightness : ReliefKind.Flat),
+            new FileChooser.ChooserToggle(PictureDepthLabel, "flat", "by brightness"));
     }
 
     public const string ImportChooserTitle = "Import a .vox file or a picture";
+
+    /// <summary>The chooser's one choice; it only changes pictures (a .vox file has its own depth).</summary>
+    public const string PictureDepthLabel = "Picture depth";
 
     /// <summary>A new model (dropped, or chosen with "+"): its picture joins the cache and, in "My Models", the list.</summary>
     private void OnImported(int model)

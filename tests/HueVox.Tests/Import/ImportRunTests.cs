@@ -33,11 +33,20 @@ public sealed class ImportRunTests : IDisposable
         var second = ProcessRuns.Run("--data-dir", data, "--import", png);
         Assert.Contains("imported category=1 model=1 voxels=46 groups=", second.Stdout, StringComparison.Ordinal);
 
+        // The same picture by brightness stands out further than the flat one; a bad relief is a bad line.
+        var ramp = Path.Combine(_dir, "ramp.png");
+        File.WriteAllBytes(ramp, MyModelsTests.GreyRamp());
+        Assert.Contains($"model=2 voxels={MyModelsTests.FlatRampVoxels} ", ProcessRuns.Run("--data-dir", data, "--import", ramp).Stdout, StringComparison.Ordinal);
+        Assert.Contains($"model=3 voxels={MyModelsTests.BrightRampVoxels} ", ProcessRuns.Run("--data-dir", data, "--import", ramp, "--relief", "brightness").Stdout, StringComparison.Ordinal);
+        var badRelief = ProcessRuns.RunExpecting(2, "--data-dir", data, "--import", ramp, "--relief", "deep");
+        Assert.Contains("--relief takes flat or brightness, not 'deep'.", badRelief.Stderr, StringComparison.Ordinal);
+        Assert.Contains("[--relief flat|brightness]", badRelief.Stderr, StringComparison.Ordinal);
+
         var bad = ProcessRuns.RunExpecting(2, "--data-dir", data, "--import", Path.Combine(_dir, "missing.vox"));
         Assert.Equal("This file could not be imported: the file does not exist", bad.Stderr.Trim());
 
-        var outside = ProcessRuns.RunExpecting(2, "--headless", "--data-dir", data, "--scene", "Main", "--category", "1", "--model", "2");
-        Assert.Contains("--model takes a model of category 1 from 0 to 1", outside.Stderr, StringComparison.Ordinal);
+        var outside = ProcessRuns.RunExpecting(2, "--headless", "--data-dir", data, "--scene", "Main", "--category", "1", "--model", "4");
+        Assert.Contains("--model takes a model of category 1 from 0 to 3", outside.Stderr, StringComparison.Ordinal);
 
         var play = ProcessRuns.Run("--headless", "--data-dir", data, "--scene", "Main", "--category", "1", "--model", "0", "--autoplay");
         Assert.Contains("autoplay coloured=9 total=9", play.Stdout, StringComparison.Ordinal);

@@ -15,7 +15,7 @@ public sealed class MyModelsTests : GameTest
         return path;
     }
 
-    private static byte[] Picture(int w, int h, Func<int, int, (byte R, byte G, byte B, byte A)> at)
+    internal static byte[] Picture(int w, int h, Func<int, int, (byte R, byte G, byte B, byte A)> at)
     {
         var img = new Image(w, h);
         for (var y = 0; y < h; y++)
@@ -25,6 +25,27 @@ public sealed class MyModelsTests : GameTest
                 img.SetPixel(x, y, p.R, p.G, p.B, p.A);
             }
         return ImageCodec.EncodePng(img);
+    }
+
+    /// <summary>Eight grey columns from black to white, six rows: a brightness relief stands 1 to 4 voxels out.</summary>
+    internal static byte[] GreyRamp() => Picture(8, 6, (x, _) => ((byte)(x * 255 / 7), (byte)(x * 255 / 7), (byte)(x * 255 / 7), 255));
+
+    /// <summary>The ramp's 48 cells flat: each a face and its backing.</summary>
+    internal const int FlatRampVoxels = 48 * 2;
+
+    /// <summary>The ramp by brightness: each row's columns stand 1, 1, 2, 2, 3, 3, 4 and 4 voxels out, no backing.</summary>
+    internal const int BrightRampVoxels = 6 * (1 + 1 + 2 + 2 + 3 + 3 + 4 + 4);
+
+    internal static int Voxels(int model) => ModelFile.Load(MyModels.ModelPath(model)).VoxelCount;
+
+    [Fact]
+    public void PictureRelief_Flat_IsFaceAndBacking_ByBrightness_StandsOutFurther()
+    {
+        var ramp = Write("ramp.png", GreyRamp());
+        MyModels.Import(ramp, ReliefKind.Flat);
+        MyModels.Import(ramp, ReliefKind.Brightness);
+        Assert.Equal(FlatRampVoxels, Voxels(0));
+        Assert.Equal(BrightRampVoxels, Voxels(1));
     }
 
     private string[] DataFiles() =>
@@ -166,6 +187,25 @@ public sealed class MyModelsTests : GameTest
         Assert.Equal([0], imported);
         Assert.Equal(1, MyModels.Count());
         Assert.Equal(1, GlobalValues.totalModels[MyModels.Category]);
+    }
+
+    [Fact]
+    public void DroppedFile_WithoutASceneMessage_IsAnsweredByTheDropsOwn_ThenItGoes()
+    {
+        using var host = new HeadlessHost(new HostOptions { Headless = true });
+        host.Start();
+        ModelDrop.Install();
+        Assert.Null(ModelDrop.ShownMessage);
+
+        host.Input.DropFiles(Write("drop.vox", VoxFixture.Scene()));
+        host.RunFrames(2);
+        Assert.StartsWith($"Imported into {MyModels.Name}: 9 voxels", ModelDrop.ShownMessage);
+        host.Input.DropFiles(Write("drop.txt", "not a model"u8.ToArray()));
+        host.RunFrames(2);
+        Assert.StartsWith("This file could not be imported: ", ModelDrop.ShownMessage);
+
+        host.RunFrames((int)(ModelDrop.MessageSeconds * 60) + 5);
+        Assert.Null(ModelDrop.ShownMessage);
     }
 
     private void ImportThree()

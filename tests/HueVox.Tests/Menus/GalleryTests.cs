@@ -31,7 +31,7 @@ public class GalleryTests : MenuSceneTest
     private void Settle()
     {
         // The first visit shows the list while the started models' files load, then reloads the scene once the cache is full.
-        for (var i = 0; i < 600 && !Settled(); i++) Step();
+        StepUntil(Settled);
         Step(30);
     }
 

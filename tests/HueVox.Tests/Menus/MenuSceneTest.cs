@@ -41,6 +41,23 @@ public abstract class MenuSceneTest : GameTest
 
     protected void Step(int frames = 1) => Host.RunFrames(frames);
 
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, for waits on files read in the background.
+    /// </summary>
+    /// <remarks>
+    /// NOTE: the bound is wall-clock time, not frames: headless frames take microseconds, so on a loaded machine a
+    /// frame count runs out long before a background read is scheduled, and the test would go on under the cover.
+    /// </remarks>
+    protected void StepUntil(Func<bool> done, double seconds = 15)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < seconds)
+        {
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>The first object of the active scene called <paramref name="name"/>, shown or not.</summary>
     protected static GameObject Find(string name, GameObject? under = null)
     {

@@ -31,7 +31,7 @@ public class MyModelsGalleryTests : MenuSceneTest
         Assert.Equal(MyModels.Name, LabelOf(Cell(1)));
         Tap(Cell(1));
         // A started model's thumbnail file is read in the background under the loading cover.
-        for (var i = 0; i < 300 && Find("Loading").ActiveSelf; i++) Step();
+        StepUntil(() => !Find("Loading").ActiveSelf);
         Step(10);
         Assert.Equal(MyModels.Category, GlobalValues.currentCategory);
     }
@@ -64,6 +64,59 @@ public class MyModelsGalleryTests : MenuSceneTest
         Assert.Equal(2, GlobalValues.listofList[MyModels.Category].Count);
         Assert.Equal("Import", LabelOf(Cell(2)));
         Assert.NotNull(Cell(1).Transform.GetChild(0).GameObject.GetComponent<Image>()!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(false, MyModelsTests.FlatRampVoxels)]
+    [InlineData(true, MyModelsTests.BrightRampVoxels)]
+    public void FileChooser_PictureDepthChoice_ReachesTheImport(bool byBrightness, int voxels)
+    {
+        var ramp = Path.Combine(DataDir, "files", "ramp.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(ramp)!);
+        File.WriteAllBytes(ramp, MyModelsTests.GreyRamp());
+        OpenMyModels();
+        Tap(Cell(0));
+        var chooser = FileChooser.Current!;
+        chooser.ShowFolder(Path.GetDirectoryName(ramp)!);
+        Step();
+        var toggle = Find("Toggle", chooser.GameObject);
+        Assert.Equal(["Picture depth:", "flat", "by brightness"], toggle.GetComponentsInChildren<Text>().Select(t => t.Value));
+        Assert.False(chooser.ToggleOn);
+        if (byBrightness)
+        {
+            // A tap on a state chooses it; Tab flips it off and on again.
+            Tap(Find("On", toggle));
+            Assert.True(chooser.ToggleOn);
+            Tap(Find("On", toggle));
+            Assert.True(chooser.ToggleOn);
+            Pointer.TapKey(KeyCode.Tab);
+            Step(2);
+            Assert.False(chooser.ToggleOn);
+            Pointer.TapKey(KeyCode.Tab);
+            Step(2);
+            Assert.True(chooser.ToggleOn);
+        }
+        Pointer.TapKey(KeyCode.Return);
+        Step(3);
+
+        Assert.Null(FileChooser.Current);
+        Assert.Equal(1, MyModels.Count());
+        Assert.Equal(voxels, MyModelsTests.Voxels(0));
+    }
+
+    [Fact]
+    public void DropOnTheHomeScreen_IsAnsweredByItsToast()
+    {
+        ModelDrop.Install();
+        Load("Home");
+        Step(20);
+        Pointer.DropFiles(Fixture("dropped.vox"));
+        Step(2);
+        Assert.Equal(1, MyModels.Count());
+        var toast = Toast.current!;
+        Assert.StartsWith($"Imported into {MyModels.Name}", toast.toast_Text!.Value);
+        Assert.Equal(1f, toast._canvasGroup!.Alpha);
+        Assert.Null(ModelDrop.ShownMessage);
     }
 
     [Fact]
