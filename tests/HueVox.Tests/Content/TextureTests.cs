@@ -99,8 +99,26 @@ public class TextureTests
     }
 
     [Fact]
-    public void TheFacesNumberSizes_AreTheButtonsOnes() =>
+    public void TheFaces_UseTheButtonsNumberSizesAndSymbols()
+    {
         Assert.Equal(HueVox.Build.ColourSymbol.NumberScales, TextureFiles.NumberScales);
+        Assert.Equal(HueVox.Build.ColourSymbol.Symbols, SymbolShapes.Codepoints.Select(char.ConvertFromUtf32));
+    }
+
+    [Fact]
+    public void IconGlyphs_FillInsideTheirOutline_AndAMissingCharacterIsAnError()
+    {
+        var icons = HueVox.Forge.Drawing.FontOutlines.Icons;
+        // The square: solid in the middle, empty beyond its side.
+        var square = icons.Glyph(0xf0c8, new System.Numerics.Vector2(50, 50), 40);
+        Assert.True(square(new(50, 50)) < 0);
+        Assert.True(square(new(50, 25)) > 0 && square(new(75, 50)) > 0);
+        // The circle: the corner of its box lies outside.
+        var circle = icons.Glyph(0xf111, new System.Numerics.Vector2(50, 50), 40);
+        Assert.True(circle(new(50, 50)) < -15);
+        Assert.True(circle(new(32, 32)) > 0);
+        Assert.Throws<ArgumentException>(() => icons.Contours(0x4E00));
+    }
 
     [Fact]
     public void Write_NumbersEveryFaceFromOne_AndAddsBothPaintTextures()

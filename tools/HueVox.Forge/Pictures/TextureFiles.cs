@@ -104,7 +104,7 @@ public static class TextureFiles
         var digits = number.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
         var (height, stroke) = digits switch { 1 => (48f, 12f), 2 => (40f, 10f), _ => (32f, 8f) };
         // The symbol keeps at least this half-size; the number grows into the rest of the face's height.
-        const float gap = 5f, symbolMost = 20f, symbolLeast = 16f;
+        const float gap = 5f, symbolMost = 20f, symbolLeast = 18f;
         var room = FaceSize - 2f * InkMargin;
         (height, stroke) = Fit(number, size, height, stroke, (room - gap - 2f * symbolLeast) / (height + stroke));
         var radius = MathF.Min(symbolMost, (room - height - stroke - gap) / 2f);
