@@ -1,6 +1,6 @@
 // The colour-blind symbols: with the "IsSymbols" setting on, every colour group carries a shape of its own
 // from the icon font beside its number, so colours that look alike to a player can still be told apart.
-// "NumberSize" (0, 1 or 2) makes the numbers on the buttons larger.
+// "NumberSize" (0, 1 or 2) makes the numbers larger, on the buttons and on the faces alike.
 using System.Globalization;
 using HueVox.Platform.Core;
 using HueVox.Platform.UI;

@@ -1,7 +1,8 @@
 // Keeping the model in view: the free area is the part of the window between the top bar and the colour bar;
 // whenever a layer opens (and when the window changes size) the camera is placed so that the whole model so far
 // lies inside it, seen from where the player is looking, and the home view frames it the same way. The zoom
-// bounds follow the model: at the tightest zoom a front cube is at least MinCubePixels tall.
+// bounds follow the model: at the tightest zoom a front cube is at least MinCubePixels tall, more for a player who
+// chose larger numbers.
 using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
@@ -16,6 +17,13 @@ public sealed partial class GameManager
 {
     /// <summary>Least on-screen height of a front cube at the tightest zoom, so its number can be read.</summary>
     public const float MinCubePixels = 48f;
+
+    /// <summary>
+    /// Least on-screen height of a front cube at the tightest zoom for the chosen "NumberSize": the normal size's
+    /// <see cref="MinCubePixels"/> grown by the same step as the numbers, so the player who asked for larger numbers
+    /// can also come closer (a two-digit number cannot grow much on its face, the cube can).
+    /// </summary>
+    public static float TightestCubePixels => MinCubePixels * ColourSymbol.NumberScales[ColourSymbol.NumberSize];
 
     /// <summary>The tightest zoom bound never goes above this (small models) nor below <see cref="NarrowestZoomBound"/>.</summary>
     public const int WidestZoomBound = 25;
@@ -202,11 +210,11 @@ public sealed partial class GameManager
             foreach (var v in root.GetChild(g).Children) _modelRest.Add(v.Position);
     }
 
-    /// <summary>Sets the tightest zoom so that a cube nearer than the model's centre is at least <see cref="MinCubePixels"/> tall.</summary>
+    /// <summary>Sets the tightest zoom so that a cube nearer than the model's centre is at least <see cref="TightestCubePixels"/> tall.</summary>
     public void FitZoomBounds(float distance)
     {
         if (GetComponent<CameraPan>() is not { } pan || distance <= 0f) return;
-        var tan = Screen.Height * VoxelSize / (2f * MinCubePixels * distance);
+        var tan = Screen.Height * VoxelSize / (2f * TightestCubePixels * distance);
         var widest = 2f * MathF.Atan(tan) * Mathf.Rad2Deg;
         pan.cameraZoomBounds[0] = Math.Clamp((int)MathF.Floor(widest), NarrowestZoomBound, WidestZoomBound);
     }

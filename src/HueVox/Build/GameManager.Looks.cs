@@ -16,6 +16,16 @@ public sealed partial class GameManager
     /// <summary>The same faces with each group's colour-blind symbol under its number, used while "IsSymbols" is on.</summary>
     public const string SymbolTextureFolder = "Models/SymbolTextures/";
 
+    /// <summary>Prefix of each "NumberSize"'s face folders, whose faces carry digits as large as that size's buttons.</summary>
+    public static readonly string[] NumberSizeFolderPrefixes = ["", "Large", "Largest"];
+
+    /// <summary>
+    /// The folder of the numbered look's faces for the current settings: with or without the symbols, at the
+    /// chosen number size (the normal size is <see cref="NumberTextureFolder"/> or <see cref="SymbolTextureFolder"/>).
+    /// </summary>
+    public static string FaceTextureFolder =>
+        "Models/" + NumberSizeFolderPrefixes[ColourSymbol.NumberSize] + (ColourSymbol.SymbolsOn ? "SymbolTextures/" : "Textures/");
+
     /// <summary>Tint of the selected group's placeholders when the numbered look comes on.</summary>
     public static readonly Color NumberedSelectedTint = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -37,7 +47,7 @@ public sealed partial class GameManager
     public void convertRGB()
     {
         GlobalValues.isGrayScale = false;
-        var folder = ColourSymbol.SymbolsOn ? SymbolTextureFolder : NumberTextureFolder;
+        var folder = FaceTextureFolder;
         for (var g = 0; g < greyMaterialList.Count; g++)
         {
             var m = greyMaterialList[g];

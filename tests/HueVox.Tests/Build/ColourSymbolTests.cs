@@ -9,10 +9,10 @@ public class ColourSymbolTests : BuildSceneTest
 {
     private static string TwoColours() => Model(("0.9,0.3,0.3", Row(2)), ("0.3,0.8,0.4", Row(2, 0f, 3f)));
 
-    /// <summary>Both face sets in the test's package folder, so the look can be told by the texture it loads.</summary>
+    /// <summary>Every face set in the test's package folder, so the look can be told by the texture it loads.</summary>
     private void WriteFaces()
     {
-        foreach (var folder in new[] { "Textures", "SymbolTextures" })
+        foreach (var folder in new[] { "Textures", "SymbolTextures", "LargeTextures", "LargeSymbolTextures", "LargestTextures", "LargestSymbolTextures" })
         {
             var dir = Path.Combine(PackageDir, "Resources", "Models", folder);
             Directory.CreateDirectory(dir);
@@ -56,8 +56,28 @@ public class ColourSymbolTests : BuildSceneTest
         Assert.Equal(46f * ColourSymbol.NumberScales[2], Number(0).FontSize, 3);
         Gm.convertRGB();
         Assert.NotNull(Gm.greyMaterialList[1].MainTexture);
-        Assert.Same(Face(GameManager.SymbolTextureFolder, 2), Gm.greyMaterialList[1].MainTexture);
-        Assert.NotSame(Face(GameManager.NumberTextureFolder, 2), Gm.greyMaterialList[1].MainTexture);
+        Assert.Same(Face("Models/LargestSymbolTextures/", 2), Gm.greyMaterialList[1].MainTexture);
+        Assert.NotSame(Face(GameManager.SymbolTextureFolder, 2), Gm.greyMaterialList[1].MainTexture);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Models/Textures/")]
+    [InlineData(1, 0, "Models/SymbolTextures/")]
+    [InlineData(0, 1, "Models/LargeTextures/")]
+    [InlineData(1, 1, "Models/LargeSymbolTextures/")]
+    [InlineData(0, 2, "Models/LargestTextures/")]
+    [InlineData(1, 2, "Models/LargestSymbolTextures/")]
+    [InlineData(0, 7, "Models/Textures/")]
+    public void TheNumberedLook_LoadsTheFacesOfTheChosenSymbolsAndNumberSize(int symbols, int size, string folder)
+    {
+        Prefs.SetInt(ColourSymbol.SymbolsKey, symbols);
+        Prefs.SetInt(ColourSymbol.NumberSizeKey, size);
+        WriteFaces();
+        Open(TwoColours());
+        Assert.Equal(folder, GameManager.FaceTextureFolder);
+        Gm.convertRGB();
+        Assert.NotNull(Gm.greyMaterialList[0].MainTexture);
+        Assert.Same(Face(folder, 1), Gm.greyMaterialList[0].MainTexture);
     }
 
     [Theory]

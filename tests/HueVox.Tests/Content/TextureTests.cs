@@ -52,16 +52,90 @@ public class TextureTests
         Assert.True(Luma(img, 64, 127) < Luma(img, 64, 108) - 0.05f, "rim");
     }
 
+    /// <summary>The rows of <paramref name="img"/> that carry ink, top to bottom, and the ink's columns.</summary>
+    private static (List<int> Rows, int MinX, int MaxX) Ink(Image img)
+    {
+        var rows = new List<int>();
+        int minX = 128, maxX = -1;
+        for (var y = 0; y < 128; y++)
+        {
+            var any = false;
+            for (var x = 0; x < 128; x++)
+                if (Luma(img, x, y) < 0.5f) { any = true; minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); }
+            if (any) rows.Add(y);
+        }
+        return (rows, minX, maxX);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(20)]
+    [InlineData(48)]
+    public void LargerNumberSizes_GrowTheDigits_KeepThemOffTheRim_AndLeaveTheSymbolItsRoom(int number)
+    {
+        var heights = new List<int>();
+        foreach (var size in new[] { 0, 1, 2 })
+        {
+            var (rows, minX, maxX) = Ink(ImageCodec.Decode(TextureFiles.NumberedFace(number, size)));
+            Assert.True(rows[0] >= 4 && rows[^1] <= 123 && minX >= 4 && maxX <= 123, $"{number} at size {size} runs into the rim");
+            heights.Add(rows[^1] - rows[0]);
+        }
+        Assert.True(heights[0] < heights[1] && heights[1] < heights[2], string.Join(", ", heights));
+        // At the largest size the number fills most of the face (over 70 % of its height for one digit).
+        Assert.True(heights[2] >= (number < 10 ? 90 : 70), $"largest: {heights[2]} px");
+
+        var symbolNumber = new List<int>();
+        foreach (var size in new[] { 0, 1, 2 })
+        {
+            var (rows, minX, maxX) = Ink(ImageCodec.Decode(TextureFiles.SymbolFace(number, size)));
+            Assert.True(rows[0] >= 4 && rows[^1] <= 123 && minX >= 4 && maxX <= 123, $"{number} with its symbol at size {size} runs into the rim");
+            // The number and the symbol stay two marks: a clear row between them, and a symbol at least 24 px tall.
+            var split = Enumerable.Range(1, rows.Count - 1).First(i => rows[i] != rows[i - 1] + 1);
+            symbolNumber.Add(rows[split - 1] - rows[0]);
+            Assert.True(rows[^1] - rows[split] >= 24, $"symbol at size {size}: {rows[^1] - rows[split]} px");
+        }
+        Assert.True(symbolNumber[0] < symbolNumber[1] && symbolNumber[1] < symbolNumber[2], string.Join(", ", symbolNumber));
+    }
+
+    [Fact]
+    public void TheFaces_UseTheButtonsNumberSizesAndSymbols()
+    {
+        Assert.Equal(HueVox.Build.ColourSymbol.NumberScales, TextureFiles.NumberScales);
+        Assert.Equal(HueVox.Build.ColourSymbol.Symbols, SymbolShapes.Codepoints.Select(char.ConvertFromUtf32));
+    }
+
+    [Fact]
+    public void IconGlyphs_FillInsideTheirOutline_AndAMissingCharacterIsAnError()
+    {
+        var icons = HueVox.Forge.Drawing.FontOutlines.Icons;
+        // The square: solid in the middle, empty beyond its side.
+        var square = icons.Glyph(0xf0c8, new System.Numerics.Vector2(50, 50), 40);
+        Assert.True(square(new(50, 50)) < 0);
+        Assert.True(square(new(50, 25)) > 0 && square(new(75, 50)) > 0);
+        // The circle: the corner of its box lies outside.
+        var circle = icons.Glyph(0xf111, new System.Numerics.Vector2(50, 50), 40);
+        Assert.True(circle(new(50, 50)) < -15);
+        Assert.True(circle(new(32, 32)) > 0);
+        Assert.Throws<ArgumentException>(() => icons.Contours(0x4E00));
+    }
+
     [Fact]
     public void Write_NumbersEveryFaceFromOne_AndAddsBothPaintTextures()
     {
         var dir = Directory.CreateTempSubdirectory("huevox-textures-").FullName;
         try
         {
-            Assert.Equal(53, TextureFiles.Write(dir, [new TestRecipes.Slab()]));
-            // Each face also comes with its colour-blind symbol, under the same number.
-            Assert.True(File.Exists(Path.Combine(dir, TextureFiles.SymbolFaceFolder, "25.png")));
-            Assert.False(File.Exists(Path.Combine(dir, TextureFiles.SymbolFaceFolder, "26.png")));
+            Assert.Equal(6 * 25 + 3, TextureFiles.Write(dir, [new TestRecipes.Slab()]));
+            // Each face also comes with its colour-blind symbol, under the same number, and both at every number size.
+            foreach (var size in new[] { 0, 1, 2 })
+                foreach (var symbols in new[] { false, true })
+                {
+                    Assert.True(File.Exists(Path.Combine(dir, TextureFiles.FaceFolder(symbols, size), "25.png")));
+                    Assert.False(File.Exists(Path.Combine(dir, TextureFiles.FaceFolder(symbols, size), "26.png")));
+                }
+            Assert.Equal("Resources/Models/SymbolTextures", TextureFiles.FaceFolder(true, 0));
+            Assert.Equal("Resources/Models/LargestTextures", TextureFiles.FaceFolder(false, 2));
             Assert.True(File.Exists(Path.Combine(dir, "Resources/Models/Textures/1.png")));
             Assert.True(File.Exists(Path.Combine(dir, "Resources/Models/Textures/25.png")));
             Assert.False(File.Exists(Path.Combine(dir, "Resources/Models/Textures/0.png")));

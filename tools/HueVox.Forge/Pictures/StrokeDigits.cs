@@ -26,7 +26,7 @@ public static class StrokeDigits
         // Glyphs sit by their ink, not by their boxes, so a narrow 1 neither drifts left nor leaves a hole.
         var spans = text.Select(ch => Span(s_glyphs[ch - '0'])).ToArray();
         var gap = spacing * scale + stroke;
-        var total = spans.Sum(s => s.Max - s.Min) * scale + (text.Length - 1) * gap;
+        var total = Width(value, height, stroke, spacing);
         var cursor = centre.X - total / 2f;
         var top = centre.Y - height / 2f;
         var segments = new List<(Vector2 A, Vector2 B)>();
@@ -51,6 +51,14 @@ public static class StrokeDigits
             }
             return MathF.Sqrt(best) - half;
         };
+    }
+
+    /// <summary>How wide <see cref="Number"/> draws <paramref name="value"/>, from the first stroke's middle to the last one's (add a stroke for the ink).</summary>
+    public static float Width(int value, float height, float stroke, float spacing = 0.2f)
+    {
+        var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var scale = height / GlyphHeight;
+        return text.Sum(ch => Span(s_glyphs[ch - '0']) is var s ? s.Max - s.Min : 0f) * scale + (text.Length - 1) * (spacing * scale + stroke);
     }
 
     private static (float Min, float Max) Span(Vector2[][] glyph) =>
