@@ -138,7 +138,7 @@ internal static unsafe class WindowComparison
             w.Write(view.FieldOfView);
             Write(w, new Vector4(cam.BackgroundColor.R, cam.BackgroundColor.G, cam.BackgroundColor.B, cam.BackgroundColor.A));
             var batches = RenderPipeline.Batches.Where(b => b.Mesh == HueVox.Platform.Rendering.Mesh.Cube).ToArray();
-            var drawn = batches.Select(b => (b.Material.Color, b.Collect(cam.CullingMask).ToArray())).Where(d => d.Item2.Length > 0).ToArray();
+            var drawn = batches.Select(b => (b.Material.Color, b.CollectExposed(cam.CullingMask).ToArray())).Where(d => d.Item2.Length > 0).ToArray();
             w.Write(drawn.Length);
             foreach (var (c, matrices) in drawn)
             {
