@@ -22,8 +22,7 @@ namespace HueVox.Bench;
 public class BuildSceneBenchmarks
 {
     private const int Voxels = 20000;
-    private string _dir = "";
-    private HeadlessHost? _host;
+    private StressScene? _scene;
     private GameManager _gm = null!;
     private Ray _ray;
     private IEnumerator? _bucket;
@@ -33,22 +32,8 @@ public class BuildSceneBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("huevox-bench-play-").FullName;
-        var json = File.ReadAllText(StressModel.Write(Path.Combine(_dir, "stress"), Voxels));
-        Directory.CreateDirectory(Path.Combine(_dir, "Json Files", "0"));
-        File.WriteAllText(Path.Combine(_dir, "Json Files", "0", "0.json"), json);
-        Log.ToConsole = false;
-        Engine.ResetAll();
-        GlobalValues.ResetForTests();
-        AppFolders.Configure(dataDir: _dir, picturesDir: _dir, packageDir: Path.Combine(AppContext.BaseDirectory, "assets"));
-        SettingsStore.Current = SettingsStore.Open(Path.Combine(_dir, "settings.db"));
-        _host = new HeadlessHost(new HostOptions { Headless = true, Scene = "Main" });
-        _host.Start();
-        GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow("Main");
-        _host.RunFrames(90);
-        _gm = GameManager.Main!;
-        if (_gm.totalCells != Voxels) throw new InvalidOperationException($"The build made {_gm.totalCells} voxels, not {Voxels}.");
+        _scene = StressScene.Open(Voxels, "play");
+        _gm = _scene.Gm;
         var cam = Camera.Main!;
         _ray = cam.ScreenPointToRay(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
         if (!PhysicsWorld.Raycast(_ray, cam.FarClipPlane, out _)) throw new InvalidOperationException("The pick ray meets no voxel.");
@@ -56,13 +41,7 @@ public class BuildSceneBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host?.Dispose();
-        SettingsStore.Current?.Dispose();
-        SettingsStore.Current = null;
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Cleanup() => _scene?.Dispose();
 
     /// <summary>The game-logic steps of a frame in which nobody touches anything (drawing excluded).</summary>
     [Benchmark]

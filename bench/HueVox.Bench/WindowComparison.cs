@@ -102,7 +102,7 @@ internal static unsafe class WindowComparison
             if (modelFile.Length > 0) File.Copy(modelFile, Path.Combine(AppFolders.PersistentDataPath, "Json Files", "0", $"{model}.json"), overwrite: true);
         }
         GlobalValues.currentModel = model;
-        var host = new HeadlessHost(new HostOptions { Headless = true, Scene = "Main" });
+        var host = new HeadlessHost(new HostOptions { Headless = true });
         s_host = host;
         host.Start();
         GameScenes.RegisterAll();

@@ -1,4 +1,6 @@
 // Start-up: the command line, the data folders, the log and the settings store, then the first scene.
+using System.Reflection;
+using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Hosting;
 using HueVox.Platform.Rendering;
@@ -14,31 +16,80 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (!HostOptions.TryParse(args, out var options, out var problem))
+        Application.Version = BuildVersion();
+        if (!GameOptions.TryParse(args, out var options, out var problem))
         {
             Console.Error.WriteLine(problem);
-            return HostOptions.BadUsageExitCode;
+            return GameOptions.BadUsageExitCode;
         }
         if (options.HelpRequested)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        if (options.VersionRequested)
+        {
+            Console.WriteLine($"{Application.ProductName} {Application.Version}");
             return 0;
         }
         GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(options.Scene))
         {
-            Console.Error.WriteLine($"unknown scene \"{options.Scene}\" (scenes: {string.Join(", ", SceneManager.RegisteredScenes)}); {HostOptions.Usage}");
-            return HostOptions.BadUsageExitCode;
+            Console.Error.WriteLine($"unknown scene \"{options.Scene}\" (scenes: {string.Join(", ", SceneManager.RegisteredScenes)}); {GameOptions.Usage}");
+            return GameOptions.BadUsageExitCode;
+        }
+        // WARNING: without a display the window library crashes the process inside its own code; ask first.
+        if (!options.Host.Headless && RaylibHost.DisplayProblem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return GameOptions.CannotStartExitCode;
+        }
+        AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
+        if (DataFolderProblem() is { } unusable)
+        {
+            Console.Error.WriteLine(unusable);
+            return GameOptions.CannotStartExitCode;
         }
 
-        using var host = GameHost.Create(options);
+        using var host = GameHost.Create(options.Host);
         if (host is RaylibHost window) window.WindowIcon = LoadIcon();
         host.Started += _ =>
         {
             Begin(options);
             if (options.Autoplay) HueVox.Build.Autoplay.Install(options.AutoplayCount);
         };
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return GameOptions.CannotStartExitCode;
+        }
+    }
+
+    /// <summary>The version the build stamped (Directory.Build.props), without the source revision.</summary>
+    private static string BuildVersion()
+    {
+        var stamped = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(stamped)) return Application.Version;
+        var plus = stamped.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? stamped : stamped[..plus];
+    }
+
+    /// <summary>Why the persistent data folder cannot be used at all (it cannot even be created), or null.</summary>
+    private static string? DataFolderProblem()
+    {
+        try
+        {
+            _ = AppFolders.PersistentDataPath;
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"the data folder cannot be used ({Log.Clip(ex.Message)}): choose another with --data-dir";
+        }
     }
 
     private static HueVox.Platform.Rendering.Image? LoadIcon()
@@ -48,11 +99,12 @@ public static class Program
     }
 
     /// <summary>Opens the game's folders and store and loads the first scene (the host has started).</summary>
-    public static void Begin(HostOptions options)
+    public static void Begin(GameOptions options)
     {
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
         Log.OpenFile(Path.Combine(AppFolders.PersistentDataPath, "Player.log"));
         SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
+        SaveWarning.Watch(SettingsStore.Current);
         Application.Quitting += () =>
         {
             SettingsStore.Current?.Dispose();
@@ -62,6 +114,9 @@ public static class Program
 
         Text.DefaultFont = Resources.Load<Font>("Fonts/Nunito-Bold");
         if (HueVox.Platform.Services.PlatformServices.ShareSheet is HueVox.Platform.Services.DesktopShareSheet sheet) sheet.Look = UiKit.ShareSheetLook();
+
+        // A start straight into the build scene is for tools and tests; --tutorial makes it a player's.
+        StartMode.TeachesOnFirstVisit = options.Scene != MainScene.Name || options.Tutorial;
 
         // The one place --ads reaches the game: the local network answers as it says.
         PlatformServices.Ads = new LocalAdNetwork(options.Ads switch

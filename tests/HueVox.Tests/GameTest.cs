@@ -18,7 +18,7 @@ public abstract class GameTest : IDisposable
     {
         Engine.ResetAll();
         Engine.RethrowCallbackExceptions = true;
-        GlobalValues.ResetForTests();
+        ResetGameStatics();
         Log.ToConsole = false;
         _log = Log.Capture();
         DataDir = Directory.CreateTempSubdirectory("huevox-test-").FullName;
@@ -55,13 +55,20 @@ public abstract class GameTest : IDisposable
         SettingsStore.Current = Store;
     }
 
+    private static void ResetGameStatics()
+    {
+        GlobalValues.ResetForTests();
+        StartMode.ResetForTests();
+        HueVox.Tutorial.TutorialCamController.ResetForTests();
+    }
+
     public virtual void Dispose()
     {
         SettingsStore.Current = null;
         Store.Dispose();
         Engine.RethrowCallbackExceptions = false;
         Engine.ResetAll();
-        GlobalValues.ResetForTests();
+        ResetGameStatics();
         _log.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);

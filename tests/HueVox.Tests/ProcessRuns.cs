@@ -45,13 +45,21 @@ public static class ProcessRuns
             Assert.DoesNotContain(result.Stderr.Split('\n'), l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
-    /// <summary>Starts the game and completes when it has exited (at most two minutes later).</summary>
-    public static async Task<Result> Start(string[] args)
+    /// <summary>Runs the game with <paramref name="environment"/> changed (a null value removes the variable); it must exit with <paramref name="exitCode"/>.</summary>
+    public static Result RunExpecting(int exitCode, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("HUEVOX_DATA_DIR");
+        var result = Start(args, environment).GetAwaiter().GetResult();
+        Check(result, exitCode, args);
+        return result;
+    }
+
+    /// <summary>Starts the game and completes when it has exited (at most two minutes later).</summary>
+    public static async Task<Result> Start(string[] args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var psi = StartInfo(args);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -66,5 +74,15 @@ public static class ProcessRuns
             throw new TimeoutException($"The game did not finish: {string.Join(' ', args)}");
         }
         return new Result(p.ExitCode, await stdout, await stderr);
+    }
+
+    /// <summary>How the game is started: the game's assembly through dotnet, with the data folder left to the arguments.</summary>
+    public static ProcessStartInfo StartInfo(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("HUEVOX_DATA_DIR");
+        return psi;
     }
 }

@@ -42,7 +42,7 @@ public sealed class FrameLoop(IGraphicsDevice device)
     public void RunFrame(float deltaTime)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Screen.Set(Device.ScreenWidth, Device.ScreenHeight);
+        Screen.Set(Device.ScreenWidth, Device.ScreenHeight, !Device.IsHeadless);
         Time.BeginFrame(deltaTime);
 
         InputSystem.BeginFrame();

@@ -2,7 +2,10 @@
 // opens its graphics device and input, and how long a frame lasted.
 // Initialise: rendering module, device, input, audio, then the game's Started handler (it loads the first scene).
 // Update and draw: FrameLoop.RunFrame until quit, --frames or the window closes.
+// Closing: the game saves what is open (a window may draw one more frame for it); a stop signal (SIGTERM,
+// Ctrl+C) ends the run the same way as closing the window.
 // De-initialise: screenshot, stats, Quitting, settings commit, audio, device.
+using System.Runtime.InteropServices;
 using HueVox.Platform.Audio;
 using HueVox.Platform.Core;
 using HueVox.Platform.Input;
@@ -16,6 +19,7 @@ public abstract class GameHost : IDisposable
 {
     private FrameLoop? _loop;
     private bool _captureRequested;
+    private bool _inClosingFrame;
 
     protected GameHost(HostOptions options) => Options = options;
 
@@ -56,27 +60,6 @@ public abstract class GameHost : IDisposable
     /// <summary>A window host, or the headless one under --headless.</summary>
     public static GameHost Create(HostOptions options) => options.Headless ? new HeadlessHost(options) : new RaylibHost(options);
 
-    /// <summary>
-    /// The whole program: parses <paramref name="args"/> (a bad line prints one line to <paramref name="error"/> and
-    /// answers 2), starts the host chosen by the options, calls <paramref name="onStarted"/>, runs and shuts down.
-    /// </summary>
-    public static int RunFromCommandLine(IReadOnlyList<string> args, Action<GameHost> onStarted, TextWriter? error = null)
-    {
-        if (!HostOptions.TryParse(args, out var options, out var problem))
-        {
-            (error ?? Console.Error).WriteLine(problem);
-            return HostOptions.BadUsageExitCode;
-        }
-        if (options.HelpRequested)
-        {
-            Console.WriteLine(HostOptions.Usage);
-            return 0;
-        }
-        using var host = Create(options);
-        host.Started += onStarted;
-        return host.Run();
-    }
-
     /// <summary>Opens the device, input and audio, then raises <see cref="Started"/>. A second call does nothing.</summary>
     public void Start()
     {
@@ -114,16 +97,43 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs until finished, then shuts down; answers the process exit status.</summary>
     public int Run()
     {
+        // NOTE: the handlers only ask; the frame loop ends after its current frame and the game saves on the
+        // main thread, as when the window is closed.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
         Start();
         while (!IsFinished) RunFrame();
         Shutdown();
         return 0;
     }
 
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Core.Application.Quit();
+    }
+
+    /// <summary>
+    /// Raises <see cref="Core.Application.Closing"/> once, then draws the one frame a handler asked for (a window
+    /// only: without one there is nothing to picture). <see cref="Shutdown"/> calls it first.
+    /// </summary>
+    public void Close()
+    {
+        if (!IsStarted || IsShutDown || Core.Application.IsClosing) return;
+        Core.Application.RaiseClosing();
+        if (!Core.Application.ClosingFrameRequested || Device.IsHeadless) return;
+        _inClosingFrame = true;
+        try { Loop.RunFrame(NextDeltaTime()); }
+        catch (Exception ex) when (!Core.Engine.RethrowCallbackExceptions) { Log.Error($"The closing frame failed: {ex}"); }
+        finally { _inClosingFrame = false; }
+    }
+
     /// <summary>Writes the screenshot, prints stats, raises Quitting, commits settings, and closes audio and the device.</summary>
     public void Shutdown()
     {
         if (IsShutDown || !IsStarted) return;
+        Close();
         IsShutDown = true;
         if (Options.Screenshot is { } path)
         {
@@ -134,7 +144,7 @@ public abstract class GameHost : IDisposable
                 {
                     var full = Path.GetFullPath(path);
                     Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                    File.WriteAllBytes(full, ImageCodec.EncodePng(LastCapture));
+                    SafeFile.WriteAllBytes(full, ImageCodec.EncodePng(LastCapture));
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
@@ -159,7 +169,8 @@ public abstract class GameHost : IDisposable
     private void OnBeforePresent(IGraphicsDevice device)
     {
         var capture = _captureRequested;
-        if (Options.Screenshot is not null)
+        // The closing frame shows what the game drew for its own picture, not the run's last frame.
+        if (Options.Screenshot is not null && !_inClosingFrame)
         {
             // NOTE: with --frames the last frame is known in advance; otherwise the run can end at any frame
             // (quit, window closed), so every frame is read and the latest kept.

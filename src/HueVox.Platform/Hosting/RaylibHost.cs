@@ -22,14 +22,34 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
     /// <summary>The window's icon (RGBA pixels), set before the host starts; none keeps the system's default.</summary>
     public Image? WindowIcon { get; set; }
 
+    /// <summary>The line a start without a display prints.</summary>
+    public const string NoDisplay = "no display: set DISPLAY or use --headless";
+
     protected override bool SilentAudio => false;
+
+    /// <summary>
+    /// Why no window can open here (no X or Wayland display named, or a local X display with no server), or null.
+    /// Asked before the window library is called, which otherwise takes the process down inside its own code.
+    /// </summary>
+    public static string? DisplayProblem(Func<string, string?>? environment = null)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        environment ??= Environment.GetEnvironmentVariable;
+        var x = environment("DISPLAY");
+        var wayland = environment("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x)) return string.IsNullOrEmpty(wayland) ? NoDisplay : null;
+        // A local display ":N" or ":N.S" has its socket in /tmp/.X11-unix; other forms (host:N) are left to the library.
+        var local = System.Text.RegularExpressions.Regex.Match(x, @"^:(\d+)(\.\d+)?$");
+        if (local.Success && !File.Exists($"/tmp/.X11-unix/X{local.Groups[1].Value}") && string.IsNullOrEmpty(wayland)) return NoDisplay;
+        return null;
+    }
 
     protected override IGraphicsDevice OpenDevice()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Core.Application.ProductName);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?). Use --headless to run without one.");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened: use --headless to run without one");
         _windowOpen = true;
         // WARNING: raylib closes the window on Escape by default; Escape is the game's back key.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -58,3 +78,6 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The window could not be opened; the message is the one line to print.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

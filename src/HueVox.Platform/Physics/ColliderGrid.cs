@@ -127,11 +127,18 @@ internal sealed class ColliderGrid
         Insert(c);
     }
 
-    /// <summary>Adds each collider whose cells meet the box [min, max] to <paramref name="into"/>, once.</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> into)
+    /// <summary>
+    /// Adds each collider whose cells meet the box [min, max] to <paramref name="into"/>, once, stopping after
+    /// <paramref name="limit"/> of them.
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> into, int limit = int.MaxValue)
     {
         var stamp = ++_stamp;
-        foreach (var c in _oversize) Visit(c, stamp, into);
+        foreach (var c in _oversize)
+        {
+            if (into.Count >= limit) return;
+            Visit(c, stamp, into);
+        }
         if (!(min.X <= _max.X && max.X >= _min.X && min.Y <= _max.Y && max.Y >= _min.Y && min.Z <= _max.Z && max.Z >= _min.Z)) return;
         var range = RangeOf(Vector3.Max(min, _min), Vector3.Min(max, _max));
         for (var x = range.MinX; x <= range.MaxX; x++)
@@ -139,7 +146,11 @@ internal sealed class ColliderGrid
                 for (var z = range.MinZ; z <= range.MaxZ; z++)
                 {
                     if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
-                    foreach (var c in list) Visit(c, stamp, into);
+                    foreach (var c in list)
+                    {
+                        if (into.Count >= limit) return;
+                        Visit(c, stamp, into);
+                    }
                 }
 
         static void Visit(Collider c, int stamp, List<Collider> into)

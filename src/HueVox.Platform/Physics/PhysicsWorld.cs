@@ -45,12 +45,31 @@ public static class PhysicsWorld
 
     public static int BodyCount => s_bodies.Count;
 
+    /// <summary>
+    /// Most colliders one body's box is tested against per group and step. A box touches at most a few dozen
+    /// neighbours of its own size; the bound keeps a pile of boxes in one place (thousands in a cell) from
+    /// pairing every one with every other, so a step stays linear in the number of bodies.
+    /// </summary>
+    public const int MaxCandidatesPerBody = 256;
+
+    /// <summary>
+    /// Most contacts one collider takes part in per step. A cube in a solid touches six; a pile of boxes
+    /// in one place would give each one a report from every other (and every receiver a list that long).
+    /// </summary>
+    public const int MaxContactsPerCollider = 64;
+
+    private static readonly Dictionary<Collider, int> s_contactCounts = [];
+
+    /// <summary>Box tests the last step made (for checking that a step's work stays linear).</summary>
+    public static int LastStepTests { get; private set; }
+
     /// <summary>Moves bodies and reports new trigger contacts (the frame's second step).</summary>
     internal static void Step(float deltaTime)
     {
         if (s_bodies.Count == 0)
         {
             if (s_contactsInUse) ForgetContacts();
+            LastStepTests = 0;
             return;
         }
         s_contactsInUse = true;
@@ -89,12 +108,16 @@ public static class PhysicsWorld
         s_contacts.TrimExcess();
         s_current.TrimExcess();
         s_newContacts.TrimExcess();
+        s_contactCounts.Clear();
+        s_contactCounts.TrimExcess();
     }
 
     private static void FindContacts()
     {
         s_current.Clear();
         s_newContacts.Clear();
+        s_contactCounts.Clear();
+        var tests = 0;
         var tol = ContactTolerance;
         var pad = new Vector3(tol);
         foreach (var body in s_bodySnapshot)
@@ -110,21 +133,33 @@ public static class PhysicsWorld
                     if (group.Members.Count == 0) continue;
                     if (!group.ToLocalBounds(box.Min - pad, box.Max + pad, out var min, out var max)) continue;
                     s_candidates.Clear();
-                    group.Grid.Query(min, max, s_candidates);
+                    group.Grid.Query(min, max, s_candidates, MaxCandidatesPerBody);
                     foreach (var other in s_candidates)
                     {
                         if (other == c || other._owner == go) continue;
-                        if (!OrientedBox.Touches(box, other.ComputeWorldBox(), tol)) continue;
+                        if (AtContactLimit(c)) break;
+                        if (AtContactLimit(other)) continue;
                         var pair = ContactPair.Of(c, other);
-                        if (!s_current.Add(pair)) continue;
+                        if (s_current.Contains(pair)) continue;
+                        tests++;
+                        if (!OrientedBox.Touches(box, other.ComputeWorldBox(), tol)) continue;
+                        s_current.Add(pair);
+                        CountContact(c);
+                        CountContact(other);
                         if (!s_contacts.Contains(pair)) s_newContacts.Add(pair);
                     }
                 }
             }
         }
         s_candidates.Clear();
+        LastStepTests = tests;
         (s_contacts, s_current) = (s_current, s_contacts);
     }
+
+    private static bool AtContactLimit(Collider c) => s_contactCounts.TryGetValue(c, out var n) && n >= MaxContactsPerCollider;
+
+    private static void CountContact(Collider c) =>
+        s_contactCounts[c] = s_contactCounts.TryGetValue(c, out var n) ? n + 1 : 1;
 
     private static void ReportNewContacts()
     {

@@ -27,7 +27,7 @@ public sealed class DesktopDeviceGallery : IDeviceGallery
             var stem = Path.GetFileNameWithoutExtension(fileName);
             var ext = Path.GetExtension(fileName);
             for (var n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem} ({n}){ext}");
-            File.WriteAllBytes(path, png);
+            SafeFile.WriteAllBytes(path, png);
             LastPath = path;
             Log.Info($"Saved picture to {path}");
             return GallerySaveResult.Granted;

@@ -2,8 +2,13 @@
 // never touch the disk, and writes wait in a queue until Commit writes them in one transaction. The frame loop
 // commits at the end of every frame and the host at pause and quit, so a killed process loses at most the frame it
 // was in; WAL keeps the file whole whatever moment the process dies.
-// A file that is not a readable database of the expected shape is moved aside and a fresh store starts.
+// A file that is not a readable database of the expected shape is moved aside and a fresh store starts; a row
+// that breaks the table's rules is logged and dropped on its own, and every other row is kept.
+// Faults never stop the game: a database another program holds is retried on later frames (a frame waits a
+// few milliseconds at most), and a file or folder that cannot be written (read-only, full, gone) keeps the
+// values in memory, says so once, and is tried again every second until writing works.
 // Main thread only.
+using System.Diagnostics;
 using System.Globalization;
 using HueVox.Platform.Core;
 using Microsoft.Data.Sqlite;
@@ -39,6 +44,31 @@ public sealed class SettingsStore : IDisposable
     private SqliteCommand? _delete;
     private bool _commitFailing;
     private bool _disposed;
+    // When the next attempt to open the file or to write a failing commit is due (Stopwatch ticks).
+    private long _retryAt;
+    private long _busySince = -1;
+    private bool _busyLogged;
+
+    /// <summary>How long a frame may wait for another program's lock on the file.</summary>
+    public const int BusyWaitMilliseconds = 3;
+
+    /// <summary>Seconds between two attempts to write again after the file could not be written.</summary>
+    public const double RetrySeconds = 1.0;
+
+    /// <summary>How long the lock of another program is waited out, frame after frame, before it counts as a failure.</summary>
+    public const double BusyFailureSeconds = 5.0;
+
+    /// <summary>How long the last commit (at quit) waits for another program's lock.</summary>
+    public const int ClosingBusyWaitMilliseconds = 2000;
+
+    /// <summary>Raised with false when changes stop reaching the file, and with true when they reach it again.</summary>
+    public event Action<bool>? SavingChanged;
+
+    /// <summary>Whether changes reach the file (false while they are kept in memory only).</summary>
+    public bool IsSaving => !_commitFailing;
+
+    /// <summary>The clock retries are timed by, in Stopwatch ticks (tests move it on).</summary>
+    internal static Func<long> Ticks { get; set; } = Stopwatch.GetTimestamp;
 
     /// <summary>The store the game reads and writes; the frame loop commits it at the end of every frame.</summary>
     public static SettingsStore? Current { get; set; }
@@ -58,6 +88,7 @@ public sealed class SettingsStore : IDisposable
         Current = null;
         current?.Dispose();
         UtcNow = () => DateTime.UtcNow;
+        Ticks = Stopwatch.GetTimestamp;
     });
 
     private SettingsStore(string filePath) => FilePath = filePath;
@@ -114,15 +145,61 @@ public sealed class SettingsStore : IDisposable
         _pendingDeleteAll = true;
     }
 
-    /// <summary>Writes every queued change in one transaction; with nothing queued it does nothing.</summary>
-    public void Commit()
+    /// <summary>
+    /// Writes every queued change in one transaction; with nothing queued it does nothing. When the file cannot
+    /// take them now, the changes stay queued (and readable) for a later commit.
+    /// </summary>
+    public void Commit() => Commit(BusyWaitMilliseconds);
+
+    private void Commit(int busyWaitMs)
     {
         if (!_pendingDeleteAll && _pending.Count == 0) return;
-        if (_connection is not { } connection)
+        if (_disposed) return;
+        var now = Ticks();
+        if (_connection is null)
         {
-            // Without a file (it could not be opened) changes live in memory for this run only.
-            _pending.Clear();
-            _pendingDeleteAll = false;
+            if (now < _retryAt) return;
+            Reopen();
+            if (_connection is null)
+            {
+                Failing("cannot be opened");
+                _retryAt = now + (long)(RetrySeconds * Stopwatch.Frequency);
+                return;
+            }
+        }
+        else if (!File.Exists(FilePath))
+        {
+            // NOTE: a file deleted under an open connection takes every write into nothing; everything is
+            // written again into a new file.
+            Log.Error($"Settings file '{FilePath}' is gone; it is written again.");
+            CloseConnection();
+            foreach (var (key, value) in _values) _pending.TryAdd(key, value);
+            _retryAt = 0;
+            Commit(busyWaitMs);
+            return;
+        }
+        if (_commitFailing && _busySince < 0 && now < _retryAt) return;
+
+        var handle = Connection.Handle ?? throw new InvalidOperationException($"The settings store '{FilePath}' has no open file.");
+        SQLitePCL.raw.sqlite3_busy_timeout(handle, busyWaitMs);
+        // NOTE: the write lock is taken first, through SQLite itself: it gives up after busyWaitMs, where a
+        // command of the ADO.NET layer would wait for a whole second or more.
+        var rc = SQLitePCL.raw.sqlite3_exec(handle, "BEGIN IMMEDIATE");
+        if ((rc & 0xFF) is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED)
+        {
+            if (_busySince < 0) _busySince = now;
+            if (!_busyLogged && now - _busySince > (long)(BusyFailureSeconds * Stopwatch.Frequency))
+            {
+                _busyLogged = true;
+                Failing("is locked by another program");
+            }
+            return;
+        }
+        _busySince = -1;
+        _busyLogged = false;
+        if (rc != SQLitePCL.raw.SQLITE_OK)
+        {
+            WriteFailed(SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string(), rc, now);
             return;
         }
         // Opening a file prepares both commands before anything can be queued.
@@ -130,11 +207,9 @@ public sealed class SettingsStore : IDisposable
 
         try
         {
-            using var tx = connection.BeginTransaction();
             if (_pendingDeleteAll)
             {
-                using var clear = connection.CreateCommand();
-                clear.Transaction = tx;
+                using var clear = Connection.CreateCommand();
                 clear.CommandText = "DELETE FROM prefs";
                 clear.ExecuteNonQuery();
             }
@@ -142,12 +217,10 @@ public sealed class SettingsStore : IDisposable
             {
                 if (ReferenceEquals(value, s_deleted))
                 {
-                    delete.Transaction = tx;
                     delete.Parameters["$key"].Value = key;
                     delete.ExecuteNonQuery();
                     continue;
                 }
-                upsert.Transaction = tx;
                 upsert.Parameters["$key"].Value = key;
                 (upsert.Parameters["$type"].Value, upsert.Parameters["$value"].Value) = value switch
                 {
@@ -158,28 +231,79 @@ public sealed class SettingsStore : IDisposable
                 };
                 upsert.ExecuteNonQuery();
             }
-            tx.Commit();
+            rc = SQLitePCL.raw.sqlite3_exec(handle, "COMMIT");
+            if (rc != SQLitePCL.raw.SQLITE_OK) throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string(), rc);
             TransactionCount++;
         }
         catch (SqliteException ex)
         {
-            // NOTE: the queue is kept, so the next frame tries again; one line until it works, not one a frame.
-            if (!_commitFailing) Log.Error($"Settings could not be saved to '{FilePath}': {ex.Message}");
-            _commitFailing = true;
+            SQLitePCL.raw.sqlite3_exec(handle, "ROLLBACK");
+            WriteFailed(ex.Message, ex.SqliteErrorCode, now);
             return;
         }
 
-        if (_commitFailing) Log.Info($"Settings are saved to '{FilePath}' again.");
-        _commitFailing = false;
+        if (_commitFailing)
+        {
+            Log.Info($"Settings are saved to '{FilePath}' again.");
+            _commitFailing = false;
+            SavingChanged?.Invoke(true);
+        }
         _pending.Clear();
         _pendingDeleteAll = false;
+    }
+
+    /// <summary>A write that failed: the queue is kept and tried again in a second; a file that has become read-only is opened again then.</summary>
+    private void WriteFailed(string message, int code, long now)
+    {
+        Failing($"could not be written ({message})");
+        _retryAt = now + (long)(RetrySeconds * Stopwatch.Frequency);
+        // NOTE: a connection opened read-only stays read-only; a new one sees the file as it is now.
+        if ((code & 0xFF) is SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_IOERR) CloseConnection();
+    }
+
+    /// <summary>Says once (log, then <see cref="SavingChanged"/>) that changes are kept in memory only.</summary>
+    private void Failing(string what)
+    {
+        if (_commitFailing) return;
+        _commitFailing = true;
+        Log.Error($"Settings file '{FilePath}' {what}; settings are kept in memory and saved when the file can be written again.");
+        SavingChanged?.Invoke(false);
+    }
+
+    /// <summary>Opens the file again after it could not be used; what it holds is read, then the queued changes go over it.</summary>
+    private void Reopen()
+    {
+        var keep = new Dictionary<string, object>(_values, StringComparer.Ordinal);
+        OpenFile(quiet: true);
+        if (_connection is null)
+        {
+            _values.Clear();
+            foreach (var (k, v) in keep) _values[k] = v;
+            return;
+        }
+        if (_pendingDeleteAll) _values.Clear();
+        else
+        {
+            // A file that lost values this run had read (replaced, moved aside) gets them written back.
+            foreach (var (key, value) in keep)
+                if (!_values.ContainsKey(key) && !_pending.ContainsKey(key)) _pending[key] = value;
+        }
+        foreach (var (key, value) in _pending)
+        {
+            if (ReferenceEquals(value, s_deleted)) _values.Remove(key);
+            else _values[key] = value;
+        }
     }
 
     /// <summary>Commits what is queued, then closes and releases the file.</summary>
     public void Dispose()
     {
         if (_disposed) return;
-        Commit();
+        // The last chance to save: a lock held by another program is waited out a little longer, and a file
+        // that could not be written is tried once more.
+        _retryAt = 0;
+        Commit(ClosingBusyWaitMilliseconds);
+        if (_pending.Count > 0 || _pendingDeleteAll) Log.Error($"Settings changed in this run could not be saved to '{FilePath}'.");
         _disposed = true;
         CloseConnection();
         if (Current == this) Current = null;
@@ -203,7 +327,7 @@ public sealed class SettingsStore : IDisposable
         _pending[key] = value;
     }
 
-    private void OpenFile()
+    private void OpenFile(bool quiet = false)
     {
         var existed = File.Exists(FilePath);
         string? problem;
@@ -225,7 +349,7 @@ public sealed class SettingsStore : IDisposable
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            FallBackToMemory("could not be opened", ex);
+            FallBackToMemory("could not be opened", ex, quiet);
             return;
         }
 
@@ -239,7 +363,7 @@ public sealed class SettingsStore : IDisposable
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            FallBackToMemory("could not be replaced", ex);
+            FallBackToMemory("could not be replaced", ex, quiet);
         }
     }
 
@@ -250,11 +374,43 @@ public sealed class SettingsStore : IDisposable
         PrepareCommands();
     }
 
-    private void FallBackToMemory(string what, Exception ex)
+    private void FallBackToMemory(string what, Exception ex, bool quiet)
     {
         CloseConnection();
         _values.Clear();
-        Log.Error($"Settings file '{FilePath}' {what} ({ex.Message}); settings are kept in memory for this run only.");
+        if (quiet) return;
+        // NOTE: a folder that cannot be written still lets the file be read, so the player's values show.
+        var read = File.Exists(FilePath) && TryLoadReadOnly();
+        _commitFailing = true;
+        Log.Error($"Settings file '{FilePath}' {what} ({ex.Message}); settings {(read ? "were read and " : "")}are kept in memory, and saved when the file can be written again.");
+    }
+
+    /// <summary>Reads the values of a file that cannot be opened for writing (a read-only folder holds no journal of its own).</summary>
+    private bool TryLoadReadOnly()
+    {
+        // NOTE: a plain read-only open also reads a journal left by a killed run; it needs the journal's index
+        // file to exist already, so a folder without one is read as the database file alone.
+        foreach (var source in new[] { FilePath, new Uri(FilePath).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                var cs = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+                _connection = new SqliteConnection(cs);
+                _connection.Open();
+                if (ShapeProblem() is not null) return false;
+                LoadValues();
+                return true;
+            }
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or UriFormatException)
+            {
+                _values.Clear();
+            }
+            finally
+            {
+                CloseConnection();
+            }
+        }
+        return false;
     }
 
     private void Connect(bool createTable)
@@ -275,8 +431,14 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Why the open file is not a settings store, or null when it is one.</summary>
     private string? ShapeProblem()
     {
-        var check = Scalar("PRAGMA quick_check") as string;
-        if (check != "ok") return $"integrity check failed: {check}";
+        var check = QuickCheck();
+        if (check.Count > 0 && check.TrueForAll(IsRuleBreak))
+        {
+            // Rows that break the table's rules are no reason to lose the others.
+            DropRowsBreakingRules();
+            check = QuickCheck();
+        }
+        if (check.Count > 0) return $"integrity check failed: {string.Join("; ", check.Take(3))}";
 
         var columns = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
         using (var cmd = Connection.CreateCommand())
@@ -291,8 +453,51 @@ public sealed class SettingsStore : IDisposable
         return null;
     }
 
+    /// <summary>What the integrity check found: nothing for a sound file.</summary>
+    private List<string> QuickCheck()
+    {
+        var found = new List<string>();
+        using var cmd = Connection.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            var line = reader.IsDBNull(0) ? "" : reader.GetValue(0) as string ?? "";
+            if (line != "ok") found.Add(line);
+        }
+        return found;
+    }
+
+    private static bool IsRuleBreak(string finding) =>
+        finding.StartsWith("CHECK constraint failed", StringComparison.Ordinal) || finding.StartsWith("NULL value in prefs.", StringComparison.Ordinal);
+
+    private const string RuleBreakSql = "key IS NULL OR type IS NULL OR value IS NULL OR type NOT IN ('int','float','string')";
+
+    /// <summary>Logs and deletes each row that breaks the table's rules (when the file can be written; otherwise reading skips them).</summary>
+    private void DropRowsBreakingRules()
+    {
+        using (var cmd = Connection.CreateCommand())
+        {
+            cmd.CommandText = $"SELECT key, type, value FROM prefs WHERE {RuleBreakSql}";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
+                Log.Error($"Setting {Describe(reader.GetValue(0))} in '{FilePath}' breaks the table's rules (type {Describe(reader.GetValue(1))}, value {Describe(reader.GetValue(2))}); it is dropped.");
+        }
+        try
+        {
+            using var delete = Connection.CreateCommand();
+            delete.CommandText = $"DELETE FROM prefs WHERE {RuleBreakSql}";
+            delete.ExecuteNonQuery();
+        }
+        catch (SqliteException ex) when (!IsCorruption(ex))
+        {
+            Log.Error($"The rows that break the rules stay in '{FilePath}' for now: {ex.Message}");
+        }
+    }
+
     private void LoadValues()
     {
+        _values.Clear();
         using var cmd = Connection.CreateCommand();
         cmd.CommandText = "SELECT key, type, value FROM prefs";
         using var reader = cmd.ExecuteReader();
@@ -313,7 +518,7 @@ public sealed class SettingsStore : IDisposable
             };
             if (value is null)
             {
-                Log.Error($"Setting '{key}' in '{FilePath}' was skipped: type '{type}' with a value of {Describe(raw)} cannot be read.");
+                Log.Error($"Setting '{Log.Clip(key)}' in '{FilePath}' was skipped: type '{Log.Clip(type)}' with a value of {Describe(raw)} cannot be read.");
                 continue;
             }
             _values[key] = value;
@@ -324,7 +529,7 @@ public sealed class SettingsStore : IDisposable
     {
         DBNull => "NULL",
         byte[] b => $"{b.Length} bytes",
-        _ => $"'{Convert.ToString(raw, CultureInfo.InvariantCulture)}'",
+        _ => $"'{Log.Clip(Convert.ToString(raw, CultureInfo.InvariantCulture))}'",
     };
 
     private void PrepareCommands()
@@ -345,13 +550,6 @@ public sealed class SettingsStore : IDisposable
         using var cmd = Connection.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
-    }
-
-    private object? Scalar(string sql)
-    {
-        using var cmd = Connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
     }
 
     private void CloseConnection()

@@ -3,6 +3,7 @@
 // orbits the camera with a one-finger drag when none can be reached, and after N coloured voxels (or the
 // whole model, its rating prompt and its reward) leaves through the back action, so the model is saved as a player's would
 // be, then prints one summary line and quits once the next scene is up. A restore runs out before it starts.
+// A first visit's tutorial comes first: the robot presses through it and plays the model it returns to.
 using System.Globalization;
 using System.Numerics;
 using HueVox.Platform.Core;
@@ -12,6 +13,7 @@ using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
 using HueVox.State;
+using HueVox.Tutorial;
 
 namespace HueVox.Build;
 
@@ -60,9 +62,13 @@ public sealed class Autoplay : Behaviour
         return robot;
     }
 
+    /// <summary>Frames between two progress lines.</summary>
+    public const int ProgressEveryFrames = 60;
+
     protected override void Update()
     {
         if (_input is null || _done) return;
+        if (Time.FrameCount % ProgressEveryFrames == 0) PrintProgress();
         if (_summary is not null)
         {
             if (SceneManager.ActiveScene?.Name == HueVox.Scenes.MainScene.Name && ++_waitedForExit < ExitLimit) return;
@@ -79,6 +85,11 @@ public sealed class Autoplay : Behaviour
             return;
         }
         _input.Down = false;
+        if (SceneManager.ActiveScene?.Name == TutorialCamController.SceneName)
+        {
+            GoThroughTutorial();
+            return;
+        }
 
         var gm = GameManager.Main;
         if (gm is null) return;
@@ -111,6 +122,32 @@ public sealed class Autoplay : Behaviour
             return;
         }
         AimAt(root.GetChild(g));
+    }
+
+    /// <summary>
+    /// As a player in a hurry would: closes the welcome panel, presses next in every step once its card has come
+    /// in, and closes the end panel, which goes back to the model.
+    /// </summary>
+    private void GoThroughTutorial()
+    {
+        var tc = TutorialCamController.Main;
+        if (tc is null) return;
+        if (GlobalValues.isPanelOpen)
+        {
+            if (tc.startPanel is { ActiveSelf: true } start && !Tween.IsTweening(start)) TapControl(start.GetComponentInChildren<Button>());
+            else if (TutorialCamController.gesturesCount == TutorialCamController.FinishedStep && tc.endPanel is { ActiveSelf: true } end && !Tween.IsTweening(end))
+            {
+                Log.Info($"Autoplay: went through the tutorial ({TutorialCamController.Steps.Length} steps), back to \"{GlobalValues.lastLoadedScene}\".");
+                TapControl(end.GetComponentInChildren<Button>());
+            }
+            return;
+        }
+        if (TutorialCamController.gesturesCount < TutorialCamController.FinishedStep && tc.nextButton is { } next && next.IsInteractable()) TapControl(next);
+    }
+
+    private void TapControl(Component? control)
+    {
+        if (control?.GameObject.GetComponent<RectTransform>() is { } rt) Tap(ScreenCentre(rt));
     }
 
     /// <summary>
@@ -261,6 +298,17 @@ public sealed class Autoplay : Behaviour
         Summary = _summary;
         Console.WriteLine(Summary);
         Application.Quit();
+    }
+
+    /// <summary>
+    /// "autoplay progress coloured=N frame=F", flushed at once: a harness outside the process learns how much
+    /// was coloured shortly before it stops the game.
+    /// </summary>
+    private static void PrintProgress()
+    {
+        if (GameManager.Main?.character?.GetComponent<LevelCompletion>() is not { totalchildren: > 0 } level) return;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay progress coloured={level.totalchildren - level.numberofchild} frame={Time.FrameCount}"));
+        Console.Out.Flush();
     }
 
     private static string SummaryOf(GameManager gm, LevelCompletion? level)

@@ -208,7 +208,7 @@ public sealed class CameraPan : Behaviour
         Transform.Position -= (Transform.Right * shift.X + Transform.Up * shift.Y) * perPixel;
     }
 
-    private static float ClampToward(float now, float wanted, float min, float max)
+    internal static float ClampToward(float now, float wanted, float min, float max)
     {
         if (wanted < min) return now >= min ? min : MathF.Max(now, wanted);
         if (wanted > max) return now <= max ? max : MathF.Min(now, wanted);

@@ -133,6 +133,13 @@ public sealed partial class GameManager
     /// <summary>Puts the colouring controls away and shows the model; a real completion also celebrates.</summary>
     public void onComplete(bool isComplete)
     {
+        // A real completion is stored at once, with its count towards the rating prompt in the same commit:
+        // a kill during the celebration neither loses the model nor counts it twice.
+        if (isComplete && isVideoComplete && Model is not null)
+        {
+            if (GlobalValues.giveCoins) Prefs.SetInt("modelsCompleted", Prefs.GetInt("modelsCompleted", 0) + 1);
+            SaveProgress();
+        }
         setIconsVisibility(false);
         StartCoroutine(animationOnComplete(isComplete));
         if (isComplete) fireCrackers?.SetActive(true);
@@ -146,7 +153,6 @@ public sealed partial class GameManager
         yield return new WaitForSeconds(0.6f);
         if (!GlobalValues.giveCoins || !isComplete) yield break;
 
-        Prefs.SetInt("modelsCompleted", Prefs.GetInt("modelsCompleted", 0) + 1);
         var reward = RewardAmount();
         if (rewardPanel is not null && rewardPanel.Transform.ChildCount > 0)
         {

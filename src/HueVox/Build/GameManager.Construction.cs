@@ -50,7 +50,7 @@ public sealed partial class GameManager
         GlobalValues.giveCoins = true;
 
         var progressKey = Prefs.ProgressKey(GlobalValues.currentCategory, GlobalValues.currentModel);
-        var progress = Prefs.GetFloat(progressKey, 0f);
+        var progress = StoredProgress();
         var restore = progress != 0f;
         if (restore && !TryReadStoredProgress(out var problem))
         {
@@ -80,8 +80,24 @@ public sealed partial class GameManager
             selectCurrentColors(firstColorSelection());
         }
 
+        if (StartMode.TeachesOnFirstVisit && Prefs.GetInt(StartMode.LearningKey, 0) == 0) SendToTutorial();
+
         if (Magnet is not null && Magnet.Transform.ChildCount > 0) magnetVoxelPos = Magnet.Transform.GetChild(0).Position;
+        Application.Closing += OnClosing;
         Invoke(nameof(unlockGesture), 1f);
+    }
+
+    /// <summary>
+    /// The first visit teaches before it plays: the tutorial opens and returns to this model when it ends. The key
+    /// is stored first, so this happens once per installation.
+    /// </summary>
+    private void SendToTutorial()
+    {
+        GlobalValues.isGestureUnlock = true;
+        GlobalValues.isPanelOpen = false;
+        Prefs.SetInt(StartMode.LearningKey, 1);
+        GlobalValues.lastLoadedScene = HueVox.Scenes.MainScene.Name;
+        SceneManager.LoadScene(HueVox.Tutorial.TutorialCamController.SceneName);
     }
 
     /// <summary>Builds the model from its installed file; false (logged) when the file is missing or malformed.</summary>

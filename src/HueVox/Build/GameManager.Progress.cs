@@ -1,6 +1,8 @@
-// Progress that survives leaving: each coloured voxel stores what is left of its colour at once; leaving the
-// scene stores every voxel's colouring, the layers and the model's percentage, then takes the thumbnail. The
-// next visit applies the custom colours and replays the stored colouring over about 110 frames.
+// Progress that survives leaving, a crash and a kill: while the model is played, every voxel's colouring, the
+// layers, the model's percentage and each group's percentage are stored together at most a second (60 frames)
+// after they change, so the store commits them in one transaction and they never disagree; a completion is
+// stored at once. Leaving the scene, or quitting the game, stores them the same way, then takes the thumbnail.
+// The next visit applies the custom colours and replays the stored colouring over about 110 frames.
 using System.Collections;
 using System.Globalization;
 using HueVox.Platform.Core;
@@ -18,10 +20,16 @@ public sealed partial class GameManager
     /// <summary>Frames over which a restore spreads its recolouring, whatever the model's size.</summary>
     public const float RestoreFrames = 110f;
 
+    /// <summary>Frames a change of the colouring may wait before it is stored (a second at 60 frames a second).</summary>
+    public const int SaveEveryFrames = 60;
+
     // The stored colouring and layers read (and checked against the model) at start-up, for the restore.
     private GroupColouring[]? _storedColouring;
     private StoredLayer[]? _storedLayers;
     private bool _leaving;
+    private bool _progressChanged;
+    private int _lastSaveFrame;
+    private int _savedLayer = -1;
 
     private int CategoryIndex => GlobalValues.currentCategory;
     private int ModelIndex => GlobalValues.currentModel;
@@ -45,14 +53,77 @@ public sealed partial class GameManager
         GlobalValues.isDone = false;
 
         reset();
-        Prefs.SetString(Prefs.StateKey(CategoryIndex, ModelIndex), ProgressCodec.EncodeColouring(CurrentColouring()));
-        layerInformationSaving();
-        var left = int.Parse(character.Name, CultureInfo.InvariantCulture);
-        var percentage = totalCells == 0 ? 0f : (float)(totalCells - left) / totalCells * 100f;
-        Prefs.SetFloat(Prefs.ProgressKey(CategoryIndex, ModelIndex), percentage);
+        var percentage = SaveProgress();
         fireCrackers?.SetActive(false);
         textureCreation();
         StartCoroutine(saveCustomizeScreenshot(0, sceneIdentifier, percentage));
+    }
+
+    /// <summary>
+    /// Stores the open model's colouring (S), layers (L), percentage (P) and every group's remaining percentage
+    /// (P-g) in the same frame, so the store's end-of-frame commit writes them in one transaction; answers the
+    /// percentage. Nothing is stored while a restore runs: the scene does not show what is stored yet.
+    /// </summary>
+    public float SaveProgress()
+    {
+        var root = character?.Transform;
+        if (root is null || Model is null || !int.TryParse(character!.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var left)) return 0f;
+        var percentage = totalCells == 0 ? 0f : (float)(totalCells - left) / totalCells * 100f;
+        if (!isVideoComplete) return percentage;
+
+        Prefs.SetString(Prefs.StateKey(CategoryIndex, ModelIndex), ProgressCodec.EncodeColouring(CurrentColouring()));
+        layerInformationSaving();
+        Prefs.SetFloat(Prefs.ProgressKey(CategoryIndex, ModelIndex), percentage);
+        for (var g = 0; g < GroupCount; g++)
+        {
+            var node = root.GetChild(g);
+            var size = node.ChildCount;
+            var uncoloured = int.TryParse(node.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : size;
+            var fill = size == 0 ? 1f : (float)(size - uncoloured) / size;
+            Prefs.SetFloat(Prefs.GroupProgressKey(CategoryIndex, ModelIndex, g), 100f - fill * 100f);
+        }
+        _progressChanged = false;
+        _lastSaveFrame = Time.FrameCount;
+        _savedLayer = GlobalValues.currentLayer;
+        return percentage;
+    }
+
+    /// <summary>Stores the progress when it changed and the last save is <see cref="SaveEveryFrames"/> frames old (every frame).</summary>
+    internal void SaveProgressWhenDue()
+    {
+        if (_leaving || !isVideoComplete || Model is null) return;
+        if (!_progressChanged && GlobalValues.currentLayer == _savedLayer) return;
+        if (_savedLayer >= 0 && Time.FrameCount - _lastSaveFrame < SaveEveryFrames) return;
+        if (_savedLayer < 0 && !_progressChanged) return;
+        SaveProgress();
+    }
+
+    /// <summary>
+    /// The game is quitting (window closed, a stop signal, the end of --frames): the open model is stored as
+    /// leaving stores it, without a scene change, and in a window its thumbnail is taken in one last frame.
+    /// </summary>
+    private void OnClosing()
+    {
+        if (_leaving || !isVideoComplete || Model is null || character is null) return;
+        _leaving = true;
+        GlobalValues.isDone = false;
+        var percentage = SaveProgress();
+        if (percentage <= 0f || !Screen.HasWindow) return;
+        reset();
+        fireCrackers?.SetActive(false);
+        textureCreation();
+        if (texture is null) return;
+        topIcons?.GetComponentInParent<Canvas>()?.GameObject.SetActive(false);
+        StartCoroutine(CaptureThumbnailOnClosing());
+        Application.RequestClosingFrame();
+    }
+
+    private IEnumerator CaptureThumbnailOnClosing()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (texture is null) yield break;
+        Capture(texture, rect);
+        saveTextureToFile(texture, "List/" + CategoryIndex.ToString(CultureInfo.InvariantCulture), ModelIndex.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Puts the camera and the background back to how the scene started, for the thumbnail.</summary>
@@ -103,7 +174,8 @@ public sealed partial class GameManager
         var g = colorIdentifer;
         if (g < 0) return;
         var value = 100f - fillamount * 100f;
-        Prefs.SetFloat(Prefs.GroupProgressKey(CategoryIndex, ModelIndex, g), value);
+        // NOTE: stored with the colouring it belongs to by the next save, so the two never disagree.
+        _progressChanged = true;
         if (buttonList is not null && g < buttonList.ChildCount) UpdateBucket(value, buttonList.GetChild(g));
     }
 
@@ -113,14 +185,14 @@ public sealed partial class GameManager
         for (var g = 0; g < GroupCount; g++)
         {
             var button = g < PaletteButtons.ChildCount ? PaletteButtons.GetChild(g) : null;
-            if (button is not null) UpdateBucket(Prefs.GetFloat(Prefs.GroupProgressKey(CategoryIndex, ModelIndex, g), 100f), button);
+            if (button is not null) UpdateBucket(RestoredGroupProgress(g), button);
 
             var key = Prefs.CustomColorKey(CategoryIndex, ModelIndex, g);
             var text = Prefs.GetString(key, "");
             if (text.Length == 0) continue;
             if (!ProgressCodec.TryDecodeColor(text, out var custom))
             {
-                Log.Info($"The stored custom colour {key} reads \"{text}\"; the group keeps its own colour.");
+                Log.Info($"The stored custom colour {key} reads \"{Log.Clip(text, 40)}\"; the group keeps its own colour.");
                 continue;
             }
             if (button is not null)
@@ -134,6 +206,20 @@ public sealed partial class GameManager
             greyColorList[g] = new Color(y, y, y, 1f);
             greyMaterialList[g].Color = greyColorList[g];
         }
+    }
+
+    /// <summary>
+    /// A group's remaining percentage as the restored colouring has it, whatever P{c}-{m}-{g} holds: the two
+    /// can only disagree in a store written by an older version or damaged, and the voxels are what the player sees.
+    /// </summary>
+    private float RestoredGroupProgress(int g)
+    {
+        if (_storedColouring is { } stored && g < stored.Length && stored[g].Coloured.Length > 0)
+        {
+            var size = stored[g].Coloured.Length;
+            return 100f - (float)(size - stored[g].Uncoloured) / size * 100f;
+        }
+        return Prefs.GetFloat(Prefs.GroupProgressKey(CategoryIndex, ModelIndex, g), 100f);
     }
 
     /// <summary>The restore: replays the stored colouring, a share of the model per frame, then reopens the layers.</summary>
@@ -215,29 +301,62 @@ public sealed partial class GameManager
         var layers = LayersByHeight();
         var lKey = Prefs.LayersKey(CategoryIndex, ModelIndex);
         if (!ProgressCodec.TryDecodeLayers(Prefs.GetString(lKey, ""), layers, out var records, out why))
-        {
-            problem = $"{lKey}: {why}";
-            return false;
-        }
+            return KeepColouringWithoutLayers(colouring, lKey, why, out problem);
         for (var i = 0; i < records.Length; i++)
         {
             foreach (var (g, v) in layers[i])
                 if (records[i].State == 'T' && !colouring[g].Coloured[v])
-                {
-                    problem = $"{lKey}: layer {i} is finished but voxel {g}_{v} is not coloured in {sKey}";
-                    return false;
-                }
+                    return KeepColouringWithoutLayers(colouring, lKey, $"layer {i} is finished but voxel {g}_{v} is not coloured in {sKey}", out problem);
             foreach (var item in records[i].Voxels)
                 if (item.Coloured != colouring[item.Group].Coloured[item.Voxel])
-                {
-                    problem = $"{lKey}: voxel {item.Group}_{item.Voxel} of layer {i} disagrees with {sKey}";
-                    return false;
-                }
+                    return KeepColouringWithoutLayers(colouring, lKey, $"voxel {item.Group}_{item.Voxel} of layer {i} disagrees with {sKey}", out problem);
         }
         _storedColouring = colouring;
         _storedLayers = records;
         problem = "";
         return true;
+    }
+
+    /// <summary>
+    /// A layer record that does not fit is dropped on its own: the colouring, which fits, is restored and the
+    /// layers open from it (a valid S is never lost to a bad L).
+    /// </summary>
+    private bool KeepColouringWithoutLayers(GroupColouring[] colouring, string lKey, string why, out string problem)
+    {
+        Log.Info($"The stored layer record {lKey} does not match the model ({why}); the layers open from the stored colouring.");
+        Prefs.DeleteKey(lKey);
+        _storedColouring = colouring;
+        _storedLayers = null;
+        problem = "";
+        return true;
+    }
+
+    /// <summary>
+    /// The model's coloured percentage as stored, or, when P{c}-{m} is missing or cannot be read while the stored
+    /// colouring fits the model and has voxels coloured, the percentage that colouring gives (logged).
+    /// </summary>
+    private float StoredProgress()
+    {
+        var key = Prefs.ProgressKey(CategoryIndex, ModelIndex);
+        var value = Prefs.GetFloat(key, float.NaN);
+        var readable = float.IsFinite(value) && value is >= 0f and <= 100f;
+        if (readable) return value;
+        if (!Prefs.HasKey(key) && !Prefs.HasKey(Prefs.StateKey(CategoryIndex, ModelIndex))) return 0f;
+
+        var root = character!.Transform;
+        var sizes = new int[GroupCount];
+        for (var g = 0; g < sizes.Length; g++) sizes[g] = root.GetChild(g).ChildCount;
+        var total = sizes.Sum();
+        if (total == 0 || !ProgressCodec.TryDecodeColouring(Prefs.GetString(Prefs.StateKey(CategoryIndex, ModelIndex), "0"), sizes, out var colouring, out _))
+        {
+            if (Prefs.HasKey(key)) Log.Info($"The stored percentage {key} cannot be read and there is no colouring to take it from; the model starts fresh.");
+            return 0f;
+        }
+        var coloured = total - colouring.Sum(c => c.Uncoloured);
+        if (coloured == 0) return 0f;
+        var percentage = (float)coloured / total * 100f;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"The stored percentage {key} is missing or cannot be read; the stored colouring gives {percentage}."));
+        return percentage;
     }
 
     private GroupColouring[] ReadStoredColouring()

@@ -178,5 +178,7 @@ public sealed partial class GameManager : IPanelOpener
     {
         // The player may leave while an ad is on screen: its outcome must not reach a scene that is gone.
         AdNetworkScript.VideoDone -= rewardofWatchingVideoAds;
+        // Quitting later saves whichever build scene is open then, not this one.
+        Application.Closing -= OnClosing;
     }
 }

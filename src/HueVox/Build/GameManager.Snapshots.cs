@@ -99,11 +99,12 @@ public sealed partial class GameManager
             var folder = Path.Combine(AppFolders.PersistentDataPath, folderName);
             Directory.CreateDirectory(folder);
             // NOTE: the name ends in ".jpg" but the data is PNG; readers decode by content.
-            File.WriteAllBytes(Path.Combine(folder, fileName + ".jpg"), ImageCodec.EncodePng(texture.Image));
+            // A kill while it is written leaves the old thumbnail, never a part of the new one.
+            SafeFile.WriteAllBytes(Path.Combine(folder, fileName + ".jpg"), ImageCodec.EncodePng(texture.Image));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The thumbnail {folderName}/{fileName}.jpg could not be written: {ex.Message}");
+            Log.Error($"The thumbnail {Log.Clip(folderName)}/{Log.Clip(fileName)}.jpg could not be written: {ex.Message}");
         }
     }
 

@@ -80,6 +80,7 @@ public sealed partial class GameManager : AdsCalling
     protected override void Update()
     {
         GlobalValues.time += Time.DeltaTime;
+        SaveProgressWhenDue();
         KeepFramedOnResize();
         ShowZoomHint();
         ShowZoomDirection();

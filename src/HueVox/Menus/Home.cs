@@ -231,7 +231,7 @@ public sealed class Home : Behaviour, IPanelOpener
     public void OpenInteractiveTutorial()
     {
         GlobalValues.lastLoadedScene = "Home";
-        SceneManager.LoadScene("Tutorial");
+        SceneManager.LoadScene(HueVox.Tutorial.TutorialCamController.SceneName);
     }
 
     public void likeUs()

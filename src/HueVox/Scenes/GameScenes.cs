@@ -11,5 +11,6 @@ public static class GameScenes
         SceneManager.Register(HomeScene.Name, HomeScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(MainScene.Name, MainScene.Build);
+        SceneManager.Register(TutorialScene.Name, TutorialScene.Build);
     }
 }

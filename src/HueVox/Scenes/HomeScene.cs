@@ -116,7 +116,7 @@ public static class HomeScene
         play.AddComponent<TweenShake>();
         Label(menu, "PlayLabel", Centre, new Vector2(600, 90), new Vector2(0, -230), "Play", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
 
-        // Settings, the video reward and (once the tutorial scene exists) the tutorial choice.
+        // Settings, the video reward and the tutorial choice.
         var row1 = Node(menu, "Controls", Centre, new Vector2(900, 170), new Vector2(0, -380));
         var settings = RoundControl(row1.Transform, "Settings", Centre, new Vector2(-190, 0), "Settings", out _);
         settings.GetComponent<Button>()!.OnClick.AddListener(home.setting);
@@ -125,8 +125,6 @@ public static class HomeScene
         Label(video.Transform, "Reward", Bottom, new Vector2(220, 60), new Vector2(0, -58), "+75", 44, Gold, TextAnchor.MiddleCenter, BlackFont);
         var tutorial = RoundControl(row1.Transform, "Tutorial", Centre, new Vector2(190, 0), "Tutorial", out _);
         tutorial.GetComponent<Button>()!.OnClick.AddListener(home.OpenTutorialSelectionPanel);
-        // Hidden until the game has a tutorial scene to open.
-        tutorial.SetActive(SceneManager.IsRegistered("Tutorial"));
 
         var row2 = Node(menu, "Links", Centre, new Vector2(900, 170), new Vector2(0, -590));
         var like = RoundControl(row2.Transform, "Like", Centre, new Vector2(-190, 0), "Like", out _);
@@ -203,7 +201,10 @@ public static class HomeScene
         Label(box, "Title", Top, new Vector2(700, 130), new Vector2(0, -50), "How to play", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
         CloseControl(box, () => home.closepanel(panel));
         PillButton(box, "Interactive", Centre, new Vector2(620, 150), new Vector2(0, 10), "Try it yourself", Accent, home.OpenInteractiveTutorial, 50f);
-        PillButton(box, "Video", Centre, new Vector2(620, 150), new Vector2(0, -190), "Watch a video", new Color(0.35f, 0.8f, 0.45f, 1f), () => { }, 50f);
+        // The video panel lies over the choice, which it closes with it.
+        var video = VideoTutorialPanel.Build(canvas, panel, home.homePanel);
+        home.tutorialPanel = video.GameObject;
+        PillButton(box, "Video", Centre, new Vector2(620, 150), new Vector2(0, -190), "Watch a video", new Color(0.35f, 0.8f, 0.45f, 1f), video.openTutorialPanel, 50f);
         return panel;
     }
 

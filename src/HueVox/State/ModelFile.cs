@@ -35,6 +35,15 @@ public sealed record ModelData(Vector3 Scale, Vector3 Position, Vector3 Rotation
 
 public static class ModelFile
 {
+    /// <summary>Largest model file read, in bytes: far above the largest shipped model, far below what hurts.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>Largest magnitude of a coordinate, angle or scale in a model file.</summary>
+    public const float MaxMagnitude = 1e5f;
+
+    /// <summary>Smallest scale: below it the model is too small to see or touch.</summary>
+    public const float MinScale = 1e-4f;
+
     /// <summary>"Json Files/{c}/{m}.json", the same below the package folder and the persistent folder.</summary>
     public static string RelativePath(int category, int model) => $"Json Files/{category}/{model}.json";
 
@@ -44,6 +53,8 @@ public static class ModelFile
         string text;
         try
         {
+            var size = new FileInfo(path).Length;
+            if (size > MaxFileBytes) throw new ModelFormatException($"the file holds {size} bytes, more than the {MaxFileBytes} a model may have");
             text = File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -77,7 +88,15 @@ public static class ModelFile
         if (doc.info is null) throw new ModelFormatException("the member info is missing");
         if (doc.info.Length == 0) throw new ModelFormatException("info holds no colour group");
 
+        for (var k = 0; k < 3; k++) InRange(parent[k], "ParentValues", k);
+        if (!(parent[0].X > MinScale && parent[0].Y > MinScale && parent[0].Z > MinScale))
+            throw new ModelFormatException(string.Create(CultureInfo.InvariantCulture, $"ParentValues: the scale {parent[0]} is not above {MinScale} on every axis"));
+        for (var k = 0; k < bounds.Length; k++) InRange(bounds[k], "Boundries", k);
+
         var groups = new ModelGroup[doc.info.Length];
+        // NOTE: two voxels in one place cannot both be seen or touched, and every such pair would touch every
+        // other in the physics; a file that has them is refused.
+        var seen = new Dictionary<Vector3, (int Group, int Voxel)>();
         for (var i = 0; i < groups.Length; i++)
         {
             var g = doc.info[i] ?? throw new ModelFormatException($"info[{i}] is null");
@@ -85,6 +104,16 @@ public static class ModelFile
             var positions = TripleList(Require(g.Positions, $"{where}.Positions"), $"{where}.Positions");
             var rotation = TripleList(Require(g.Rotation, $"{where}.Rotation"), $"{where}.Rotation")[0];
             var color = TripleList(Require(g.Color, $"{where}.Color"), $"{where}.Color")[0];
+            InRange(rotation, $"{where}.Rotation", 0);
+            for (var v = 0; v < positions.Length; v++)
+            {
+                InRange(positions[v], $"{where}.Positions", v);
+                if (!seen.TryAdd(positions[v], (i, v)))
+                {
+                    var first = seen[positions[v]];
+                    throw new ModelFormatException($"{where}.Positions: voxel {v} lies where voxel {first.Voxel} of info[{first.Group}] lies");
+                }
+            }
             groups[i] = new ModelGroup(positions, rotation, new Color(color.X, color.Y, color.Z, 1f));
         }
         return new ModelData(parent[0], parent[1], parent[2], bounds, groups);
@@ -113,6 +142,12 @@ public static class ModelFile
         if (!float.TryParse(s, Style, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
             throw new ModelFormatException($"{member}: triple {index} has \"{Clip(s)}\", which is not a number");
         return v;
+    }
+
+    private static void InRange(Vector3 v, string member, int index)
+    {
+        if (MathF.Abs(v.X) <= MaxMagnitude && MathF.Abs(v.Y) <= MaxMagnitude && MathF.Abs(v.Z) <= MaxMagnitude) return;
+        throw new ModelFormatException(string.Create(CultureInfo.InvariantCulture, $"{member}: triple {index} {v} lies beyond ±{MaxMagnitude}"));
     }
 
     private static string Require(string? value, string member) =>

@@ -1,6 +1,8 @@
 // The installer: empties the store once for this version line, then copies the packaged model files into
 // the persistent data folder whenever the application version grows. It runs to the end before the
-// start-up scene draws its first frame.
+// start-up scene draws its first frame. Each file is replaced atomically, and the version is stored only once
+// every file is in place: a copy that fails (a full disk, a folder that cannot be written) is logged and
+// skipped, and the next start tries the installation again.
 using System.Globalization;
 using System.Text.RegularExpressions;
 using HueVox.Platform.Core;
@@ -46,14 +48,47 @@ public sealed partial class MoveJSON : Behaviour
         }
         if (!(version > Prefs.GetFloat("appVersion", 0f))) return;
 
-        Directory.CreateDirectory(Path.Combine(AppFolders.PersistentDataPath, "Json Files"));
+        var complete = true;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(AppFolders.PersistentDataPath, "Json Files"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The model folder could not be made: {ex.Message}; the models are installed at the next start.");
+            return;
+        }
         for (var c = 0; c < GlobalValues.totalModels.Length; c++)
         {
-            Directory.CreateDirectory(Path.Combine(AppFolders.PersistentDataPath, "Json Files", c.ToString(CultureInfo.InvariantCulture)));
+            try
+            {
+                Directory.CreateDirectory(Path.Combine(AppFolders.PersistentDataPath, "Json Files", c.ToString(CultureInfo.InvariantCulture)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The model folder of category {c} could not be made: {ex.Message}");
+                complete = false;
+                continue;
+            }
             for (var m = 0; m < GlobalValues.totalModels[c]; m++)
-                moveJSONData(ModelFile.RelativePath(c, m));
+                complete &= CopyModel(ModelFile.RelativePath(c, m));
         }
-        Prefs.SetFloat("appVersion", version);
+        if (complete) Prefs.SetFloat("appVersion", version);
+        else Log.Error("Some model files could not be installed; the installation runs again at the next start.");
+    }
+
+    private bool CopyModel(string database)
+    {
+        try
+        {
+            moveJSONData(database);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The model file {database} could not be installed: {ex.Message}");
+            return false;
+        }
     }
 
     public void deleteOldProgress()
@@ -63,6 +98,7 @@ public sealed partial class MoveJSON : Behaviour
         Prefs.SetInt("isDeleted", 1);
     }
 
+    /// <summary>Copies one model file, replacing the installed one whole; a source the package lacks is skipped. Write faults reach the caller.</summary>
     public void moveJSONData(string database)
     {
         var destination = Path.Combine(AppFolders.PersistentDataPath, database);
@@ -73,10 +109,11 @@ public sealed partial class MoveJSON : Behaviour
             var request = UrlRequest.Get(source);
             // NOTE: installation is synchronous by design; the request has its own time-out, so this ends.
             while (!request.IsDone) Thread.Sleep(1);
-            if (request.Error is null && request.Bytes is { } bytes) File.WriteAllBytes(destination, bytes);
+            // A source that cannot be read is skipped silently, as a missing one is: the package lacks it.
+            if (request.Error is null && request.Bytes is { } bytes) SafeFile.WriteAllBytes(destination, bytes);
             return;
         }
-        if (File.Exists(source)) File.Copy(source, destination, overwrite: true);
+        if (File.Exists(source)) SafeFile.Copy(source, destination);
     }
 
     /// <summary>A version is a plain decimal ("1.5"); "1.10" reads as 1.1.</summary>

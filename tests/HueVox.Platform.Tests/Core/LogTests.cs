@@ -2,76 +2,38 @@ using HueVox.Platform.Core;
 
 namespace HueVox.Platform.Tests.Core;
 
-public class LogTests : CoreTest
+public class LogTests : EngineTest
 {
     [Fact]
-    public void Capture_SeesEveryLevel_InOrder_UntilDisposed()
+    public void ALine_IsAlwaysOneLine_WithControlCharactersEscaped_AndCut()
     {
-        LogCapture log;
-        using (log = Log.Capture())
-        {
-            Log.Debug("d");
-            Log.Info("i");
-            Log.Error("e");
-        }
-        Log.Info("after");
-
-        Assert.Equal([new LogLine(LogLevel.Debug, "d"), new LogLine(LogLevel.Info, "i"), new LogLine(LogLevel.Error, "e")], log.Lines);
-        Assert.True(log.Contains("i"));
-        Assert.False(log.Contains("after"));
-        Assert.Equal("[error] e", log.Lines[2].ToString());
+        using var log = Log.Capture();
+        Log.Info("colour \"1,0,0\n[error] forged\" read");
+        Log.Info("x" + new string('a', 1_000_000));
+        Assert.Equal("colour \"1,0,0\\n[error] forged\" read", log.Lines[0].Message);
+        Assert.True(log.Lines[1].Message.Length < Log.LineLimit + 40);
+        Assert.EndsWith("(1000001 characters)", log.Lines[1].Message);
+        Assert.Equal("abc", Log.Clip("abc"));
+        Assert.StartsWith(new string('a', Log.ValueLimit) + "…", Log.Clip(new string('a', 5000)));
     }
 
     [Fact]
-    public void OpenFile_WritesPlayerLogLines_AndReplacesAnEarlierFile()
+    public void ALogFileThatCannotBeMade_LeavesTheLogWorking()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "huevox-log-" + Guid.NewGuid().ToString("N"));
+        var folder = Directory.CreateTempSubdirectory("huevox-log-").FullName;
         try
         {
-            var path = Path.Combine(dir, "nested", "Player.log");
-            Log.OpenFile(path);
-            Log.Info("first run");
-            Log.CloseFile();
-            Log.OpenFile(path);
-            Log.Debug("loading");
-            Log.Error("broken");
-            Log.CloseFile();
-            Log.Info("not written");
-
-            Assert.Equal(["[debug] loading", "[error] broken"], File.ReadAllLines(path));
+            var blocker = Path.Combine(folder, "file");
+            File.WriteAllText(blocker, "");
+            Assert.False(Log.OpenFile(Path.Combine(blocker, "Player.log")));
+            using var log = Log.Capture();
+            Log.Error("still here");
+            Assert.Single(log.Lines);
         }
         finally
         {
             Log.CloseFile();
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            Directory.Delete(folder, recursive: true);
         }
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ToConsole_ChoosesWhetherLinesReachStandardOutput(bool toConsole)
-    {
-        var oldOut = Console.Out;
-        var oldError = Console.Error;
-        using var stdout = new StringWriter();
-        using var stderr = new StringWriter();
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
-        try
-        {
-            Log.ToConsole = toConsole;
-            Log.Info("hello");
-            Log.Error("trouble");
-        }
-        finally
-        {
-            Log.ToConsole = false;
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
-        }
-
-        Assert.Equal(toConsole ? "[info] hello" + Environment.NewLine : "", stdout.ToString());
-        Assert.Equal(toConsole ? "[error] trouble" + Environment.NewLine : "", stderr.ToString());
     }
 }

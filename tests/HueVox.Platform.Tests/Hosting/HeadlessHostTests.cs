@@ -44,6 +44,25 @@ public class HeadlessHostTests : EngineTest
     }
 
     [Fact]
+    public void Closing_IsRaisedOnceBeforeQuitting_WithTheSceneStillRunning_AndNoExtraFrameHeadless()
+    {
+        var events = new List<string>();
+        var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 4 });
+        host.Started += _ => new GameObject("Ticker").AddComponent<QuitAfter>();
+        Application.Closing += () =>
+        {
+            events.Add($"closing {host.FramesRun} shut={host.IsShutDown}");
+            // Without a window there is nothing to picture: the request is answered with no frame.
+            Application.RequestClosingFrame();
+        };
+        Application.Quitting += () => events.Add("quitting");
+        host.Run();
+        host.Close();
+        Assert.Equal(["closing 4 shut=False", "quitting"], events);
+        Assert.Equal(4, host.FramesRun);
+    }
+
+    [Fact]
     public void Run_StopsOnApplicationQuit()
     {
         QuitAfter? ticker = null;

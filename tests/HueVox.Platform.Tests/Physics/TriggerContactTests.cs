@@ -153,4 +153,26 @@ public class TriggerContactTests : EngineTest
         for (var i = 0; i < 60; i++) PhysicsWorld.Step(1f / 60f);
         Assert.Equal(BothSides(["floor"]), Take());
     }
+
+    [Fact]
+    public void APileOfBodiesInOnePlace_GivesEachAtMostTheBoundOfContacts_WhileACubeInASolidHearsItsSixFaces()
+    {
+        for (var x = -1; x <= 1; x++)
+            for (var y = -1; y <= 1; y++)
+                for (var z = -1; z <= 1; z++)
+                    if (x != 0 || y != 0 || z != 0) Cube($"n{x},{y},{z}", new Vector3(x, y, z) + new Vector3(0, 0, 50));
+        Body(new Vector3(0, 0, 50));
+        PhysicsWorld.Step(1f / 60f);
+        Assert.Equal(6, Take().Count(l => l.StartsWith("Body<-", StringComparison.Ordinal)));
+
+        for (var i = 0; i < 400; i++)
+        {
+            var go = Cube($"p{i}", new Vector3(i * 1e-5f, 0, 0));
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        PhysicsWorld.Step(1f / 60f);
+        var reports = Take().Where(l => l.StartsWith('p')).GroupBy(l => l[..l.IndexOf('<')]).ToArray();
+        Assert.All(reports, g => Assert.InRange(g.Count(), 1, PhysicsWorld.MaxContactsPerCollider));
+        Assert.InRange(PhysicsWorld.LastStepTests, 1, 400 * PhysicsWorld.MaxCandidatesPerBody);
+    }
 }

@@ -23,7 +23,7 @@ public abstract class BuildSceneTest : GameTest
 
     private (int Width, int Height) _window = (540, 960);
 
-    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, Scene = "Main", WindowWidth = _window.Width, WindowHeight = _window.Height });
+    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, WindowWidth = _window.Width, WindowHeight = _window.Height });
 
     /// <summary>The window size of the scene to open (before <see cref="Open"/>); 540 × 960 otherwise.</summary>
     protected void UseWindow(int width, int height)

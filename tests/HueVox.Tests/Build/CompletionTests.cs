@@ -1,5 +1,6 @@
 using System.Numerics;
 using HueVox.Build;
+using HueVox.Platform.Core;
 using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
@@ -132,6 +133,25 @@ public class CompletionTests : BuildSceneTest
         Assert.Equal(Quaternion.Identity, Camera.Main!.Transform.Rotation);
         StepSeconds(0.4f);
         Assert.Equal(Vector3.One, gm.rewardPanel.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void LastVoxel_IsStoredAtOnce_WithTheCompletionCount_InOneCommit()
+    {
+        Finish(s_twoLayers);
+        // Tap colours on release; the frame that coloured the last voxel has ended and its commit is in the file.
+        RestartStore();
+        Assert.Equal(100f, Store.GetFloat("P0-0"));
+        Assert.Equal("0-1,1:0-1,1", Store.GetString("S0-0"));
+        Assert.Equal(1, Store.GetInt("modelsCompleted", 0));
+
+        // The celebration pays no second count, and a reopened finished model counts nothing more.
+        StepSeconds(3f);
+        Assert.Equal(1, Store.GetInt("modelsCompleted", 0));
+        SceneManager.LoadSceneNow(HueVox.Scenes.MainScene.Name);
+        StepSeconds(4f);
+        Assert.True(GlobalValues.isDone);
+        Assert.Equal(1, Store.GetInt("modelsCompleted", 0));
     }
 
     [Theory]

@@ -153,18 +153,18 @@ public sealed class GoldenRenderTests(Xunit.Abstractions.ITestOutputHelper outpu
     /// <summary>The build scene of the test model in a real window, started and not yet run.</summary>
     private RaylibHost Open()
     {
-        var options = new HostOptions
+        var options = new GameOptions
         {
             Scene = MainScene.Name,
             Model = Model,
             DataDir = Path.Combine(_dir, "data"),
             PicturesDir = Path.Combine(_dir, "pictures"),
-            FixedDeltaTime = 1f / 60f,
-            WindowWidth = 540,
-            WindowHeight = 960,
         };
+        options.Host.FixedDeltaTime = 1f / 60f;
+        options.Host.WindowWidth = 540;
+        options.Host.WindowHeight = 960;
         GameScenes.RegisterAll();
-        var host = new RaylibHost(options);
+        var host = new RaylibHost(options.Host);
         host.Started += _ => Program.Begin(options);
         host.Start();
         return host;

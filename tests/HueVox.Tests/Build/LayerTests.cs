@@ -65,7 +65,7 @@ public class LayerTests : BuildSceneTest
     [Fact]
     public void IdleVoxels_AddNoPerFrameWork()
     {
-        Open(Model(("1,0,0", [.. Enumerable.Range(0, 300).Select(i => ((float)(i % 20), 0f))]), ("0,0,1", Row(1, 1))));
+        Open(Model(("1,0,0", Row(300)), ("0,0,1", Row(1, 1))));
         Tap(Voxel(0, 0));
         StepSeconds(1f);
         // The scene's own controllers only: not one per voxel.

@@ -311,24 +311,17 @@ public class ProgressTests : BuildSceneTest
     }
 
     [Theory]
-    [InlineData("2-1,1,0,0", "0:S:0_0_True-0_1_True-1_0_False|1:F")]
-    [InlineData("2-1,1,0:2-0,0", "0:S:0_0_True-0_1_True-1_0_False|1:F")]
-    [InlineData("2-1,1,0,0:2-0,x", "0:S:0_0_True-0_1_True-1_0_False|1:F")]
-    [InlineData("not stored at all", "0:F|1:F")]
-    [InlineData("2-1,1,0,0:2-0,0", "0:S:0_0_True-0_1_True-1_0_False")]
-    [InlineData("2-1,1,0,0:2-0,0", "0:S:0_0_True-1_0_False|1:F")]
-    [InlineData("2-1,1,0,0:2-0,0", "0:S:0_1_True-0_0_True-1_0_False|1:F")]
-    [InlineData("2-1,1,0,0:2-0,0", "0:T|1:F")]
-    [InlineData("2-1,1,0,0:2-0,0", "0:S:0_0_True-0_1_False-1_0_False|1:F")]
-    [InlineData("2-1,1,0,0:2-0,0", "0:F|1:T")]
-    [InlineData("2-1,1,0,0:2-0,0", "")]
-    public void StoredValuesThatDoNotMatchTheModel_AreLoggedAndTheModelStartsFresh(string s, string l)
+    [InlineData("2-1,1,0,0")]
+    [InlineData("2-1,1,0:2-0,0")]
+    [InlineData("2-1,1,0,0:2-0,x")]
+    [InlineData("not stored at all")]
+    public void StoredColouringThatDoesNotMatchTheModel_IsLoggedAndTheModelStartsFresh(string s)
     {
         Store.SetFloat("P0-0", 33f);
         Store.SetFloat("P0-0-0", 50f);
         Store.SetString("C0-0-0", "0.00,1.00,0.00");
         Store.SetString("S0-0", s);
-        Store.SetString("L0-0", l);
+        Store.SetString("L0-0", "0:S:0_0_True-0_1_True-1_0_False|1:F");
         using var log = Log.Capture();
         var gm = Open(s_model);
         Assert.Contains(log.Lines, x => x.Message.Contains("P0-0") && x.Message.Contains("does not match the model") && x.Message.Contains("starts fresh"));
@@ -343,15 +336,126 @@ public class ProgressTests : BuildSceneTest
         Assert.Equal(0f, Store.GetFloat("P0-0"));
     }
 
+    // A layer record that does not fit costs only itself: the colouring (which fits) comes back.
     [Theory]
-    [InlineData(0.5f, 50f, 2)]
-    [InlineData(1f, 0f, 0)]
-    [InlineData(0f, 100f, 4)]
-    public void UpdateProgress_StoresWhatIsLeftAndPutsOutQuarterMarks(float fill, float stored, int shown)
+    [InlineData("0:S:0_0_True-0_1_True-1_0_False")]
+    [InlineData("0:S:0_0_True-1_0_False|1:F")]
+    [InlineData("0:S:0_1_True-0_0_True-1_0_False|1:F")]
+    [InlineData("0:T|1:F")]
+    [InlineData("0:S:0_0_True-0_1_False-1_0_False|1:F")]
+    [InlineData("0:F|1:T")]
+    [InlineData("")]
+    public void StoredLayersThatDoNotMatch_AreDroppedAndTheColouringIsRestored(string l)
+    {
+        Store.SetFloat("P0-0", 33f);
+        Store.SetString("S0-0", "2-1,1,0,0:2-0,0");
+        Store.SetString("L0-0", l);
+        using var log = Log.Capture();
+        var gm = Open(s_model, waitForInput: false);
+        Step(130);
+        Assert.Contains(log.Lines, x => x.Message.Contains("L0-0") && x.Message.Contains("does not match the model"));
+        Assert.DoesNotContain(log.Lines, x => x.Level == LogLevel.Error);
+        Assert.True(gm.isVideoComplete);
+        Assert.Equal(new[] { true, true, false, false }, Root.GetChild(0).Children.Select(v => v.GameObject.CompareTag("color")));
+        Assert.Equal(2, QuartersShown(0));
+        gm.SaveProgress();
+        Step();
+        Assert.Equal("2-1,1,0,0:2-0,0", Store.GetString("S0-0"));
+        Assert.Equal("0:S:0_0_True-0_1_True-1_0_False|1:F", Store.GetString("L0-0"));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 2)]
+    [InlineData(1f, 0)]
+    [InlineData(0f, 4)]
+    public void UpdateProgress_PutsOutQuarterMarks_AndLeavesStoringToTheNextSave(float fill, int shown)
     {
         var gm = Open(s_model);
         gm.UpdateProgress(fill);
-        Assert.Equal(stored, Store.GetFloat("P0-0-0"));
         Assert.Equal(shown, QuartersShown(0));
+        Assert.False(Store.HasKey("P0-0-0"));
+    }
+
+    [Fact]
+    public void WhilePlaying_TheColouringIsStoredWithinASecond_AllKeysInOneCommit()
+    {
+        Open(s_model);
+        Colour(0, 0);
+        Step();
+        Assert.Equal("3-1,0,0,0:2-0,0", Store.GetString("S0-0"));
+
+        // The next change waits for the second since the last save to pass, then goes in one transaction.
+        Colour(1, 0);
+        Step();
+        Assert.Equal("3-1,0,0,0:2-0,0", Store.GetString("S0-0"));
+        var before = Store.TransactionCount;
+        Step(GameManager.SaveEveryFrames);
+        Assert.Equal(before + 1, Store.TransactionCount);
+        Assert.Equal("3-1,0,0,0:1-1,0", Store.GetString("S0-0"));
+        Assert.Equal("0:S:0_0_True-0_1_False-1_0_True|1:F", Store.GetString("L0-0"));
+        Assert.Equal(2f / 6f * 100f, Store.GetFloat("P0-0"));
+        Assert.Equal(75f, Store.GetFloat("P0-0-0"));
+        Assert.Equal(50f, Store.GetFloat("P0-0-1"));
+
+        // What a new process reads back is that record.
+        RestartStore();
+        Assert.Equal("3-1,0,0,0:1-1,0", Store.GetString("S0-0"));
+        Assert.Equal(50f, Store.GetFloat("P0-0-1"));
+    }
+
+    [Fact]
+    public void Quitting_StoresTheOpenModelWithoutChangingScene()
+    {
+        Open(s_model);
+        Colour(0, 0);
+        Colour(0, 1);
+        Host.Close();
+        Assert.Equal(MainScene.Name, SceneManager.ActiveScene!.Name);
+        Assert.Equal("2-1,1,0,0:2-0,0", Store.GetString("S0-0"));
+        Assert.Equal(2f / 6f * 100f, Store.GetFloat("P0-0"));
+        Assert.Equal(50f, Store.GetFloat("P0-0-0"));
+        // Headless there is nothing to picture: no thumbnail, no extra frame.
+        Assert.False(File.Exists(Thumbnail));
+    }
+
+    [Fact]
+    public void Restore_ShowsTheQuarterMarksTheRestoredVoxelsGive_WhateverTheGroupPercentagesHold()
+    {
+        Store.SetFloat("P0-0", 50f);
+        Store.SetString("S0-0", "2-1,1,0,0:0-1,1");
+        Store.SetString("L0-0", "0:S:0_0_True-0_1_True-1_0_True|1:F");
+        Store.SetFloat("P0-0-0", 100f);
+        Store.SetFloat("P0-0-1", 100f);
+        Open(s_model, waitForInput: false);
+        Step(130);
+        Assert.Equal(2, QuartersShown(0));
+        Assert.Equal(0, QuartersShown(1));
+    }
+
+    [Theory]
+    [InlineData("string")]
+    [InlineData("nan")]
+    [InlineData("range")]
+    [InlineData("absent")]
+    public void AnUnreadablePercentage_IsTakenFromAValidColouring_WhichIsNeverOverwrittenWithAFreshStart(string fault)
+    {
+        const string s = "2-1,1,0,0:2-0,0";
+        switch (fault)
+        {
+            case "string": Store.SetString("P0-0", "thirty-three"); break;
+            case "nan": Store.SetFloat("P0-0", float.NaN); break;
+            case "range": Store.SetFloat("P0-0", 1e9f); break;
+        }
+        Store.SetString("S0-0", s);
+        Store.SetString("L0-0", "0:S:0_0_True-0_1_True-1_0_False|1:F");
+        using var log = Log.Capture();
+        var gm = Open(s_model, waitForInput: false);
+        Step(130);
+        Assert.Contains(log.Lines, x => x.Message.Contains("P0-0") && x.Message.Contains("stored colouring gives"));
+        Assert.Equal(new[] { true, true, false, false }, Root.GetChild(0).Children.Select(v => v.GameObject.CompareTag("color")));
+        Leave();
+        Assert.Equal(s, Store.GetString("S0-0"));
+        Assert.Equal(2f / 6f * 100f, Store.GetFloat("P0-0"));
+        Assert.True(gm.isVideoComplete);
     }
 }

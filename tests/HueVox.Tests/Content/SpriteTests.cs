@@ -39,6 +39,7 @@ public sealed class SpriteTests(WrittenSprites sprites) : GameTest, IClassFixtur
         "Chest0", "Chest1", "Chest2", "Chest3", "Chest4", "Chest5", "Coin", "Rays", "StarEmpty", "StarFilled",
         "DailyCoin", "Spinner", "Confetti0", "Confetti1", "Confetti2", "Confetti3",
         "Hand", "HandTwoFingers", "HandPinch", "Card0", "Card1", "Card2", "Card3", "Card4",
+        "CardCube", "CardBlock", "CardRipple", "MouseLeft", "MouseRight", "MouseWheel", "Cursor",
     ];
 
     public static TheoryData<string> EveryName => [.. Names];
@@ -83,6 +84,21 @@ public sealed class SpriteTests(WrittenSprites sprites) : GameTest, IClassFixtur
     {
         var image = sprites.Read(name);
         Assert.Equal((width, height), (image.Width, image.Height));
+    }
+
+    // The tutorial cards show the desktop way: the mouse lights exactly the part its gesture uses.
+    [Theory]
+    [InlineData("MouseLeft", true, false, false)]
+    [InlineData("MouseRight", false, true, false)]
+    [InlineData("MouseWheel", false, false, true)]
+    public void Mouse_LightsOnlyItsGesturesPart(string name, bool left, bool right, bool wheel)
+    {
+        var image = sprites.Read(name);
+        static bool Lit((byte R, byte G, byte B, byte A) p) => p.A > 200 && p.R > 230 && p.G is > 80 and < 150 && p.B < 110;
+        Assert.Equal(left, Lit(image.GetPixel(75, 80)));
+        Assert.Equal(right, Lit(image.GetPixel(145, 80)));
+        Assert.Equal(wheel, Lit(image.GetPixel(110, 58)));
+        Assert.False(Lit(image.GetPixel(110, 160)));
     }
 
     [Fact]

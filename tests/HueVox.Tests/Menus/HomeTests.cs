@@ -213,9 +213,21 @@ public class HomeTests : MenuSceneTest
     }
 
     [Fact]
-    public void TheTutorialChoice_StaysHiddenWithoutATutorialScene()
+    public void TheTutorialChoice_OpensTheInteractiveTutorial_WhichComesBackHome()
     {
         Load("Home");
-        Assert.Equal(SceneManager.IsRegistered("Tutorial"), Find("Tutorial", Find("HomePanel")).ActiveSelf);
+        Step(30);
+        Tap(Find("Tutorial", Find("HomePanel")));
+        Step(30);
+        var choice = Find("TutorialSelection");
+        Assert.True(choice.ActiveSelf);
+        Tap(Find("Interactive", choice));
+        Step(2);
+        Assert.Equal("Tutorial", SceneManager.ActiveScene!.Name);
+        Assert.Equal("Home", GlobalValues.lastLoadedScene);
+
+        HueVox.Tutorial.TutorialCamController.Main!.CloseEndPanel();
+        Step(2);
+        Assert.Equal("Home", SceneManager.ActiveScene!.Name);
     }
 }

@@ -28,7 +28,7 @@ public abstract class MenuSceneTest : GameTest
             File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "Json Files", "0", $"{m}.json"), Path.Combine(dir, $"{m}.json"), overwrite: true);
     }
 
-    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, Scene = "Home" });
+    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true });
     protected ScriptedInputSource Pointer => Host.Input;
 
     protected void Load(string scene)

@@ -6,7 +6,8 @@ namespace HueVox.Tests.Menus;
 
 public class ToastTests : GameTest
 {
-    private static Toast MakeToast()
+    /// <summary>A toast as the scenes build one: a canvas group with a text child.</summary>
+    internal static Toast MakeToast()
     {
         var go = new GameObject("Toast");
         go.AddComponent<RectTransform>();

@@ -55,9 +55,27 @@ public sealed class InstallRunTests : IDisposable
     [InlineData("--frames", "many")]
     [InlineData("--window", "800")]
     [InlineData("--scene", "Nowhere")]
+    [InlineData("--model", "99999")]
+    [InlineData("--category", "5")]
     public void BadCommandLine_ExitsWithStatusTwoAndOneLine(params string[] args)
     {
         var run = ProcessRuns.RunExpecting(2, [.. args, "--headless", "--data-dir", _dir]);
         Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Version_PrintsTheVersionAndExits()
+    {
+        var run = ProcessRuns.Run("--version", "--data-dir", _dir);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("HueVox 1.0", run.Stdout.Trim());
+        Assert.False(File.Exists(Path.Combine(_dir, "settings.db")));
+    }
+
+    [Fact]
+    public void WithoutADisplay_AWindowedStartSaysSoAndExitsWithStatusOne()
+    {
+        var run = ProcessRuns.RunExpecting(1, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "5", "--data-dir", _dir);
+        Assert.Equal("no display: set DISPLAY or use --headless", run.Stderr.Trim());
     }
 }

@@ -62,6 +62,30 @@ public class MoveJSONTests : GameTest
     }
 
     [Fact]
+    public void ACopyThatFails_IsLoggedAndSkipped_AndTheNextStartInstallsAgain()
+    {
+        Package(0, "zero"); Package(1, "one"); Package(2, "two");
+        // A destination that cannot be replaced (here a folder in the file's place) fails as a full disk would.
+        Directory.CreateDirectory(Installed(1));
+        ExpectError("Json Files/0/1.json");
+        ExpectError("Some model files could not be installed");
+        using (var log = Log.Capture())
+        {
+            RunInstaller("1.5");
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Json Files/0/1.json"));
+        }
+        Assert.Equal("zero", File.ReadAllText(Installed(0)));
+        Assert.Equal("two", File.ReadAllText(Installed(2)));
+        Assert.Equal(0f, Store.GetFloat("appVersion"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(Installed(0))!, "*" + HueVox.Platform.Storage.SafeFile.TemporarySuffix));
+
+        Directory.Delete(Installed(1));
+        RunInstaller("1.5");
+        Assert.Equal("one", File.ReadAllText(Installed(1)));
+        Assert.Equal(1.5f, Store.GetFloat("appVersion"));
+    }
+
+    [Fact]
     public void MissingPackagedFile_IsSkippedAndTheVersionStillStored()
     {
         Package(0, "zero"); Package(2, "two");

@@ -1,5 +1,7 @@
-// The five tutorial gesture cards (rotate, move, zoom, tap, long-press): a white card whose upper part shows
-// a little voxel cube, the hand doing the gesture and arrows for its motion; the lower part is left for text.
+// The five tutorial gesture cards (rotate, move, zoom, click, hold and drag), as a desktop player makes them: a
+// white card whose upper part is a tinted stage with the motion drawn as arrows; the lower part is left for a
+// label. The moving parts (the mouse with its lit button or wheel, the cube, the blocks, the pointer) are
+// sprites of their own that the game animates over the card; CardCube, CardBlock and CardRipple are those.
 using System.Numerics;
 using HueVox.Forge.Drawing;
 using HueVox.Platform.Mathematics;
@@ -28,37 +30,67 @@ public static class Cards
         switch (index)
         {
             case 0:
-                Brand.Cube(c, V(240, 110), 92);
-                Arrow(c, ink, Shapes.Arc(V(240, 236), 138, 152, 200, 340), V(105, 282), V(100, 236) - V(105, 282), curved: true);
-                Arrow(c, ink, Shapes.Arc(V(240, 236), 138, 152, 20, 160), V(375, 190), V(380, 236) - V(375, 190), curved: true);
-                Hands.Draw(c, HandPose.Point, V(306, 300), 0.6f, -12f);
-                Arrow(c, ink, Stroke(12, V(226, 312), V(290, 312)), V(290, 312), V(1, 0));
+                // The model turns: arrows round it, and the drag the mouse makes below it.
+                Arrow(c, ink, Shapes.Arc(V(240, 200), 126, 140, 200, 330), V(118, 246), V(112, 200) - V(118, 246), curved: true);
+                Arrow(c, ink, Shapes.Arc(V(240, 200), 126, 140, 30, 160), V(362, 154), V(368, 200) - V(362, 154), curved: true);
+                DoubleArrow(c, ink, V(128, 400), V(352, 400));
                 break;
             case 1:
-                Brand.Cube(c, V(200, 92), 80);
-                Hands.Draw(c, HandPose.TwoFingers, V(300, 268), 0.62f, -8f);
-                Cross(c, ink, V(330, 180), 56);
+                // The model slides any way the mouse does.
+                Cross(c, ink, V(240, 206), 150);
                 break;
             case 2:
-                Brand.Cube(c, V(184, 96), 74);
-                Hands.Draw(c, HandPose.Pinch, V(330, 236), 0.6f, 0f);
-                Arrow(c, ink, Stroke(12, V(352, 214), V(390, 172)), V(390, 172), V(0.9f, -1f));
-                Arrow(c, ink, Stroke(12, V(246, 306), V(204, 344)), V(204, 344), V(-1f, 0.9f));
+                // The model grows: arrows out from its corners.
+                Arrow(c, ink, Stroke(12, V(318, 122), V(372, 74)), V(372, 74), V(1f, -0.9f));
+                Arrow(c, ink, Stroke(12, V(162, 122), V(108, 74)), V(108, 74), V(-1f, -0.9f));
+                Arrow(c, ink, Stroke(12, V(162, 262), V(108, 310)), V(108, 310), V(-1f, 0.9f));
                 break;
             case 3:
-                Brand.Block(c, V(240, 130), 104, Style.Coral);
-                Ripple(c, V(240, 184), ink, false);
-                Hands.Draw(c, HandPose.Point, V(240, 184), 0.62f, -6f);
+                c.Fill(Shapes.Ellipse(V(240, 338), V(112, 20)), _ => new Color(0.1f, 0.05f, 0.3f, 0.16f), 14);
                 break;
             default:
-                Brand.Block(c, V(240, 130), 104, Style.Yellow);
-                Ripple(c, V(240, 184), ink, true);
-                Hands.Draw(c, HandPose.Point, V(240, 184), 0.62f, -6f);
+                // The drag's way along the row of blocks.
+                for (var i = 0; i < 7; i++) c.Fill(Shapes.Circle(V(110 + i * 42, 372), 7), ink with { A = 0.55f });
+                Arrow(c, ink, Stroke(12, V(352, 372), V(384, 372)), V(384, 372), V(1, 0));
                 break;
         }
-        // The illustration stays inside its stage: a hand may enter from the edge.
+        // The illustration stays inside its stage.
         card.Fill(stage, p => c.GetPixel((int)p.X, (int)p.Y));
         return card;
+    }
+
+    public const int PieceSize = 240;
+
+    /// <summary>The little half-coloured voxel cube the first three cards move, turn and zoom.</summary>
+    public static Painter CubePiece()
+    {
+        var c = new Painter(PieceSize, PieceSize);
+        Brand.Cube(c, V(120, 22), 96);
+        return c;
+    }
+
+    /// <summary>One block in light grey, tinted by the game: grey for a placeholder, the magnet colour once placed.</summary>
+    public static Painter BlockPiece()
+    {
+        var c = new Painter(PieceSize, PieceSize);
+        Brand.Block(c, V(120, 24), 96, Hex(0xD2D6E0));
+        return c;
+    }
+
+    /// <summary>The ring that spreads where a click lands.</summary>
+    public static Painter Ripple()
+    {
+        var c = new Painter(PieceSize, PieceSize);
+        c.Fill(Shapes.Grow(Shapes.Ring(V(120, 120), 84, 100), 5), Color.White with { A = 0.85f });
+        c.Fill(Shapes.Ring(V(120, 120), 84, 100), Color.White);
+        return c;
+    }
+
+    private static void DoubleArrow(Painter c, Color ink, Vector2 a, Vector2 b)
+    {
+        var d = Vector2.Normalize(b - a);
+        Arrow(c, ink, Stroke(12, a + d * 10, b - d * 10), b - d * 10, d);
+        Arrow(c, ink, Stroke(12, a + d * 10, a + d * 40), a + d * 10, -d);
     }
 
     private static void Arrow(Painter c, Color ink, Shape shaft, Vector2 head, Vector2 direction, bool curved = false)
@@ -77,21 +109,5 @@ public static class Cards
     {
         foreach (var d in new[] { V(1, 0), V(-1, 0), V(0, 1), V(0, -1) })
             Arrow(c, ink, Stroke(12, centre + d * 14, centre + d * (r - 10)), centre + d * (r - 10), d);
-    }
-
-    private static void Ripple(Painter c, Vector2 at, Color ink, bool hold)
-    {
-        if (hold)
-        {
-            c.Fill(Shapes.Ring(at, 38, 54), Color.White with { A = 0.9f });
-            c.Fill(Shapes.Grow(Shapes.Arc(at, 44, 48, 0, 250), 6), ink);
-        }
-        else
-        {
-            c.Fill(Shapes.Grow(Shapes.Ring(at, 38, 48), 5), Color.White);
-            c.Fill(Shapes.Ring(at, 38, 48), ink);
-            c.Fill(Shapes.Grow(Shapes.Ring(at, 62, 69), 5), Color.White with { A = 0.8f });
-            c.Fill(Shapes.Ring(at, 62, 69), ink with { A = 0.6f });
-        }
     }
 }

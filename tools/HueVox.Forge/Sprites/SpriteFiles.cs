@@ -87,6 +87,13 @@ public static class SpriteFiles
             var card = i;
             all.Add(($"Card{i}", () => Cards.Draw(card)));
         }
+        all.Add(("CardCube", Cards.CubePiece));
+        all.Add(("CardBlock", Cards.BlockPiece));
+        all.Add(("CardRipple", Cards.Ripple));
+        all.Add(("MouseLeft", () => Mouse.Sprite(MousePart.Left)));
+        all.Add(("MouseRight", () => Mouse.Sprite(MousePart.Right)));
+        all.Add(("MouseWheel", () => Mouse.Sprite(MousePart.Wheel)));
+        all.Add(("Cursor", Mouse.Cursor));
         return all;
     }
 }

@@ -1,12 +1,20 @@
-using HueVox.Platform.Hosting;
+using HueVox.State;
 
-namespace HueVox.Platform.Tests.Hosting;
+namespace HueVox.Tests;
 
-public class HostOptionsTests
+public class GameOptionsTests : IDisposable
 {
-    private static HostOptions Parse(string line)
+    public GameOptionsTests() => GlobalValues.ResetForTests();
+
+    public void Dispose()
     {
-        var ok = HostOptions.TryParse(Split(line), out var options, out var error);
+        GlobalValues.ResetForTests();
+        GC.SuppressFinalize(this);
+    }
+
+    private static GameOptions Parse(string line)
+    {
+        var ok = GameOptions.TryParse(Split(line), out var options, out var error);
         Assert.True(ok, error);
         Assert.Equal("", error);
         return options;
@@ -19,36 +27,38 @@ public class HostOptionsTests
     {
         var o = Parse("");
         Assert.Equal("Splash", o.Scene);
-        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
-        Assert.False(o.Headless);
+        Assert.Equal((540, 960), (o.Host.WindowWidth, o.Host.WindowHeight));
+        Assert.False(o.Host.Headless);
         Assert.False(o.Autoplay);
-        Assert.Null(o.Frames);
-        Assert.Null(o.FixedDeltaTime);
+        Assert.False(o.Tutorial);
+        Assert.Null(o.Host.Frames);
+        Assert.Null(o.Host.FixedDeltaTime);
         Assert.Null(o.Category);
         Assert.Equal(AdsMode.Fill, o.Ads);
-        Assert.Equal(60, o.Fps);
+        Assert.Equal(60, o.Host.Fps);
     }
 
     [Fact]
     public void EveryOption_IsRead()
     {
         var o = Parse("--data-dir /tmp/d --pictures-dir /tmp/p --scene Main --category 0 --model 12 --window 800x600 " +
-                      "--headless --fixed-dt 0.02 --frames 30 --screenshot out/shot.png --stats --fps 0 --autoplay 5 --ads nofill");
+                      "--headless --fixed-dt 0.02 --frames 30 --screenshot out/shot.png --stats --fps 0 --autoplay 5 --ads nofill --tutorial");
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal("/tmp/p", o.PicturesDir);
         Assert.Equal("Main", o.Scene);
         Assert.Equal(0, o.Category);
         Assert.Equal(12, o.Model);
-        Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
-        Assert.True(o.Headless);
-        Assert.Equal(0.02f, o.FixedDeltaTime);
-        Assert.Equal(30, o.Frames);
-        Assert.Equal("out/shot.png", o.Screenshot);
-        Assert.True(o.Stats);
-        Assert.Equal(0, o.Fps);
+        Assert.Equal((800, 600), (o.Host.WindowWidth, o.Host.WindowHeight));
+        Assert.True(o.Host.Headless);
+        Assert.Equal(0.02f, o.Host.FixedDeltaTime);
+        Assert.Equal(30, o.Host.Frames);
+        Assert.Equal("out/shot.png", o.Host.Screenshot);
+        Assert.True(o.Host.Stats);
+        Assert.Equal(0, o.Host.Fps);
         Assert.True(o.Autoplay);
         Assert.Equal(5, o.AutoplayCount);
         Assert.Equal(AdsMode.NoFill, o.Ads);
+        Assert.True(o.Tutorial);
     }
 
     [Theory]
@@ -62,7 +72,7 @@ public class HostOptionsTests
         var o = Parse(line);
         Assert.True(o.Autoplay);
         Assert.Equal(count, o.AutoplayCount);
-        Assert.Equal(line.Contains("--headless"), o.Headless);
+        Assert.Equal(line.Contains("--headless"), o.Host.Headless);
     }
 
     [Fact]
@@ -87,6 +97,7 @@ public class HostOptionsTests
     [InlineData("--ads sometimes")]
     [InlineData("--autoplay lots")]
     [InlineData("--category")]
+    [InlineData("--version 3")]
     [InlineData("--fps")]
     [InlineData("--fps -1")]
     [InlineData("--fps fast")]
@@ -94,18 +105,36 @@ public class HostOptionsTests
     [InlineData("stray")]
     public void BadLine_FailsWithOneLineEndingInTheUsage(string line)
     {
-        Assert.False(HostOptions.TryParse(Split(line), out _, out var error));
-        Assert.EndsWith(HostOptions.Usage, error);
-        Assert.True(error.Length > HostOptions.Usage.Length, "the line names the problem before the usage");
+        Assert.False(GameOptions.TryParse(Split(line), out _, out var error));
+        Assert.EndsWith(GameOptions.Usage, error);
+        Assert.True(error.Length > GameOptions.Usage.Length, "the line names the problem before the usage");
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--model -1")]
+    [InlineData("--model 54")]
+    [InlineData("--model 99999")]
+    [InlineData("--category 5")]
+    [InlineData("--category -1")]
+    [InlineData("--scene Gallery --category 5")]
+    [InlineData("--category 0 --model 54")]
+    [InlineData("--frames -3")]
+    public void ValuesOutOfRange_FailLikeABadOption(string line)
+    {
+        Assert.False(GameOptions.TryParse(Split(line), out _, out var error));
+        Assert.EndsWith(GameOptions.Usage, error);
         Assert.DoesNotContain('\n', error);
     }
 
     [Fact]
-    public void RunFromCommandLine_WithABadOption_ExitsWithStatusTwo_WritingOneLine()
+    public void TheModelRange_FollowsTheCategoryTable()
     {
-        var err = new StringWriter();
-        var status = GameHost.RunFromCommandLine(["--headless", "--nope"], _ => Assert.Fail("the host must not start"), err);
-        Assert.Equal(HostOptions.BadUsageExitCode, status);
-        Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        GlobalValues.totalModels = [54, 3];
+        Assert.Equal(2, Parse("--category 1 --model 2").Model);
+        Assert.False(GameOptions.TryParse(Split("--category 1 --model 3"), out _, out _));
     }
+
+    [Fact]
+    public void Version_IsReportedRatherThanRun() => Assert.True(Parse("--version").VersionRequested);
 }

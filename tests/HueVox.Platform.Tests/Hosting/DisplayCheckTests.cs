@@ -1,0 +1,19 @@
+using HueVox.Platform.Hosting;
+
+namespace HueVox.Platform.Tests.Hosting;
+
+public class DisplayCheckTests
+{
+    [Theory]
+    [InlineData(null, null, true)]
+    [InlineData("", "", true)]
+    [InlineData(":4187", null, true)]
+    [InlineData(null, "wayland-0", false)]
+    [InlineData("remote:0", null, false)]
+    public void AWindowNeedsADisplay_AskedBeforeTheWindowLibrary(string? x, string? wayland, bool refused)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        var problem = RaylibHost.DisplayProblem(name => name switch { "DISPLAY" => x, "WAYLAND_DISPLAY" => wayland, _ => null });
+        Assert.Equal(refused ? RaylibHost.NoDisplay : null, problem);
+    }
+}

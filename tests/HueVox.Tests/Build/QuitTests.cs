@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using HueVox.Platform.Storage;
+using HueVox.State;
+using HueVox.Testing;
+
+namespace HueVox.Tests.Build;
+
+/// <summary>
+/// Ending the real game while a model is open (a stop signal, the end of --frames, the window's close button)
+/// stores everything coloured up to that moment.
+/// </summary>
+[Collection(nameof(QuitTests))]
+public sealed partial class QuitTests : IDisposable
+{
+    private const int Model = 24;
+    private readonly string _dir = Directory.CreateTempSubdirectory("huevox-quit-").FullName;
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [GeneratedRegex(@"^autoplay progress coloured=(\d+) frame=(\d+)$")]
+    private static partial Regex ProgressLine();
+
+    // Asks a window, by its process, to close, as a window manager's close button does (Xvfb has no window manager).
+    private const string CloseScript = """
+        import sys
+        from Xlib import display, X, protocol
+        d = display.Display()
+        pid_atom = d.intern_atom('_NET_WM_PID')
+        def find(w):
+            p = w.get_full_property(pid_atom, X.AnyPropertyType)
+            if p and p.value and p.value[0] == int(sys.argv[1]): return w
+            for c in w.query_tree().children:
+                r = find(c)
+                if r: return r
+        w = find(d.screen().root)
+        if not w: sys.exit(3)
+        ev = protocol.event.ClientMessage(window=w, client_type=d.intern_atom('WM_PROTOCOLS'), data=(32, [d.intern_atom('WM_DELETE_WINDOW'), X.CurrentTime, 0, 0, 0]))
+        w.send_event(ev, event_mask=X.NoEventMask)
+        d.flush()
+        """;
+
+    [Fact]
+    public void AStopSignal_StoresEverythingColouredAndExitsCleanly() =>
+        StopWhilePlaying(headless: true, p => Run("kill", "-TERM", p.Id.ToString(CultureInfo.InvariantCulture)));
+
+    [WindowFact]
+    public void TheWindowsCloseButton_StoresEverythingColouredAndTheThumbnail()
+    {
+        // NOTE: .ci/run installs python3-xlib; a machine without it cannot send the request.
+        if (!File.Exists("/usr/bin/python3")) return;
+        var script = Path.Combine(_dir, "close.py");
+        File.WriteAllText(script, CloseScript);
+        StopWhilePlaying(headless: false, p => Run("/usr/bin/python3", script, p.Id.ToString(CultureInfo.InvariantCulture)));
+        Assert.True(File.Exists(Path.Combine(_dir, "List", "0", $"{Model}.jpg")));
+    }
+
+    [Fact]
+    public void TheLastOfFrames_StoresEverythingColoured()
+    {
+        var run = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "24", "--autoplay", "--frames", "400", "--data-dir", _dir);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var last = run.Stdout.Split('\n').Select(l => ProgressLine().Match(l.Trim())).Last(m => m.Success);
+        Assert.True(StoredColouring() >= int.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture));
+        // Headless there is no picture to take.
+        Assert.False(File.Exists(Path.Combine(_dir, "List", "0", $"{Model}.jpg")));
+    }
+
+    private void StopWhilePlaying(bool headless, Action<Process> stop)
+    {
+        string[] args = ["--scene", "Main", "--model", Model.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", _dir];
+        using var p = Process.Start(ProcessRuns.StartInfo(headless ? ["--headless", .. args] : args))!;
+        var reported = -1;
+        var lines = 0;
+        var gate = new object();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null || ProgressLine().Match(e.Data) is not { Success: true } m) return;
+            lock (gate)
+            {
+                reported = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                lines++;
+            }
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var clock = Stopwatch.StartNew();
+        while (!p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            lock (gate) if (lines >= 4 && reported > 0) break;
+            Thread.Sleep(10);
+        }
+        Assert.False(p.HasExited, "the game ended before it could be stopped");
+        int before;
+        lock (gate) before = reported;
+        stop(p);
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not stop");
+        Assert.Equal(0, p.ExitCode);
+        Assert.True(StoredColouring() >= before, $"stored {StoredColouring()}, reported {before} before the stop");
+    }
+
+    private int StoredColouring()
+    {
+        var sizes = ModelFile.Load(Path.Combine(_dir, ModelFile.RelativePath(0, Model))).Groups.Select(g => g.Positions.Length).ToArray();
+        using var store = SettingsStore.Open(Path.Combine(_dir, SettingsStore.FileName));
+        Assert.True(ProgressCodec.TryDecodeColouring(store.GetString($"S0-{Model}", ""), sizes, out var groups, out var why), why);
+        return sizes.Sum() - groups.Sum(g => g.Uncoloured);
+    }
+
+    private static void Run(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(10_000);
+        Assert.True(p.ExitCode == 0, $"{program} answered {p.ExitCode}: {p.StandardError.ReadToEnd()}");
+    }
+}
