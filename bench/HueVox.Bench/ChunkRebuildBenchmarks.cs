@@ -14,12 +14,9 @@ namespace HueVox.Bench;
 [MemoryDiagnoser]
 public class ChunkRebuildBenchmarks
 {
-    private const int Groups = 12;
-
     private readonly NullGraphicsDevice _device = new();
+    private SolidModel _model = null!;
     private MeshRenderer[] _voxels = [];
-    private Material[] _grey = [];
-    private Material[] _coloured = [];
     private GameObject[] _layer = [];
     private Transform[] _surface = [];
     private CubeChunk _chunk = null!;
@@ -34,48 +31,12 @@ public class ChunkRebuildBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Engine.ResetAll();
-        Log.ToConsole = false;
-        new GameObject("Camera").AddComponent<Camera>();
-        var holder = new GameObject("Character").Transform;
-        holder.Position = new Vector3(0, 0.8f, 19);
-        holder.EulerAngles = new Vector3(-20, 35, 0);
-        var root = new GameObject("Model").Transform;
-        root.SetParent(holder, false);
-
-        _grey = new Material[Groups];
-        _coloured = new Material[Groups];
-        var nodes = new Transform[Groups];
-        for (var g = 0; g < Groups; g++)
-        {
-            _grey[g] = new Material(Shader.Find("Standard")) { Color = new Color(g / (float)Groups, 0.5f, 0.5f, 1f) };
-            _coloured[g] = new Material(Shader.Find("Standard")) { Color = new Color(0.5f, g / (float)Groups, 0.5f, 1f) };
-            nodes[g] = new GameObject(g.ToString()).Transform;
-            nodes[g].SetParent(root, false);
-        }
-
-        var side = (int)Math.Ceiling(Math.Cbrt(Voxels));
-        var voxels = new List<MeshRenderer>(Voxels);
-        var layer = new List<GameObject>();
-        var surface = new List<Transform>();
-        for (var y = 0; y < side && voxels.Count < Voxels; y++)
-            for (var x = 0; x < side && voxels.Count < Voxels; x++)
-                for (var z = 0; z < side && voxels.Count < Voxels; z++)
-                {
-                    var g = (x + y + z) % Groups;
-                    var go = new GameObject("Voxel");
-                    go.Transform.SetParent(nodes[g], false);
-                    go.Transform.LocalPosition = new Vector3(x - side / 2, y - side / 2 + 0.5f, z);
-                    var r = go.AddComponent<MeshRenderer>();
-                    r.HiddenWhenEnclosed = true;
-                    r.SharedMaterial = _grey[g];
-                    voxels.Add(r);
-                    if (y == side / 2) layer.Add(go);
-                    if (z == 0) surface.Add(go.Transform);
-                }
-        _voxels = [.. voxels];
-        _layer = [.. layer];
-        _surface = [.. surface];
+        _model = new SolidModel(Voxels, culling: true);
+        _voxels = _model.Voxels;
+        // A horizontal layer through the middle of the model (cells y = Side / 2 sit at height 0.5), and the voxels of its front face.
+        const float middle = 0.5f;
+        _layer = [.. _voxels.Where(r => r.Transform.LocalPosition.Y == middle).Select(r => r.GameObject)];
+        _surface = [.. _voxels.Where(r => r.Transform.LocalPosition.Z == 0).Select(r => r.Transform)];
         Frame();
         // The chunk with the most faces: a corner of the surface, cut by three faces of the model.
         _chunk = CubeChunks.All.MaxBy(c => c.Parts.Sum(p => p.Mesh.Vertices.Length))!;
@@ -97,8 +58,7 @@ public class ChunkRebuildBenchmarks
     {
         var r = _voxels[_next];
         _next = (_next + 7919) % _voxels.Length;
-        var g = Array.IndexOf(_grey, r.SharedMaterial);
-        r.SharedMaterial = g >= 0 ? _coloured[g] : _grey[Array.IndexOf(_coloured, r.SharedMaterial)];
+        _model.Recolour(r);
         Frame();
         return RenderPipeline.LastInstanceCount;
     }
