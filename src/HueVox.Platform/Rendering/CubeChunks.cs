@@ -24,6 +24,9 @@ internal static class CubeChunks
     private static readonly List<Mesh> s_retired = [];
     // Occupancy of the chunk being rebuilt, one byte per half-unit cell.
     private static readonly byte[] s_occupied = new byte[Span * Span * Span];
+    // The draw order of one frame's chunks and their squared distances from the camera.
+    private static CubeChunk[] s_order = new CubeChunk[16];
+    private static float[] s_distances = new float[16];
 
     // Face order of Mesh.Cube: +x, -x, +y, -y, +z, -z; a neighbour is one whole unit (two half units) away.
     private static readonly (int X, int Y, int Z)[] s_steps = [(2, 0, 0), (-2, 0, 0), (0, 2, 0), (0, -2, 0), (0, 0, 2), (0, 0, -2)];
@@ -102,13 +105,35 @@ internal static class CubeChunks
         s_retired.Clear();
     }
 
-    /// <summary>Draws the chunk parts a camera with <paramref name="cullingMask"/> sees; returns the cubes drawn.</summary>
-    public static int Draw(IGraphicsDevice device, int cullingMask)
+    /// <summary>
+    /// Draws the chunk parts a camera at <paramref name="eye"/> with <paramref name="cullingMask"/> sees, nearest chunk
+    /// first; returns the cubes drawn.
+    /// </summary>
+    public static int Draw(IGraphicsDevice device, int cullingMask, Vector3 eye)
     {
-        var cubes = 0;
+        // NOTE: near to far, so the depth test turns away the faces behind before their shading is paid for (the
+        // software renderer these machines use spends most of the frame shading).
+        var n = 0;
+        if (s_order.Length < s_all.Count)
+        {
+            s_order = new CubeChunk[s_all.Count * 2];
+            s_distances = new float[s_all.Count * 2];
+        }
         foreach (var chunk in s_all)
         {
             if (chunk.Parts.Count == 0) continue;
+            var k = chunk.Key;
+            var centre = new Vector3((k.X + 0.5f) * Span * 0.5f, (k.Y + 0.5f) * Span * 0.5f, (k.Z + 0.5f) * Span * 0.5f);
+            if (k.Frame is { } frame) centre = Vector3.Transform(centre, frame.LocalToWorldMatrix);
+            s_order[n] = chunk;
+            s_distances[n++] = Vector3.DistanceSquared(centre, eye);
+        }
+        Array.Sort(s_distances, s_order, 0, n);
+        var cubes = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var chunk = s_order[i];
+            s_order[i] = null!;
             var world = chunk.Key.Frame?.LocalToWorldMatrix ?? Matrix4x4.Identity;
             foreach (var part in chunk.Parts)
             {

@@ -135,7 +135,7 @@ internal static class RenderPipeline
                 instances += matrices.Length;
             }
             var before = device.DrawCalls;
-            instances += CubeChunks.Draw(device, mask);
+            instances += CubeChunks.Draw(device, mask, camera.View.Position);
             chunkDraws += device.DrawCalls - before;
             ParticleSystem.DrawAll(device, camera);
             device.End3D();
