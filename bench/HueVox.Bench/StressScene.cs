@@ -26,6 +26,7 @@ internal sealed class StressScene : IDisposable
         File.WriteAllText(Path.Combine(dir, "Json Files", "0", "0.json"), json);
         Log.ToConsole = false;
         Engine.ResetAll();
+        GameProduct.Apply();
         GlobalValues.ResetForTests();
         AppFolders.Configure(dataDir: dir, picturesDir: dir, packageDir: Path.Combine(AppContext.BaseDirectory, "assets"));
         SettingsStore.Current = SettingsStore.Open(Path.Combine(dir, "settings.db"));

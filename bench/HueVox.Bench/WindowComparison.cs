@@ -98,6 +98,7 @@ internal static unsafe class WindowComparison
     {
         Log.ToConsole = false;
         Engine.ResetAll();
+        GameProduct.Apply();
         GlobalValues.ResetForTests();
         AppFolders.Configure(dataDir: dataDir, picturesDir: Path.Combine(dataDir, "pictures"), packageDir: Path.Combine(AppContext.BaseDirectory, "assets"));
         SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));

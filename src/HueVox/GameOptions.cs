@@ -4,7 +4,9 @@
 using System.CommandLine;
 using System.Globalization;
 using HueVox.Platform.Hosting;
+using HueVox.Platform.Storage;
 using HueVox.State;
+using HueVox.Voxels.Import;
 
 namespace HueVox;
 
@@ -53,13 +55,23 @@ public sealed class GameOptions
         }),
         new Flag("--tutorial", o => o.Tutorial = true),
         new Flag("--version", o => o.VersionRequested = true),
+        Store<string>("--import", "FILE", (o, v) => o.Import = v),
+        Check<string>("--relief", "flat|brightness", (o, v) => v switch
+        {
+            "flat" => Set(() => o.Relief = ReliefKind.Flat),
+            "brightness" => Set(() => o.Relief = ReliefKind.Brightness),
+            _ => $"--relief takes flat or brightness, not '{v}'.",
+        }),
     ];
 
     /// <summary>One line naming every option.</summary>
     public static string Usage { get; } = "usage: HueVox " + string.Join(' ', s_table.Select(e => e.Usage));
 
     /// <summary>What the engine's host needs: window, frame time, when to stop, what to record.</summary>
-    public HostOptions Host { get; } = new();
+    public HostOptions Host { get; } = new() { StatsFields = StatsFields };
+
+    /// <summary>The game's words on the stats line: the most voxels (cubes) drawn in one frame.</summary>
+    private static string StatsFields(FrameLoop loop) => string.Create(CultureInfo.InvariantCulture, $"voxels={loop.MostCubesDrawn}");
 
     public string? DataDir { get; set; }
     public string? PicturesDir { get; set; }
@@ -79,6 +91,12 @@ public sealed class GameOptions
 
     /// <summary>--help was given: the caller prints <see cref="Usage"/> and exits 0.</summary>
     public bool HelpRequested { get; set; }
+
+    /// <summary>A .vox file or picture to import into "My Models", after which the game exits.</summary>
+    public string? Import { get; set; }
+
+    /// <summary>How an imported picture stands out: one voxel deep, or deeper where it is brighter.</summary>
+    public ReliefKind Relief { get; set; } = ReliefKind.Flat;
 
     /// <summary>--version was given: the caller prints the version and exits 0.</summary>
     public bool VersionRequested { get; set; }
@@ -127,7 +145,8 @@ public sealed class GameOptions
         if (Category is { } c && (c < 0 || c >= categories))
             return $"--category takes a category from 0 to {categories - 1}, not '{c}'.";
         var category = Category ?? 0;
-        var models = GlobalValues.totalModels[category];
+        // The player's own models are counted in the data folder this command line names.
+        var models = category == MyModels.Category ? MyModels.CountAt(AppFolders.PersistentDataPathFor(DataDir)) : GlobalValues.totalModels[category];
         if (Model is { } m && (m < 0 || m >= models))
             return $"--model takes a model of category {category} from 0 to {models - 1}, not '{m}'.";
         return null;

@@ -1,5 +1,4 @@
 // Start-up: the command line, the data folders, the log and the settings store, then the first scene.
-using System.Reflection;
 using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Hosting;
@@ -16,7 +15,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Application.Version = BuildVersion();
+        GameProduct.Apply();
         if (!GameOptions.TryParse(args, out var options, out var problem))
         {
             Console.Error.WriteLine(problem);
@@ -32,6 +31,7 @@ public static class Program
             Console.WriteLine($"{Application.ProductName} {Application.Version}");
             return 0;
         }
+        if (options.Import is { } file) return ImportAndExit(options, file);
         GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(options.Scene))
         {
@@ -39,9 +39,9 @@ public static class Program
             return GameOptions.BadUsageExitCode;
         }
         // WARNING: without a display the window library crashes the process inside its own code; ask first.
-        if (!options.Host.Headless && RaylibHost.DisplayProblem() is { } noDisplay)
+        if (!options.Host.Headless && !RaylibHost.HasDisplay())
         {
-            Console.Error.WriteLine(noDisplay);
+            Console.Error.WriteLine("no display: set DISPLAY or use --headless");
             return GameOptions.CannotStartExitCode;
         }
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
@@ -64,18 +64,9 @@ public static class Program
         }
         catch (WindowUnavailableException ex)
         {
-            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine($"{ex.Message}: use --headless to run without one");
             return GameOptions.CannotStartExitCode;
         }
-    }
-
-    /// <summary>The version the build stamped (Directory.Build.props), without the source revision.</summary>
-    private static string BuildVersion()
-    {
-        var stamped = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrEmpty(stamped)) return Application.Version;
-        var plus = stamped.IndexOf('+', StringComparison.Ordinal);
-        return plus < 0 ? stamped : stamped[..plus];
     }
 
     /// <summary>Why the persistent data folder cannot be used at all (it cannot even be created), or null.</summary>
@@ -92,6 +83,29 @@ public static class Program
         }
     }
 
+    /// <summary>Imports without a window or a scene: the picture is drawn on the CPU, so no display is needed.</summary>
+    private static int ImportAndExit(GameOptions options, string file)
+    {
+        AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
+        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
+        try
+        {
+            var result = MyModels.Import(file, options.Relief);
+            Console.WriteLine($"imported category={MyModels.Category} model={result.Model} voxels={result.Voxels} groups={result.Groups}");
+            return 0;
+        }
+        catch (HueVox.Voxels.Import.ImportException ex)
+        {
+            Console.Error.WriteLine(MyModels.FailureMessage(ex));
+            return GameOptions.BadUsageExitCode;
+        }
+        finally
+        {
+            SettingsStore.Current?.Dispose();
+            SettingsStore.Current = null;
+        }
+    }
+
     private static HueVox.Platform.Rendering.Image? LoadIcon()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Sprites", "AppIcon.png");
@@ -101,6 +115,8 @@ public static class Program
     /// <summary>Opens the game's folders and store and loads the first scene (the host has started).</summary>
     public static void Begin(GameOptions options)
     {
+        // Again here for hosts that tests and tools start without Main.
+        GameProduct.Apply();
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
         Log.OpenFile(Path.Combine(AppFolders.PersistentDataPath, "Player.log"));
         SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
@@ -124,8 +140,15 @@ public static class Program
             AdsMode.NoFill => AdFill.NoFill,
             AdsMode.Fail => AdFill.Fail,
             _ => AdFill.Fill,
-        });
+        })
+        {
+            // What the game's ad units are set up to pay: one coin's worth (the game decides the real amount).
+            Reward = new AdReward("coins", 1),
+        };
 
+        // The player's own models are counted before the command line's model is chosen.
+        MyModels.Load();
+        HueVox.Menus.ModelDrop.Install();
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;
 

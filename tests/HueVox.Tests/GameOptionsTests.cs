@@ -84,6 +84,12 @@ public class GameOptionsTests : IDisposable
     public void Ads_ChoosesHowTheNetworkAnswers(string line, AdsMode mode) => Assert.Equal(mode, Parse(line).Ads);
 
     [Theory]
+    [InlineData("--import a.png", HueVox.Voxels.Import.ReliefKind.Flat)]
+    [InlineData("--import a.png --relief flat", HueVox.Voxels.Import.ReliefKind.Flat)]
+    [InlineData("--relief brightness --import a.png", HueVox.Voxels.Import.ReliefKind.Brightness)]
+    public void Relief_ChoosesHowAPictureStandsOut(string line, HueVox.Voxels.Import.ReliefKind relief) => Assert.Equal(relief, Parse(line).Relief);
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--window 800")]
     [InlineData("--window 800x")]
@@ -95,6 +101,8 @@ public class GameOptionsTests : IDisposable
     [InlineData("--fixed-dt -1")]
     [InlineData("--fixed-dt soon")]
     [InlineData("--ads sometimes")]
+    [InlineData("--relief deep")]
+    [InlineData("--relief")]
     [InlineData("--autoplay lots")]
     [InlineData("--category")]
     [InlineData("--version 3")]
@@ -128,11 +136,24 @@ public class GameOptionsTests : IDisposable
     }
 
     [Fact]
-    public void TheModelRange_FollowsTheCategoryTable()
+    public void TheModelRange_FollowsTheCategoryTable_AndMyModelsInTheDataFolder()
     {
-        GlobalValues.totalModels = [54, 3];
-        Assert.Equal(2, Parse("--category 1 --model 2").Model);
-        Assert.False(GameOptions.TryParse(Split("--category 1 --model 3"), out _, out _));
+        Assert.Equal(53, Parse("--category 0 --model 53").Model);
+        Assert.False(GameOptions.TryParse(Split("--category 0 --model 54"), out _, out _));
+
+        var dir = Directory.CreateTempSubdirectory("huevox-options-").FullName;
+        try
+        {
+            var folder = Path.Combine(dir, "Json Files", "1");
+            Directory.CreateDirectory(folder);
+            for (var m = 0; m < 3; m++) File.WriteAllText(Path.Combine(folder, $"{m}.json"), "{}");
+            Assert.Equal(2, Parse($"--data-dir {dir} --category 1 --model 2").Model);
+            Assert.False(GameOptions.TryParse(Split($"--data-dir {dir} --category 1 --model 3"), out _, out _));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public abstract class GameTest : IDisposable
     {
         Engine.ResetAll();
         Engine.RethrowCallbackExceptions = true;
+        GameProduct.Apply();
         ResetGameStatics();
         Log.ToConsole = false;
         _log = Log.Capture();
@@ -60,6 +61,9 @@ public abstract class GameTest : IDisposable
         GlobalValues.ResetForTests();
         StartMode.ResetForTests();
         HueVox.Tutorial.TutorialCamController.ResetForTests();
+        // A scene's toast outlives the torn-down world it was built in; the next test's scenes build their own.
+        HueVox.Menus.Toast.current = null;
+        HueVox.Menus.ModelDrop.ResetForTests();
     }
 
     public virtual void Dispose()

@@ -3,6 +3,8 @@
 //   --only KIND            write one kind: models, pictures, textures, audio, sprites, clips
 //   --contact-sheet FILE   one PNG with every built-in picture, labelled (for review)
 //   --stress N --out DIR   a synthetic model of N voxels, for benchmarks
+//   --palette-report FILE  the colour pairs of the shipped palettes that fall too close under simulated
+//                          colour vision deficiencies (the committed copy is Models/colour-vision-pairs.txt)
 using HueVox.Forge.Models;
 
 namespace HueVox.Forge;
@@ -11,7 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string? outDir = null, only = null, sheet = null;
+        string? outDir = null, only = null, sheet = null, paletteReport = null;
         int? stress = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -23,6 +25,7 @@ public static class Program
                     case "--out": outDir = Next(); break;
                     case "--only": only = Next(); break;
                     case "--contact-sheet": sheet = Next(); break;
+                    case "--palette-report": paletteReport = Next(); break;
                     case "--stress": stress = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
@@ -34,6 +37,13 @@ public static class Program
             }
         }
 
+        if (paletteReport is not null)
+        {
+            var pairs = ColourVision.Report(Catalogue.All);
+            File.WriteAllText(paletteReport, ColourVision.Text(pairs));
+            Console.WriteLine($"wrote {paletteReport}: {pairs.Count} close pairs");
+            return 0;
+        }
         if (stress is { } n)
         {
             if (outDir is null) { Console.Error.WriteLine($"--stress needs --out; {Usage}"); return 2; }
@@ -55,5 +65,5 @@ public static class Program
         return 0;
     }
 
-    public const string Usage = "usage: HueVox.Forge --out DIR [--only models|pictures|textures|audio|sprites|clips] [--contact-sheet FILE] | --contact-sheet FILE | --stress N --out DIR";
+    public const string Usage = "usage: HueVox.Forge --out DIR [--only models|pictures|textures|audio|sprites|clips] [--contact-sheet FILE] | --contact-sheet FILE | --stress N --out DIR | --palette-report FILE";
 }

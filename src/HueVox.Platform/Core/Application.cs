@@ -3,10 +3,16 @@ namespace HueVox.Platform.Core;
 /// <summary>Facts about the running application, and the request to quit.</summary>
 public static class Application
 {
-    public static string ProductName { get; set; } = "HueVox";
-    public static string Identifier { get; set; } = "org.huevox.game";
-    public static string Version { get; set; } = "1.0";
-    public static string CompanyName { get; set; } = "HueVox Studio";
+    /// <summary>The product facts the game handed over with <see cref="Configure"/>.</summary>
+    public static ProductFacts Product { get; private set; } = ProductFacts.Unnamed;
+
+    public static string ProductName => Product.Name;
+    public static string Identifier => Product.Identifier;
+    public static string Version => Product.Version;
+    public static string Publisher => Product.Publisher;
+
+    /// <summary>Tells the engine what product it runs (before the host starts: the window title reads it).</summary>
+    public static void Configure(ProductFacts product) => Product = product;
 
     // NOTE: volatile: a stop signal (SIGTERM, Ctrl+C) asks from another thread.
     private static volatile bool s_quitRequested;

@@ -102,24 +102,28 @@ public sealed class FrameLoop(IGraphicsDevice device)
             _firstCubesMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
 
+    /// <summary>The most cubes drawn in one recorded frame.</summary>
+    public int MostCubesDrawn => _maxInstances;
+
     /// <summary>
-    /// The one-line frame summary printed by --stats: frame-time percentiles, the median draw calls and the most cubes
-    /// drawn in a frame, then the median of each part of the frame (logic, 3D pass, interface, present), the median
-    /// draw calls of the 3D pass and of the interface, the median cubes drawn, and how long after the process started
-    /// the first frame with cubes in it was presented (-1 when none was).
+    /// The one-line frame summary printed by --stats: frame-time percentiles and the median draw calls, then the
+    /// median of each part of the frame (logic, 3D pass, interface, present), the median draw calls of the 3D pass
+    /// and of the interface, the median cubes drawn, how long after the process started the first frame with cubes
+    /// in it was presented (-1 when none was), and last the game's own <paramref name="fields"/> (name=value pairs).
     /// </summary>
-    public string StatsLine()
+    public string StatsLine(string? fields = null)
     {
-        if (_frames.Count == 0) return "stats frames=0 p50_ms=0 p95_ms=0 p99_ms=0 draw_calls=0 voxels=0";
+        var own = string.IsNullOrWhiteSpace(fields) ? "" : " " + fields.Trim();
+        if (_frames.Count == 0) return "stats frames=0 p50_ms=0 p95_ms=0 p99_ms=0 draw_calls=0" + own;
         var sorted = _frames.Select(f => f.Total).Order().ToArray();
         double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
         T Median<T>(Func<FrameFigures, T> part) => _frames.Select(part).Order().ElementAt(_frames.Count / 2);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         return string.Create(inv,
-            $"stats frames={_frames.Count} p50_ms={P(0.5):F2} p95_ms={P(0.95):F2} p99_ms={P(0.99):F2} draw_calls={Median(f => f.SceneCalls + f.InterfaceCalls)} voxels={_maxInstances}" +
+            $"stats frames={_frames.Count} p50_ms={P(0.5):F2} p95_ms={P(0.95):F2} p99_ms={P(0.99):F2} draw_calls={Median(f => f.SceneCalls + f.InterfaceCalls)}" +
             $" logic_ms={Median(f => f.Logic):F2} 3d_ms={Median(f => f.Scene):F2} ui_ms={Median(f => f.Interface):F2} present_ms={Median(f => f.Present):F2}" +
             $" draw_calls_3d={Median(f => f.SceneCalls)} draw_calls_ui={Median(f => f.InterfaceCalls)} cubes={Median(f => f.Cubes)}" +
-            $" first_cubes_ms={_firstCubesMs:F0}");
+            $" first_cubes_ms={_firstCubesMs:F0}{own}");
     }
 
     /// <summary>

@@ -152,7 +152,7 @@ public abstract class GameHost : IDisposable
                 }
             }
         }
-        if (Options.Stats) Console.WriteLine(Loop.StatsLine());
+        if (Options.Stats) Console.WriteLine(Loop.StatsLine(Options.StatsFields?.Invoke(Loop)));
         Application.RaiseQuitting();
         SettingsStore.Current?.Commit();
         AudioSystem.Shutdown();

@@ -16,6 +16,9 @@ public sealed class HostOptions
     public string? Screenshot { get; set; }
     public bool Stats { get; set; }
 
+    /// <summary>The game's own fields at the end of the stats line (name=value pairs, space-separated), asked at quit.</summary>
+    public Func<FrameLoop, string>? StatsFields { get; set; }
+
     /// <summary>Frame cap of the window; 0 runs uncapped (for measuring what a frame costs).</summary>
     public int Fps { get; set; } = 60;
 }

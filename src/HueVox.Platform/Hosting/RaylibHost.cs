@@ -22,26 +22,23 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
     /// <summary>The window's icon (RGBA pixels), set before the host starts; none keeps the system's default.</summary>
     public Image? WindowIcon { get; set; }
 
-    /// <summary>The line a start without a display prints.</summary>
-    public const string NoDisplay = "no display: set DISPLAY or use --headless";
-
     protected override bool SilentAudio => false;
 
     /// <summary>
-    /// Why no window can open here (no X or Wayland display named, or a local X display with no server), or null.
-    /// Asked before the window library is called, which otherwise takes the process down inside its own code.
+    /// Whether a window can open here: false when no X or Wayland display is named, or a local X display has no
+    /// server. Asked before the window library is called, which otherwise takes the process down inside its own code.
     /// </summary>
-    public static string? DisplayProblem(Func<string, string?>? environment = null)
+    public static bool HasDisplay(Func<string, string?>? environment = null)
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
         environment ??= Environment.GetEnvironmentVariable;
         var x = environment("DISPLAY");
         var wayland = environment("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x)) return string.IsNullOrEmpty(wayland) ? NoDisplay : null;
+        if (string.IsNullOrEmpty(x)) return !string.IsNullOrEmpty(wayland);
         // A local display ":N" or ":N.S" has its socket in /tmp/.X11-unix; other forms (host:N) are left to the library.
         var local = System.Text.RegularExpressions.Regex.Match(x, @"^:(\d+)(\.\d+)?$");
-        if (local.Success && !File.Exists($"/tmp/.X11-unix/X{local.Groups[1].Value}") && string.IsNullOrEmpty(wayland)) return NoDisplay;
-        return null;
+        if (local.Success && !File.Exists($"/tmp/.X11-unix/X{local.Groups[1].Value}") && string.IsNullOrEmpty(wayland)) return false;
+        return true;
     }
 
     protected override IGraphicsDevice OpenDevice()
@@ -49,7 +46,7 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Core.Application.ProductName);
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened: use --headless to run without one");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         _windowOpen = true;
         // WARNING: raylib closes the window on Escape by default; Escape is the game's back key.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -79,5 +76,5 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
     }
 }
 
-/// <summary>The window could not be opened; the message is the one line to print.</summary>
+/// <summary>The window could not be opened; the message says so in a few words, for the game's line.</summary>
 public sealed class WindowUnavailableException(string message) : Exception(message);

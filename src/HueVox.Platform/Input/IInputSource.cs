@@ -19,7 +19,14 @@ public sealed class RawInput
     /// <summary>Real touch points (id, top-left pixels); used directly when there are two or more.</summary>
     public List<(int Id, Vector2 Position)> TouchPoints { get; } = [];
     public HashSet<KeyCode> KeysHeld { get; } = [];
+    /// <summary>
+    /// Keys pressed since the last read, also those already released again (a quick tap between two frames):
+    /// each counts as held for this frame, so neither of its edges is lost.
+    /// </summary>
+    public HashSet<KeyCode> KeysPressed { get; } = [];
     public string Text { get; set; } = "";
+    /// <summary>Paths of files dropped onto the window since the last read.</summary>
+    public List<string> DroppedFiles { get; } = [];
 }
 
 public interface IInputSource

@@ -11,7 +11,12 @@ internal enum TouchGesture { None, OneFinger, Pan, WheelPinch, DragPinch, RealTo
 
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
-public enum KeyCode { None, Escape, Backspace, Return, Space, Tab, Delete, LeftControl, RightControl, LeftShift, RightShift, LeftArrow, RightArrow, UpArrow, DownArrow, F12 }
+public enum KeyCode
+{
+    None, Escape, Backspace, Return, Space, Tab, Delete, LeftControl, RightControl, LeftShift, RightShift, LeftArrow, RightArrow, UpArrow, DownArrow, F12,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    B, F, H, Equals, Minus, KeypadPlus, KeypadMinus, Slash, F1,
+}
 
 public static partial class Input
 {
@@ -49,6 +54,9 @@ public static partial class Input
     public static bool GetKey(KeyCode key) => Game.KeysHeld.Contains(key);
     public static bool GetKeyDown(KeyCode key) => Game.KeysDown.Contains(key);
 
+    /// <summary>The key went up this frame; a key pressed and released between two frames goes up in the frame after its press.</summary>
+    public static bool GetKeyUp(KeyCode key) => Game.KeysUp.Contains(key);
+
     /// <summary>Some key went down this frame.</summary>
     public static bool AnyKeyDown => Game.KeysDown.Count > 0;
 
@@ -72,6 +80,9 @@ public static partial class Input
 
     /// <summary>Characters typed this frame, for text fields.</summary>
     public static string InputString => Frame.Text;
+
+    /// <summary>Paths of the files dropped onto the window this frame.</summary>
+    public static IReadOnlyList<string> DroppedFiles => Frame.DroppedFiles;
 }
 
 /// <summary>One frame's worth of input after the desktop mapping.</summary>
@@ -85,7 +96,9 @@ internal sealed class InputFrame
     public bool[] Up { get; } = new bool[3];
     public HashSet<KeyCode> KeysHeld { get; } = [];
     public HashSet<KeyCode> KeysDown { get; } = [];
+    public HashSet<KeyCode> KeysUp { get; } = [];
     public string Text { get; set; } = "";
+    public List<string> DroppedFiles { get; } = [];
 
     /// <summary>Set by the UI each frame: the pointer is over a UI control or its press began on one, so 3D objects must not get it.</summary>
     public bool UiHasPointer { get; set; }
@@ -118,7 +131,9 @@ internal sealed class InputFrame
         Array.Clear(Up);
         KeysHeld.Clear();
         KeysDown.Clear();
+        KeysUp.Clear();
         Text = "";
+        DroppedFiles.Clear();
         UiHasPointer = false;
         PointerHeld = false;
         PointerPressed = false;

@@ -53,14 +53,18 @@ public static class InputSystem
             s_prevHeld[i] = held[i];
         }
 
-        foreach (var key in raw.KeysHeld)
-        {
-            f.KeysHeld.Add(key);
-            if (!s_prevKeys.Contains(key)) f.KeysDown.Add(key);
-        }
+        // A key tapped between two polls is held for this one frame: down now, up in the next. One pressed again
+        // while still counted as held from the frame before goes down again.
+        f.KeysHeld.UnionWith(raw.KeysHeld);
+        f.KeysHeld.UnionWith(raw.KeysPressed);
+        foreach (var key in f.KeysHeld)
+            if (!s_prevKeys.Contains(key) || raw.KeysPressed.Contains(key)) f.KeysDown.Add(key);
+        foreach (var key in s_prevKeys)
+            if (!f.KeysHeld.Contains(key)) f.KeysUp.Add(key);
         s_prevKeys.Clear();
-        s_prevKeys.UnionWith(raw.KeysHeld);
+        s_prevKeys.UnionWith(f.KeysHeld);
         f.Text = raw.Text;
+        f.DroppedFiles.AddRange(raw.DroppedFiles);
 
         s_points.Clear();
         foreach (var (id, p) in raw.TouchPoints) s_points.Add((id, WindowToScreen(p)));

@@ -12,6 +12,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly HashSet<KeyCode> _keysTapped = [];
     private readonly List<(int Id, Vector2 Position)> _touches = [];
     private readonly bool[] _clicked = new bool[3];
+    private readonly List<string> _dropped = [];
     private float _wheel;
     private string _text = "";
 
@@ -74,8 +75,11 @@ public sealed class ScriptedInputSource : IInputSource
     public void HoldKey(KeyCode key) => _keysHeld.Add(key);
     public void ReleaseKey(KeyCode key) => _keysHeld.Remove(key);
 
-    /// <summary>A key held for the next read only (a press and release within one frame's span).</summary>
+    /// <summary>A key pressed and released again before the next read (as a quick tap between two frames).</summary>
     public void TapKey(KeyCode key) => _keysTapped.Add(key);
+
+    /// <summary>Files dropped onto the window, delivered with the next read only (Xvfb cannot make a real drop).</summary>
+    public void DropFiles(params string[] paths) => _dropped.AddRange(paths);
 
     /// <summary>Real touch points (top-left pixels) reported until changed.</summary>
     public void SetTouches(params (int Id, Vector2 Position)[] touches)
@@ -100,10 +104,12 @@ public sealed class ScriptedInputSource : IInputSource
         Array.Clear(_clicked);
         raw.TouchPoints.AddRange(_touches);
         raw.KeysHeld.UnionWith(_keysHeld);
-        raw.KeysHeld.UnionWith(_keysTapped);
+        raw.KeysPressed.UnionWith(_keysTapped);
         _wheel = 0f;
         _text = "";
         _keysTapped.Clear();
+        raw.DroppedFiles.AddRange(_dropped);
+        _dropped.Clear();
         ReadCount++;
         return raw;
     }

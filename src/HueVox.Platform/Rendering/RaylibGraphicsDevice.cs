@@ -892,6 +892,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         // The icon font's private-use glyphs the interface draws: check, close, zoom in, star, heart, play, gear,
         // music, volume, share, download, home, arrow left, paint brush, fill drip.
         list.AddRange([0xF00C, 0xF00D, 0xF00E, 0xF005, 0xF004, 0xF04B, 0xF013, 0xF001, 0xF028, 0xF1E0, 0xF019, 0xF015, 0xF060, 0xF1FC, 0xF576]);
+        // The colour-blind symbols: circle, triangle, square, drop, leaf, moon, bolt, gem, cloud, sun, snowflake, bell,
+        // flag, crown, fish, anchor, key, paw (star and heart are above).
+        list.AddRange([0xF111, 0xF0D8, 0xF0C8, 0xF043, 0xF06C, 0xF186, 0xF0E7, 0xF3A5, 0xF0C2, 0xF185, 0xF2DC, 0xF0F3, 0xF024, 0xF521, 0xF578, 0xF13D, 0xF084, 0xF1B0]);
         return [.. list];
     }
 }

@@ -53,7 +53,7 @@ public interface IAdService
     void LoadRewardedInterstitial(string adUnitId, AdRequest request, Action<IRewardedInterstitialAd?, string?> answer);
 }
 
-/// <summary>How the local ad network answers (the --ads option).</summary>
+/// <summary>How the local ad network answers (the game's command line may choose it).</summary>
 public enum AdFill { Fill, NoFill, Fail }
 
 /// <summary>

@@ -1,6 +1,6 @@
 // The advertising service of a desktop build: a local network with one advertiser, the game itself. Loads
 // answer after a short delay on the game clock, as a real network answers after a round trip; shown ads go to
-// the screen the game gives it (the house ad). --ads chooses how it answers, so every path of the game's ad
+// the screen the game gives it (the house ad). The game chooses how it answers, so every path of its ad
 // code can be seen: fill loads every ad, nofill loads none, fail fails every load and every show.
 // Everything it reports it reports from the frame update, so events reach the game on the main thread.
 using HueVox.Platform.Core;
@@ -26,8 +26,8 @@ public sealed class LocalAdNetwork(AdFill fill = AdFill.Fill) : IAdService
     /// <summary>Where ads are shown; without one every show fails.</summary>
     public IAdScreen? Screen { get; set; }
 
-    /// <summary>The reward every local ad pays out (the game decides what it is worth).</summary>
-    public static readonly AdReward Reward = new("coins", 1);
+    /// <summary>The reward every local ad pays out, as an ad network's console would set it up for the game.</summary>
+    public AdReward Reward { get; init; } = new("reward", 1);
 
     public IRewardedAd CreateRewardedAd(string adUnitId) => new LocalRewardedAd(this, adUnitId);
 
@@ -124,7 +124,7 @@ public sealed class LocalAdNetwork(AdFill fill = AdFill.Fill) : IAdService
 
         private void Earned()
         {
-            if (!IsDestroyed) OnUserEarnedReward?.Invoke(Reward);
+            if (!IsDestroyed) OnUserEarnedReward?.Invoke(network.Reward);
         }
 
         private void Closed()
@@ -161,7 +161,7 @@ public sealed class LocalAdNetwork(AdFill fill = AdFill.Fill) : IAdService
             _shown = true;
             if (!network.Present(network.InterstitialSeconds, () =>
                 {
-                    if (!IsDestroyed) userEarnedReward(Reward);
+                    if (!IsDestroyed) userEarnedReward(network.Reward);
                 }, () =>
                 {
                     if (!IsDestroyed) OnAdDismissed?.Invoke();

@@ -1,6 +1,6 @@
 // Where the game keeps its files: the package data shipped beside the executable, the player's persistent data
-// (settings, downloaded models, thumbnails, the log) and the device gallery (pictures folder / album).
-// The command line decides first, then HUEVOX_DATA_DIR, then the platform's usual place.
+// (settings, the files the game writes, the log) and the device gallery (pictures folder / album).
+// The command line decides first, then the game's environment variable, then the platform's usual place.
 using System.Diagnostics;
 using HueVox.Platform.Core;
 
@@ -9,11 +9,11 @@ namespace HueVox.Platform.Storage;
 /// <summary>The folders the game reads and writes.</summary>
 public static class AppFolders
 {
-    /// <summary>The environment variable that moves the persistent data folder.</summary>
-    public const string DataDirVariable = "HUEVOX_DATA_DIR";
+    /// <summary>The data folder's name in the platform's user data folder (the game's, from <see cref="Name"/>).</summary>
+    public static string DataFolderName { get; private set; } = ProductFacts.Unnamed.Name;
 
-    // NOTE: the data folder keeps this name even if the display name changes, or players would lose their progress.
-    private const string DataFolderName = "HueVox";
+    /// <summary>The environment variable that moves the persistent data folder; null reads none.</summary>
+    public static string? DataDirVariable { get; private set; }
 
     private static string? s_dataDir;
     private static string? s_picturesDir;
@@ -33,6 +33,17 @@ public static class AppFolders
     static AppFolders() => Engine.RegisterReset(Reset);
 
     /// <summary>
+    /// The game's names for its folders, given once at start: like the product facts they belong to the process,
+    /// so an engine reset keeps them.
+    /// </summary>
+    public static void Name(string dataFolder, string? dataDirVariable)
+    {
+        DataFolderName = dataFolder;
+        DataDirVariable = dataDirVariable;
+        s_persistentCache = null;
+    }
+
+    /// <summary>
     /// Sets the folders chosen on the command line (null keeps the default) and points
     /// <see cref="Resources.Root"/> at the package data's Resources folder.
     /// </summary>
@@ -47,17 +58,21 @@ public static class AppFolders
         if (!PackageDataPath.Contains("://", StringComparison.Ordinal)) Resources.Root = Path.Combine(PackageDataPath, "Resources");
     }
 
-    /// <summary>The player's data folder (settings.db, Json Files/, List/, Player.log); created when missing.</summary>
+    /// <summary>The player's data folder (the settings store, the log, whatever the game keeps); created when missing.</summary>
     public static string PersistentDataPath
     {
         get
         {
             if (s_persistentCache is not null) return s_persistentCache;
-            var path = s_dataDir ?? Full(EnvironmentLookup(DataDirVariable)) ?? DefaultDataPath();
+            var path = PersistentDataPathFor(s_dataDir);
             Directory.CreateDirectory(path);
             return s_persistentCache = path;
         }
     }
+
+    /// <summary>Where the persistent data folder is for a --data-dir value (null: the usual places), without making it.</summary>
+    public static string PersistentDataPathFor(string? dataDir) =>
+        Full(dataDir) ?? (DataDirVariable is { } variable ? Full(EnvironmentLookup(variable)) : null) ?? DefaultDataPath();
 
     /// <summary>The read-only data shipped with the game (assets/ beside the executable).</summary>
     public static string PackageDataPath => s_packageDir ?? Path.Combine(AppContext.BaseDirectory, "assets");

@@ -35,9 +35,6 @@ public static class EventSystem
     /// <summary>Whether the pointer is over a UI raycast target this frame.</summary>
     public static bool IsPointerOverGameObject() => s_overUi;
 
-    /// <summary>Same as <see cref="IsPointerOverGameObject()"/>: there is one pointer, whichever finger asks.</summary>
-    public static bool IsPointerOverGameObject(int pointerId) => s_overUi;
-
     /// <summary>The raycast targets under a screen point (pixels, bottom-left origin), topmost first.</summary>
     public static List<GameObject> RaycastAll(Vector2 screenPoint)
     {

@@ -1,6 +1,7 @@
 // The autoplay robot: plays the open model as a player would, through real pointer input. It taps the colour
 // buttons to choose colours, taps placeholders of the selected colour that a ray from the camera reaches,
-// orbits the camera with a one-finger drag when none can be reached, and after N coloured voxels (or the
+// presses the find control when none can be reached from this view (and the bucket when the finder says the
+// rest is buried), and after N coloured voxels (or the
 // whole model, its rating prompt and its reward) leaves through the back action, so the model is saved as a player's would
 // be, then prints one summary line and quits once the next scene is up. A restore runs out before it starts.
 // A first visit's tutorial comes first: the robot presses through it and plays the model it returns to.
@@ -22,11 +23,8 @@ public sealed class Autoplay : Behaviour
     /// <summary>Placeholders looked at per frame while searching for one to tap.</summary>
     private const int ScanPerFrame = 400;
 
-    /// <summary>Orbits in a row without a tap after which the robot gives up.</summary>
-    private const int OrbitLimit = 48;
-
-    private const float OrbitStep = 10f;
-    private const int OrbitFrames = 12;
+    /// <summary>Presses of the find control in a row without a tap after which the robot gives up.</summary>
+    private const int FindLimit = 8;
 
     private readonly Queue<(Vector2 Position, bool Down, float Wheel)> _steps = new();
     private static readonly Vector3[] s_faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
@@ -35,7 +33,7 @@ public sealed class Autoplay : Behaviour
     private int _startRemaining = -1;
     private int _scan;
     private int _scanned;
-    private int _orbits;
+    private int _finds;
     private float _finishBy = -1f;
     private bool _done;
     private int _lingered;
@@ -184,10 +182,11 @@ public sealed class Autoplay : Behaviour
         (panel.Transform.ChildCount == 0 || !Tween.IsTweening(panel.Transform.GetChild(0).GameObject, TweenKind.Scale));
 
     /// <summary>Taps the button of the first colour with a shown placeholder, scrolling the strip to it first.</summary>
-    private void ChooseColour(GameManager gm, Transform root)
+    private void ChooseColour(GameManager gm, Transform root, int only = -1)
     {
         for (var i = 0; i < root.ChildCount - 1 && i < gm.buttonList!.ChildCount; i++)
         {
+            if (only >= 0 && i != only) continue;
             var button = gm.buttonList.GetChild(i);
             if (!button.GameObject.ActiveInHierarchy || !HasShown(root.GetChild(i), "empty")) continue;
             var viewport = button.GameObject.GetComponentInParent<ScrollList>()?.Viewport ?? button.Parent!.GameObject.GetComponent<RectTransform>()!;
@@ -204,11 +203,19 @@ public sealed class Autoplay : Behaviour
         // Nothing shown to colour: the next layer is still dropping in.
     }
 
-    /// <summary>Taps a placeholder of the group that a ray from the camera reaches; orbits when there is none.</summary>
+    /// <summary>Taps a placeholder of the group that a ray from the camera reaches; asks the finder when there is none.</summary>
     private void AimAt(Transform group)
     {
         var cam = Camera.Main;
         if (cam is null) return;
+        var gm = GameManager.Main!;
+        // What the finder turned to comes first: it is in the middle of the view now.
+        if (gm.FoundPlaceholder is { } found && found.Transform.Parent == group && found.ActiveInHierarchy && found.CompareTag("grey") && TryAim(cam, found.Transform, out var there))
+        {
+            _finds = 0;
+            Tap(there);
+            return;
+        }
         var count = group.ChildCount;
         for (var tries = 0; tries < ScanPerFrame && _scanned < count; tries++, _scanned++)
         {
@@ -217,13 +224,51 @@ public sealed class Autoplay : Behaviour
             if (!v.GameObject.ActiveInHierarchy || !v.GameObject.CompareTag("grey")) continue;
             if (!TryAim(cam, v, out var point)) continue;
             _scanned = 0;
-            _orbits = 0;
+            _finds = 0;
             Tap(point);
             return;
         }
         if (_scanned < count) return;
         _scanned = 0;
-        Orbit();
+        // As a player would: colour what this view shows of the other colours first, find the rest after.
+        if (ReachableColour(gm, cam) is { } other)
+        {
+            ChooseColour(gm, gm.character!.Transform, other);
+            return;
+        }
+        Find(gm);
+    }
+
+    /// <summary>Another shown colour with a placeholder a ray from the camera reaches in this view, or null.</summary>
+    private int? ReachableColour(GameManager gm, Camera cam)
+    {
+        var root = gm.character!.Transform;
+        for (var g = 0; g < root.ChildCount - 1 && g < gm.buttonList!.ChildCount; g++)
+        {
+            if (g == gm.colorIdentifer || !gm.buttonList.GetChild(g).GameObject.ActiveInHierarchy) continue;
+            foreach (var v in root.GetChild(g).Children)
+                if (v.GameObject.ActiveInHierarchy && v.GameObject.CompareTag("empty") && TryAim(cam, v, out _)) return g;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Presses the find control; when its last press found the rest buried, presses the bucket instead (a robot
+    /// with no bucket left gives up, as a player would have to buy one).
+    /// </summary>
+    private void Find(GameManager gm)
+    {
+        var buried = _finds > 0 && gm.LastFind == FindResult.Buried;
+        if (++_finds > FindLimit || buried && Prefs.GetInt(GameManager.BucketUsesKey, GameManager.BucketUsesAtStart) <= 0)
+        {
+            Log.Error("Autoplay: no placeholder of the selected colour can be reached from any view.");
+            Leave(gm, gm.character!.GetComponent<LevelCompletion>());
+            return;
+        }
+        if (buried) _finds = 0;
+        var control = buried ? gm.paintBucket : gm.FindControl;
+        if (control?.GetComponent<RectTransform>() is not { } rt) return;
+        Tap(ScreenCentre(rt));
     }
 
     private bool TryAim(Camera cam, Transform v, out Vector2 point)
@@ -248,24 +293,6 @@ public sealed class Autoplay : Behaviour
     {
         _steps.Enqueue((point, true, 0f));
         _steps.Enqueue((point, false, 0f));
-    }
-
-    /// <summary>A one-finger drag across the middle of the screen: sideways mostly, now and then up or down.</summary>
-    private void Orbit()
-    {
-        _orbits++;
-        if (_orbits > OrbitLimit)
-        {
-            Log.Error("Autoplay: no placeholder of the selected colour can be reached from any view.");
-            Leave(GameManager.Main!, GameManager.Main!.character!.GetComponent<LevelCompletion>());
-            return;
-        }
-        var phase = _orbits % 8;
-        var direction = phase == 4 ? Vector2.UnitY : phase == 0 ? -Vector2.UnitY : Vector2.UnitX;
-        var start = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.42f) - direction * (OrbitStep * OrbitFrames / 2f);
-        _steps.Enqueue((start, true, 0f));
-        for (var i = 1; i <= OrbitFrames; i++) _steps.Enqueue((start + direction * (OrbitStep * i), true, 0f));
-        _steps.Enqueue((start + direction * (OrbitStep * OrbitFrames), false, 0f));
     }
 
     private bool HasShown(Transform group, string tag)

@@ -13,6 +13,9 @@ public sealed partial class GameManager
     /// <summary>Resource folder of the numbered look's textures, named by the number a group's button shows.</summary>
     public const string NumberTextureFolder = "Models/Textures/";
 
+    /// <summary>The same faces with each group's colour-blind symbol under its number, used while "IsSymbols" is on.</summary>
+    public const string SymbolTextureFolder = "Models/SymbolTextures/";
+
     /// <summary>Tint of the selected group's placeholders when the numbered look comes on.</summary>
     public static readonly Color NumberedSelectedTint = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -34,11 +37,12 @@ public sealed partial class GameManager
     public void convertRGB()
     {
         GlobalValues.isGrayScale = false;
+        var folder = ColourSymbol.SymbolsOn ? SymbolTextureFolder : NumberTextureFolder;
         for (var g = 0; g < greyMaterialList.Count; g++)
         {
             var m = greyMaterialList[g];
             // A missing texture (or a resource of another kind) loads as null: that group stays untextured.
-            m.MainTexture = Resources.Load<Texture2D>(NumberTextureFolder + (g + 1).ToString(CultureInfo.InvariantCulture));
+            m.MainTexture = Resources.Load<Texture2D>(folder + (g + 1).ToString(CultureInfo.InvariantCulture));
             // The number is printed in whichever ink reads on the group's tint: light on the darkened selected
             // colour, dark on the others.
             m.NumberMask = true;

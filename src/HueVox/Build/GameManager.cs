@@ -81,6 +81,7 @@ public sealed partial class GameManager : AdsCalling
     {
         GlobalValues.time += Time.DeltaTime;
         SaveProgressWhenDue();
+        RefreshRemainingCounts();
         KeepFramedOnResize();
         ShowZoomHint();
         ShowZoomDirection();

@@ -38,6 +38,16 @@ public sealed class GalleryRowView : ScrollListRow
                 }
                 Inset(picture, 12f);
             }
+            else if (ListManager.IsAddCell(GlobalValues.currentCategory, i))
+            {
+                if (picture is not null) picture.Sprite = ListManager.AddPicture();
+                if (label is not null)
+                {
+                    label.Value = "Import";
+                    label.Alignment = TextAnchor.MiddleCenter;
+                }
+                Inset(picture, 40f);
+            }
             else
             {
                 var c = GlobalValues.currentCategory;

@@ -32,6 +32,15 @@ public sealed class Home : Behaviour, IPanelOpener
     public GameObject? tutorialPanel;
     public GameObject? musicTemplate;
     public Toggle? music, sound, longPress;
+
+    /// <summary>The colour-blind symbols switch ("IsSymbols").</summary>
+    public Toggle? Symbols;
+
+    /// <summary>The label of the control that steps through the number sizes ("NumberSize").</summary>
+    public Text? NumberSizeLabel;
+
+    /// <summary>The three number sizes as the settings show them.</summary>
+    public static readonly string[] NumberSizeNames = ["Normal", "Large", "Largest"];
     public RawImage? renderer;
     public GameObject? chestBox;
     public GameObject? coinDailyReward;
@@ -69,6 +78,9 @@ public sealed class Home : Behaviour, IPanelOpener
         music?.OnValueChanged.AddListener(_ => musicController());
         sound?.OnValueChanged.AddListener(_ => soundController());
         longPress?.OnValueChanged.AddListener(_ => brushSelection());
+        Symbols?.SetIsOnWithoutNotify(HueVox.Build.ColourSymbol.SymbolsOn);
+        Symbols?.OnValueChanged.AddListener(on => Prefs.SetInt(HueVox.Build.ColourSymbol.SymbolsKey, on ? 1 : 0));
+        if (NumberSizeLabel is not null) NumberSizeLabel.Value = NumberSizeNames[HueVox.Build.ColourSymbol.NumberSize];
 
         CheckDailyReward();
     }
@@ -264,6 +276,15 @@ public sealed class Home : Behaviour, IPanelOpener
         var on = sound?.IsOn ?? true;
         MusicManager.controller?.sound(!on);
         Prefs.SetInt("IsSoundOn", on ? 1 : 0);
+    }
+
+    /// <summary>The number size control: normal, large, largest, and round again.</summary>
+    public void StepNumberSize()
+    {
+        MusicManager.controller?.click();
+        var next = (HueVox.Build.ColourSymbol.NumberSize + 1) % NumberSizeNames.Length;
+        Prefs.SetInt(HueVox.Build.ColourSymbol.NumberSizeKey, next);
+        if (NumberSizeLabel is not null) NumberSizeLabel.Value = NumberSizeNames[next];
     }
 
     public void brushSelection() => Prefs.SetInt("IsLongPress", longPress?.IsOn ?? true ? 1 : 0);

@@ -11,6 +11,7 @@ using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
 using HueVox.Social;
 using HueVox.State;
+using HueVox.Voxels.Import;
 using Image = HueVox.Platform.UI.Image;
 
 namespace HueVox.Menus;
@@ -40,7 +41,18 @@ public sealed class ListManager : AdsCalling
     /// <summary>The picture of the model the paint-mode panel opens.</summary>
     public Image? PaintModePreview;
 
+    /// <summary>The question before one of the player's own models is deleted, and its picture.</summary>
+    public GameObject? DeletePanel;
+    public Image? DeletePreview;
+
+    /// <summary>The model the delete question is about.</summary>
+    public int DeleteTarget { get; private set; } = -1;
+
     private static readonly Vector3 s_half = new(0.5f);
+
+    protected override void OnEnable() => ModelDrop.Imported += OnImported;
+
+    protected override void OnDisable() => ModelDrop.Imported -= OnImported;
 
     protected override void Start()
     {
@@ -59,7 +71,8 @@ public sealed class ListManager : AdsCalling
         }
 
         if (!HueVox.Platform.Input.Input.BackKeyDown) return;
-        if (paintModePanel is { ActiveSelf: true }) closepanel(paintModePanel);
+        if (DeletePanel is { ActiveSelf: true }) CancelDelete();
+        else if (paintModePanel is { ActiveSelf: true }) closepanel(paintModePanel);
         else if (resumePanel is { ActiveSelf: true }) closepanelwithbackground(resumePanel);
         else if (loadingPanel is { ActiveSelf: true }) { }
         else SceneManager.LoadScene("Home");
@@ -125,8 +138,14 @@ public sealed class ListManager : AdsCalling
     public static bool CacheReady(int c) =>
         c >= 0 && c < GlobalValues.listofList.Count && (GlobalValues.listofList[c].Count > 0 || GlobalValues.totalModels[c] <= 0);
 
+    /// <summary>The picture a model came with: packaged for category 0, drawn at import beside the model file for "My Models".</summary>
     public static Sprite? BuiltInPicture(int category, int model) =>
-        Resources.Load<Sprite>($"Images/{category}/{model}");
+        category == MyModels.Category ? MyModels.LoadPicture(model) : Resources.Load<Sprite>($"Images/{category}/{model}");
+
+    /// <summary>Whether cell <paramref name="i"/> is the "+" that ends the player's own category.</summary>
+    public static bool IsAddCell(int category, int i) => category == MyModels.Category && i == GlobalValues.totalModels[category];
+
+    public static Sprite? AddPicture() => Resources.Load<Sprite>("Images/Add");
 
     // ---- Taps on the list.
 
@@ -135,6 +154,8 @@ public sealed class ListManager : AdsCalling
         click();
         var cell = EventSystem.CurrentSelectedGameObject;
         if (cell is null || !int.TryParse(cell.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var a)) return;
+        // The release that ends a long press (the delete question) is not a tap.
+        if (cell.GetComponent<LongPressCell>() is { } press && press.TakeLongPress()) return;
         current = cell.Transform;
 
         if (GlobalValues.isCategoryScene)
@@ -153,6 +174,11 @@ public sealed class ListManager : AdsCalling
             return;
         }
 
+        if (IsAddCell(GlobalValues.currentCategory, a))
+        {
+            OpenImport();
+            return;
+        }
         GlobalValues.currentModel = a;
         GlobalValues.selectedModelsIndex[GlobalValues.currentCategory] = a;
         if (Prefs.GetFloat(Prefs.ProgressKey(GlobalValues.currentCategory, a)) == 0f)
@@ -163,14 +189,18 @@ public sealed class ListManager : AdsCalling
         }
         if (resumePanel is null) return;
         if (ResumePreview is not null) ResumePreview.Sprite = CachedPicture(GlobalValues.currentCategory, a);
-        resumePanel.SetActive(true);
-        if (resumePanel.Transform.ChildCount > 0)
-        {
-            var box = resumePanel.Transform.GetChild(0).GameObject;
-            Tween.Cancel(box, TweenKind.Scale);
-            box.Transform.LocalScale = s_half;
-            Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
-        }
+        OpenFirstChild(resumePanel);
+    }
+
+    /// <summary>Shows a question panel and grows its box from half size.</summary>
+    private static void OpenFirstChild(GameObject panel)
+    {
+        panel.SetActive(true);
+        if (panel.Transform.ChildCount == 0) return;
+        var box = panel.Transform.GetChild(0).GameObject;
+        Tween.Cancel(box, TweenKind.Scale);
+        box.Transform.LocalScale = s_half;
+        Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
     }
 
     /// <summary>Resume: the build scene restores the saved colouring.</summary>
@@ -207,6 +237,66 @@ public sealed class ListManager : AdsCalling
     {
         click();
         if (resumePanel is not null) closepanelwithbackground(resumePanel);
+    }
+
+    // ---- The player's own models.
+
+    /// <summary>The "+" cell: a file chooser for a .vox file or a picture.</summary>
+    public void OpenImport()
+    {
+        FileChooser.Open(ImportChooserTitle, MyModels.ImportExtensions,
+            (path, byBrightness) => ModelDrop.ImportFile(path, byBrightness ? ReliefKind.Brightness : ReliefKind.Flat),
+            new FileChooser.ChooserToggle(PictureDepthLabel, "flat", "by brightness"));
+    }
+
+    public const string ImportChooserTitle = "Import a .vox file or a picture";
+
+    /// <summary>The chooser's one choice; it only changes pictures (a .vox file has its own depth).</summary>
+    public const string PictureDepthLabel = "Picture depth";
+
+    /// <summary>A new model (dropped, or chosen with "+"): its picture joins the cache and, in "My Models", the list.</summary>
+    private void OnImported(int model)
+    {
+        var c = MyModels.Category;
+        if (c < GlobalValues.listofList.Count && GlobalValues.listofList[c].Count == model) GlobalValues.listofList[c].Add(BuiltInPicture(c, model));
+        if (!GlobalValues.isCategoryScene && GlobalValues.currentCategory == c) galleryScroller?.loadData();
+    }
+
+    /// <summary>A long press on one of the player's models: asks before deleting it.</summary>
+    public void AskDelete(int model)
+    {
+        if (DeletePanel is null || model < 0 || model >= GlobalValues.totalModels[MyModels.Category]) return;
+        click();
+        DeleteTarget = model;
+        if (DeletePreview is not null) DeletePreview.Sprite = CachedPicture(MyModels.Category, model);
+        OpenFirstChild(DeletePanel);
+    }
+
+    public void ConfirmDelete()
+    {
+        click();
+        var m = DeleteTarget;
+        DeleteTarget = -1;
+        DeletePanel?.SetActive(false);
+        backgroundPanel?.SetActive(true);
+        if (m < 0) return;
+        try
+        {
+            MyModels.Delete(m);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Model {m} of \"{MyModels.Name}\" could not be deleted: {ex.Message}");
+            Toast.current?.Show("The model could not be deleted", 1.5f);
+        }
+        galleryScroller?.loadData();
+    }
+
+    public void CancelDelete()
+    {
+        click();
+        DeleteTarget = -1;
+        if (DeletePanel is not null) closepanelwithbackground(DeletePanel);
     }
 
     // ---- Paint modes.

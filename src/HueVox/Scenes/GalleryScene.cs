@@ -44,6 +44,7 @@ public static class GalleryScene
 
         lm.resumePanel = BuildResumePanel(canvas, lm);
         lm.paintModePanel = BuildPaintModePanel(canvas, lm);
+        lm.DeletePanel = BuildDeletePanel(canvas, lm);
         lm.loadingPanel = LoadingCover(canvas);
         MainScene.BuildToast(canvas);
 
@@ -141,6 +142,7 @@ public static class GalleryScene
             rt.OffsetMax = new Vector2(k == 0 ? -4f : -8f, -5f);
             AddImage(cell, SpriteArt.RoundedRect(18), Color.White, raycast: true);
             cell.AddComponent<Button>().OnClick.AddListener(lm.selection);
+            cell.AddComponent<LongPressCell>().ListManager = lm;
 
             var picture = AddImage(Fill(cell.Transform, "Picture"), null, Color.White);
             picture.PreserveAspect = true;
@@ -161,6 +163,19 @@ public static class GalleryScene
         CloseControl(box, lm.closeResumePanel);
         PillButton(box, "Resume", Bottom, new Vector2(600, 140), new Vector2(0, 230), "Continue", new Color(0.35f, 0.8f, 0.45f, 1f), lm.yes);
         PillButton(box, "Restart", Bottom, new Vector2(600, 140), new Vector2(0, 60), "Start over", new Color(1f, 0.48f, 0.42f, 1f), lm.no);
+        return panel;
+    }
+
+    private static GameObject BuildDeletePanel(Transform canvas, ListManager lm)
+    {
+        var (panel, box) = Panel(canvas, "Delete", new Vector2(860, 900));
+        Label(box, "Title", Top, new Vector2(760, 120), new Vector2(0, -50), "Delete this model?", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
+        lm.DeletePreview = Image(box, "Model", Top, new Vector2(240, 240), new Vector2(0, -170), null, Color.White);
+        lm.DeletePreview.PreserveAspect = true;
+        Label(box, "Note", Top, new Vector2(760, 100), new Vector2(0, -410), "Its colouring goes with it.", 46, Ink);
+        CloseControl(box, lm.CancelDelete);
+        PillButton(box, "Confirm", Bottom, new Vector2(600, 140), new Vector2(0, 210), "Delete", new Color(1f, 0.42f, 0.38f, 1f), lm.ConfirmDelete);
+        PillButton(box, "Keep", Bottom, new Vector2(600, 140), new Vector2(0, 50), "Keep it", new Color(0.35f, 0.8f, 0.45f, 1f), lm.CancelDelete);
         return panel;
     }
 

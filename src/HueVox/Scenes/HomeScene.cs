@@ -149,12 +149,14 @@ public static class HomeScene
 
     private static GameObject BuildSettingsPanel(Transform canvas, Home home)
     {
-        var (panel, box) = Panel(canvas, "Settings", new Vector2(860, 1080));
+        var (panel, box) = Panel(canvas, "Settings", new Vector2(860, 1460));
         Label(box, "Title", Top, new Vector2(700, 130), new Vector2(0, -50), "Settings", 76, Ink, TextAnchor.MiddleCenter, BlackFont);
         CloseControl(box, home.closeSettingPanel);
         home.music = SettingToggle(box, "Music", "Music", -230);
         home.sound = SettingToggle(box, "Sound", "Sound", -420);
         home.longPress = SettingToggle(box, "LongPress", "Long-press brush", -610);
+        home.Symbols = SettingToggle(box, "Symbols", "Colour symbols", -800);
+        home.NumberSizeLabel = NumberSizeRow(box, home, -990);
         var restart = new GameObject("RestartControl").AddComponent<ReloadScene>();
         restart.Transform.SetParent(box, false);
         PillButton(box, "Restart", Bottom, new Vector2(420, 130), new Vector2(0, 60), "Restart", new Color(1f, 0.55f, 0.3f, 1f), () =>
@@ -163,6 +165,16 @@ public static class HomeScene
             restart.reloadScene();
         }, 52f);
         return panel;
+    }
+
+    /// <summary>A settings row whose control steps through the three number sizes; answers the control's label.</summary>
+    private static Text NumberSizeRow(Transform box, Home home, float y)
+    {
+        var row = Node(box, "NumberSize", Top, new Vector2(760, 160), new Vector2(0, y));
+        Image(row.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(0, 0), GameSprites.Get("NumberSize"), Color.White);
+        Label(row.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(380, 100), new Vector2(150, 0), "Number size", 50, Ink, TextAnchor.MiddleLeft, BlackFont);
+        var step = TextButton(row.Transform, "Step", new Vector2(1f, 0.5f), new Vector2(220, 90), Vector2.Zero, Home.NumberSizeNames[0], Accent, home.StepNumberSize, 40f);
+        return step.GetComponentInChildren<Text>(includeInactive: true)!;
     }
 
     /// <summary>A settings row: icon, name, and a switch whose green face (the toggle's graphic) shows while on.</summary>

@@ -264,6 +264,11 @@ public static class MainScene
 
         gm.BackgroundControl = BuildBackgroundControl(middle.Transform, gm);
 
+        // Finds the rest of the selected colour; above the bucket, which it points at when the rest is buried.
+        var find = RoundControl(middle.Transform, "Find", BottomRight, new Vector2(-36, 520), "Find", out _);
+        find.GetComponent<Button>()!.OnClick.AddListener(gm.FindNextPlaceholder);
+        gm.FindControl = find;
+
         var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "Zoom", out _);
         zoom.GetComponent<Button>()!.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
         gm.zoomButton = zoom;
@@ -308,6 +313,31 @@ public static class MainScene
         BuildCoinsPanel(canvas, gm);
         gm.ModelErrorPanel = BuildErrorPanel(canvas);
         BuildToast(canvas);
+        // Last, so the list of keys covers every control.
+        BuildKeyboardHelp(canvas, middle.Transform, cameraObject: gm.GameObject);
+    }
+
+    /// <summary>The "?" control and the overlay that lists the keys; the keys themselves are read on the camera.</summary>
+    private static void BuildKeyboardHelp(Transform canvas, Transform middle, GameObject cameraObject)
+    {
+        var keys = cameraObject.AddComponent<KeyboardPlay>();
+        var control = Node(middle, "Help", TopLeft, new Vector2(110, 110), new Vector2(56, -230));
+        AddImage(control, GameSprites.Get("ButtonRound"), Color.White, raycast: true);
+        AddText(Fill(control.Transform, "Label"), "?", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
+        control.AddComponent<Button>().OnClick.AddListener(keys.ToggleHelp);
+
+        var (panel, box) = Panel(canvas, "KeyboardHelp", new Vector2(880, 1080));
+        Label(box, "Title", Top, new Vector2(800, 120), new Vector2(0, -40), "Keys", 68, Ink, TextAnchor.MiddleCenter, BlackFont);
+        var y = -170f;
+        foreach (var (key, what) in KeyboardPlay.HelpLines)
+        {
+            Label(box, key, Top, new Vector2(300, 70), new Vector2(-240, y), key, 42, Accent, TextAnchor.MiddleRight, BlackFont);
+            Label(box, what, Top, new Vector2(480, 70), new Vector2(170, y), what, 40, Ink, TextAnchor.MiddleLeft);
+            y -= 76f;
+        }
+        Label(box, "Close", Bottom, new Vector2(800, 70), new Vector2(0, 40), "Tap anywhere to close", 38, new Color(0.45f, 0.48f, 0.58f, 1f));
+        panel.AddComponent<Button>().OnClick.AddListener(keys.ToggleHelp);
+        keys.HelpPanel = panel;
     }
 
     /// <summary>Height of the top bar, in canvas units.</summary>
@@ -412,6 +442,17 @@ public static class MainScene
         var badge = Node(button.Transform, "Badge", Centre, new Vector2(84, 84), new Vector2(0, 2));
         AddImage(badge, GameSprites.Get("ColorButtonBadge"), Color.White);
         AddText(Fill(badge.Transform, "Number"), "1", 46, Ink, TextAnchor.MiddleCenter, BlackFont);
+        // What is left of the colour in this layer, at the lower right over the quarter marks (after the
+        // number, which stays the button's first text).
+        var remaining = Node(badge.Transform, "Remaining", Centre, new Vector2(76, 48), new Vector2(58, -66));
+        AddImage(remaining, SpriteArt.RoundedRect(24), Ink);
+        AddText(Fill(remaining.Transform, "Count"), "", 34, Paper, TextAnchor.MiddleCenter, BlackFont);
+        remaining.AddComponent<RemainingCount>();
+        // The colour-blind symbol, at the upper left on a white disc, shown when the setting is on.
+        var symbol = Node(badge.Transform, "Symbol", Centre, new Vector2(64, 64), new Vector2(-60, 62));
+        AddImage(symbol, SpriteArt.Disc(), Color.White);
+        AddText(Fill(symbol.Transform, "Glyph"), "", 38, Ink, TextAnchor.MiddleCenter, HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid"));
+        symbol.AddComponent<ColourSymbol>();
         return button;
     }
 

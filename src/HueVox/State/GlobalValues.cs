@@ -15,9 +15,10 @@ public static class GlobalValues
     public static string lastLoadedScene = "Home";
     public static bool isGrayScale = true;
     public static int[]? magnetInLayer;
-    public static string[] categories = ["Voxel Art"];
-    public static int[] totalModels = [54];
-    public static int[] selectedModelsIndex = [0];
+    // "My Models" is always listed, even empty; its count is read from the data folder at start.
+    public static string[] categories = ["Voxel Art", MyModels.Name];
+    public static int[] totalModels = [54, 0];
+    public static int[] selectedModelsIndex = [0, 0];
     public static int currentCategory;
     public static int totalCells;
     public static int currentModel;
@@ -51,7 +52,8 @@ public static class GlobalValues
     /// <summary>Counts the cells of the gallery list and returns its rows of two cells.</summary>
     public static int requiredDataBlocks()
     {
-        var n = isCategoryScene ? categories.Length : totalModels[currentCategory];
+        // The player's own category ends with the "+" cell that imports another model.
+        var n = isCategoryScene ? categories.Length : totalModels[currentCategory] + (currentCategory == MyModels.Category ? 1 : 0);
         totalCells = n;
         totalIcons = n;
         return (int)Math.Ceiling(n * 0.5);
@@ -69,9 +71,9 @@ public static class GlobalValues
         lastLoadedScene = "Home";
         isGrayScale = true;
         magnetInLayer = null;
-        categories = ["Voxel Art"];
-        totalModels = [54];
-        selectedModelsIndex = [0];
+        categories = ["Voxel Art", MyModels.Name];
+        totalModels = [54, 0];
+        selectedModelsIndex = [0, 0];
         currentCategory = 0;
         totalCells = 0;
         currentModel = 0;
@@ -100,6 +102,8 @@ public static class GlobalValues
         Social.AdNetworkScript.ResetForTests();
         Social.MostUsedMethod.current = null;
         Menus.DailyReward.Today = () => DateTime.Now;
+        Menus.ModelDrop.ResetForTests();
+        MyModels.AfterDeleteStep = null;
         Scenes.GameMaterials.ResetForTests();
     }
 }

@@ -12,6 +12,9 @@ namespace HueVox.State;
 
 public sealed partial class MoveJSON : Behaviour
 {
+    /// <summary>Categories whose model files come with the game; the later ones are the player's own.</summary>
+    public const int PackagedCategories = 1;
+
     protected override void Start() => Install();
 
     /// <summary>True once the installation has run to its end (whatever it found to do).</summary>
@@ -58,7 +61,8 @@ public sealed partial class MoveJSON : Behaviour
             Log.Error($"The model folder could not be made: {ex.Message}; the models are installed at the next start.");
             return;
         }
-        for (var c = 0; c < GlobalValues.totalModels.Length; c++)
+        // Only the packaged category: "My Models" lives in this folder alone and is never overwritten.
+        for (var c = 0; c < PackagedCategories; c++)
         {
             try
             {

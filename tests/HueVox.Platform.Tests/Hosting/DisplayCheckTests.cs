@@ -13,7 +13,6 @@ public class DisplayCheckTests
     public void AWindowNeedsADisplay_AskedBeforeTheWindowLibrary(string? x, string? wayland, bool refused)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
-        var problem = RaylibHost.DisplayProblem(name => name switch { "DISPLAY" => x, "WAYLAND_DISPLAY" => wayland, _ => null });
-        Assert.Equal(refused ? RaylibHost.NoDisplay : null, problem);
+        Assert.Equal(!refused, RaylibHost.HasDisplay(name => name switch { "DISPLAY" => x, "WAYLAND_DISPLAY" => wayland, _ => null }));
     }
 }

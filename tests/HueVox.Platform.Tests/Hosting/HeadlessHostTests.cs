@@ -117,7 +117,7 @@ public class HeadlessHostTests : EngineTest
         Console.SetOut(output);
         try
         {
-            var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 4, Stats = true });
+            var host = new HeadlessHost(new HostOptions { Headless = true, Frames = 4, Stats = true, StatsFields = loop => $"most={loop.MostCubesDrawn} mode=test" });
             host.Started += _ =>
             {
                 new GameObject("Camera").AddComponent<Camera>();
@@ -131,11 +131,13 @@ public class HeadlessHostTests : EngineTest
         }
         var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("stats frames=4 ", line);
-        Assert.Contains(" draw_calls=1 voxels=3", line);
+        Assert.Contains(" draw_calls=1 ", line);
         // The split: each part of the frame, the 3D pass's one draw and no interface draws, and the cubes drawn.
         foreach (var part in new[] { "logic_ms=", "3d_ms=", "ui_ms=", "present_ms=" }) Assert.Contains(" " + part, line);
         Assert.Contains(" draw_calls_3d=1 draw_calls_ui=0 cubes=3 first_cubes_ms=", line);
         Assert.DoesNotContain("first_cubes_ms=-1", line);
+        // The game's own fields come last.
+        Assert.EndsWith(" most=3 mode=test", line);
     }
 
     [Fact]
@@ -154,13 +156,16 @@ public class HeadlessHostTests : EngineTest
         Assert.True(first.LeftButton);
         Assert.Equal(2f, first.Wheel);
         Assert.Equal("ab", first.Text);
-        Assert.Contains(KeyCode.Escape, first.KeysHeld);
+        // A tapped key was pressed and let go before the read: pressed, not held.
+        Assert.Contains(KeyCode.Escape, first.KeysPressed);
+        Assert.DoesNotContain(KeyCode.Escape, first.KeysHeld);
         Assert.Equal(new Vector2(5, 6), first.MousePosition);
 
         Assert.True(second.LeftButton);
         Assert.Equal(0f, second.Wheel);
         Assert.Equal("", second.Text);
         Assert.Empty(second.KeysHeld);
+        Assert.Empty(second.KeysPressed);
 
         Assert.False(third.LeftButton);
         Assert.Equal(0, source.PendingSteps);

@@ -253,6 +253,45 @@ public class InputSystemTests : EngineTest
     }
 
     [Fact]
+    public void KeyTappedBetweenTwoFrames_KeepsBothEdges()
+    {
+        // Pressed and released before the poll (xdotool key): held and down for one frame, up in the next.
+        _source.State.KeysPressed.Add(KeyCode.Escape);
+        Frame();
+        Assert.True(GetKey(KeyCode.Escape));
+        Assert.True(GetKeyDown(KeyCode.Escape));
+        Assert.True(BackKeyDown);
+        _source.State.KeysPressed.Clear();
+        Frame();
+        Assert.False(GetKey(KeyCode.Escape));
+        Assert.False(GetKeyDown(KeyCode.Escape));
+        Assert.True(GetKeyUp(KeyCode.Escape));
+        Frame();
+        Assert.False(GetKeyUp(KeyCode.Escape));
+    }
+
+    [Fact]
+    public void KeyTappedAgainBeforeItsUpFrame_GoesDownAgain()
+    {
+        _source.State.KeysPressed.Add(KeyCode.F);
+        Frame();
+        Assert.True(GetKeyDown(KeyCode.F));
+        // A second quick tap lands before the frame that would have let the first go up.
+        Frame();
+        Assert.True(GetKeyDown(KeyCode.F));
+        Assert.False(GetKeyUp(KeyCode.F));
+        _source.State.KeysPressed.Clear();
+        // Held down (a press seen at the poll, then held): one down, no repeats.
+        _source.State.KeysHeld.Add(KeyCode.F);
+        Frame();
+        Assert.False(GetKeyDown(KeyCode.F));
+        Assert.True(GetKey(KeyCode.F));
+        _source.State.KeysHeld.Clear();
+        Frame();
+        Assert.True(GetKeyUp(KeyCode.F));
+    }
+
+    [Fact]
     public void TypedTextAndNoSource_AreReadPerFrame()
     {
         _source.State.Text = "ab";

@@ -23,7 +23,7 @@ public sealed class LocalAdNetworkTests : EngineTest
     private readonly Screen _screen = new();
     private readonly List<string> _events = [];
 
-    private LocalAdNetwork Network(AdFill fill) => new(fill) { Screen = _screen, LoadDelay = 1f };
+    private LocalAdNetwork Network(AdFill fill) => new(fill) { Screen = _screen, LoadDelay = 1f, Reward = new("gems", 2) };
 
     private IRewardedAd Video(LocalAdNetwork network)
     {
@@ -51,7 +51,7 @@ public sealed class LocalAdNetworkTests : EngineTest
         Assert.Equal(6f, _screen.Seconds);
         _screen.Earned!();
         _screen.Closed!();
-        Assert.Equal(["loaded", "opening", "earned 1 coins", "closed"], _events);
+        Assert.Equal(["loaded", "opening", "earned 2 gems", "closed"], _events);
     }
 
     [Theory]

@@ -5,6 +5,7 @@ namespace HueVox.Platform.Tests.Storage;
 
 public class AppFoldersTests : StorageTest
 {
+    private const string Variable = "SOMEGAME_DATA_DIR";
     private readonly Dictionary<string, string> _env = [];
 
     public AppFoldersTests()
@@ -13,12 +14,19 @@ public class AppFoldersTests : StorageTest
         AppFolders.EnvironmentLookup = name => _env.GetValueOrDefault(name);
         AppFolders.HomeFolder = () => InFolder("home");
         AppFolders.UserPicturesQuery = () => null;
+        AppFolders.Name("SomeGame", Variable);
+    }
+
+    public override void Dispose()
+    {
+        AppFolders.Name(ProductFacts.Unnamed.Name, null);
+        base.Dispose();
     }
 
     [Fact]
     public void AppFolders_DataDirPrefersCommandLine_ThenEnvironment_ThenUserDataFolder()
     {
-        _env[AppFolders.DataDirVariable] = InFolder("from-env");
+        _env[Variable] = InFolder("from-env");
         _env["XDG_DATA_HOME"] = InFolder("xdg");
 
         AppFolders.Configure(dataDir: InFolder("from-cli"));
@@ -29,10 +37,20 @@ public class AppFoldersTests : StorageTest
         Assert.Equal(InFolder("from-env"), AppFolders.PersistentDataPath);
         Assert.True(Directory.Exists(InFolder("from-env")));
 
-        _env.Remove(AppFolders.DataDirVariable);
+        _env.Remove(Variable);
         AppFolders.Configure();
-        Assert.Equal(InFolder("xdg", "HueVox"), AppFolders.PersistentDataPath);
-        Assert.True(Directory.Exists(InFolder("xdg", "HueVox")));
+        Assert.Equal(InFolder("xdg", "SomeGame"), AppFolders.PersistentDataPath);
+        Assert.True(Directory.Exists(InFolder("xdg", "SomeGame")));
+    }
+
+    [Fact]
+    public void AppFolders_ReadNoEnvironmentVariable_UntilTheGameNamesOne()
+    {
+        AppFolders.Name("SomeGame", null);
+        _env[Variable] = InFolder("from-env");
+        _env["XDG_DATA_HOME"] = InFolder("xdg");
+        AppFolders.Configure();
+        Assert.Equal(InFolder("xdg", "SomeGame"), AppFolders.PersistentDataPath);
     }
 
     [Theory]
@@ -43,22 +61,22 @@ public class AppFoldersTests : StorageTest
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
         if (xdg is not null) _env["XDG_DATA_HOME"] = xdg;
-        Assert.Equal(InFolder("home", ".local", "share", "HueVox"), AppFolders.DefaultDataPath());
+        Assert.Equal(InFolder("home", ".local", "share", "SomeGame"), AppFolders.DefaultDataPath());
     }
 
     [Fact]
     public void AppFolders_ReadsTheRealEnvironmentVariable()
     {
         AppFolders.EnvironmentLookup = Environment.GetEnvironmentVariable;
-        var before = Environment.GetEnvironmentVariable(AppFolders.DataDirVariable);
+        var before = Environment.GetEnvironmentVariable(Variable);
         try
         {
-            Environment.SetEnvironmentVariable(AppFolders.DataDirVariable, InFolder("real-env"));
+            Environment.SetEnvironmentVariable(Variable, InFolder("real-env"));
             Assert.Equal(InFolder("real-env"), AppFolders.PersistentDataPath);
         }
         finally
         {
-            Environment.SetEnvironmentVariable(AppFolders.DataDirVariable, before);
+            Environment.SetEnvironmentVariable(Variable, before);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using HueVox.Forge.Models;
 using HueVox.Platform.Mathematics;
 using HueVox.State;
+using HueVox.Voxels.Models;
 
 namespace HueVox.Tests.Content;
 

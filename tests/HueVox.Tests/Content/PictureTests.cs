@@ -2,13 +2,15 @@ using System.Numerics;
 using HueVox.Forge.Models;
 using HueVox.Forge.Pictures;
 using HueVox.Platform.Rendering;
+using HueVox.Voxels.Models;
+using HueVox.Voxels.Pictures;
 
 namespace HueVox.Tests.Content;
 
 [Collection(GeneratedContent.Collection)]
 public class PictureTests
 {
-    private static BuiltModel Built(ModelRecipe recipe) => ModelWriter.Build(recipe);
+    private static VoxelModel Built(ModelRecipe recipe) => ModelWriter.Build(recipe).Model;
 
     private static bool IsWhite((byte R, byte G, byte B, byte A) p) => p.R == 255 && p.G == 255 && p.B == 255;
 
@@ -88,7 +90,7 @@ public class PictureTests
         try
         {
             var recipes = TestRecipes.All;
-            Assert.Equal(recipes.Length + 1, PictureFiles.Write(dir, recipes));
+            Assert.Equal(recipes.Length + 3, PictureFiles.Write(dir, recipes));
             foreach (var r in recipes)
             {
                 var img = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(dir, $"Resources/Images/0/{r.Number}.png")));

@@ -40,6 +40,7 @@ public sealed class SpriteTests(WrittenSprites sprites) : GameTest, IClassFixtur
         "DailyCoin", "Spinner", "Confetti0", "Confetti1", "Confetti2", "Confetti3",
         "Hand", "HandTwoFingers", "HandPinch", "Card0", "Card1", "Card2", "Card3", "Card4",
         "CardCube", "CardBlock", "CardRipple", "MouseLeft", "MouseRight", "MouseWheel", "Cursor",
+        "Find", "Symbols", "NumberSize",
     ];
 
     public static TheoryData<string> EveryName => [.. Names];

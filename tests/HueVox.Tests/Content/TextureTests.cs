@@ -58,7 +58,10 @@ public class TextureTests
         var dir = Directory.CreateTempSubdirectory("huevox-textures-").FullName;
         try
         {
-            Assert.Equal(28, TextureFiles.Write(dir, [new TestRecipes.Slab()]));
+            Assert.Equal(53, TextureFiles.Write(dir, [new TestRecipes.Slab()]));
+            // Each face also comes with its colour-blind symbol, under the same number.
+            Assert.True(File.Exists(Path.Combine(dir, TextureFiles.SymbolFaceFolder, "25.png")));
+            Assert.False(File.Exists(Path.Combine(dir, TextureFiles.SymbolFaceFolder, "26.png")));
             Assert.True(File.Exists(Path.Combine(dir, "Resources/Models/Textures/1.png")));
             Assert.True(File.Exists(Path.Combine(dir, "Resources/Models/Textures/25.png")));
             Assert.False(File.Exists(Path.Combine(dir, "Resources/Models/Textures/0.png")));

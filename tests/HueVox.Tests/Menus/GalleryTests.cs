@@ -12,23 +12,26 @@ namespace HueVox.Tests.Menus;
 
 public class GalleryTests : MenuSceneTest
 {
-    private ScrollList List => Find("List").GetComponent<ScrollList>()!;
 
     private GameObject Cover => Find("Loading");
 
-    /// <summary>Home, then Play, then frames until the gallery has filled its cache and settled.</summary>
-    private void OpenGallery()
+    /// <summary>Home, then Play, then "Voxel Art" in the category list, then frames until the gallery has filled its cache and settled.</summary>
+    private void OpenGallery(bool openVoxelArt = true)
     {
         Load("Home");
         Step(20);
         Tap(Find("Play"));
+        Settle();
+        Assert.True(GlobalValues.isCategoryScene);
+        if (!openVoxelArt) return;
+        Tap(Cell(0));
         Settle();
     }
 
     private void Settle()
     {
         // The first visit shows the list while the started models' files load, then reloads the scene once the cache is full.
-        for (var i = 0; i < 600 && !Settled(); i++) Step();
+        StepUntil(Settled);
         Step(30);
     }
 
@@ -39,16 +42,6 @@ public class GalleryTests : MenuSceneTest
         return GlobalValues.isCategoryScene || GlobalValues.listofList[c].Count >= GlobalValues.totalModels[c];
     }
 
-    private GameObject Cell(int entry)
-    {
-        var name = entry.ToString(CultureInfo.InvariantCulture);
-        foreach (var row in List.VisibleRows)
-            for (var k = 0; k < row.Transform.ChildCount; k++)
-                if (row.Transform.GetChild(k).GameObject is { ActiveSelf: true } cell && cell.Name == name) return cell;
-        throw new InvalidOperationException($"Cell {entry} is not in sight.");
-    }
-
-    private static string LabelOf(GameObject cell) => cell.Transform.GetChild(2).GameObject.GetComponent<Text>()!.Value;
 
     private static Sprite? PictureOf(GameObject cell) => cell.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Sprite;
 
@@ -246,6 +239,7 @@ public class GalleryTests : MenuSceneTest
     {
         GlobalValues.currentCategory = category;
         GlobalValues.currentModel = model;
+        GlobalValues.isCategoryScene = false;
         Load("Gallery");
         Settle();
         Assert.Equal(0, GlobalValues.currentCategory);
@@ -276,7 +270,7 @@ public class GalleryTests : MenuSceneTest
         GlobalValues.totalModels = [54, 3];
         GlobalValues.selectedModelsIndex = [0, 0];
         Directory.CreateDirectory(Path.Combine(PackageDir, "Resources", "Images", "1"));
-        OpenGallery();
+        OpenGallery(openVoxelArt: false);
         Assert.True(GlobalValues.isCategoryScene);
         Assert.False(Cover.ActiveSelf);
         Assert.Equal(1, List.RowCount);
@@ -290,8 +284,9 @@ public class GalleryTests : MenuSceneTest
         Assert.Equal(3, GlobalValues.listofList[1].Count);
         Assert.Empty(GlobalValues.listofList[0]);
         Assert.False(Cover.ActiveSelf);
+        // Three models, then the "+" cell that imports another.
         Assert.Equal(2, List.RowCount);
-        Assert.False(List.VisibleRows[1].Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.Equal("Import", LabelOf(Cell(3)));
         Assert.Equal("My Models", Find("Title").GetComponentInChildren<Text>()!.Value);
 
         Tap(Find("Back", Find("TopBar")));

@@ -100,6 +100,29 @@ public class HomeTests : MenuSceneTest
     }
 
     [Fact]
+    public void SymbolsAndNumberSize_AreStoredFromTheSettings_AndReadBackAsDefaultsWhenMissing()
+    {
+        Load("Home");
+        Step(2);
+        var symbols = Find("Symbols").GetComponent<Toggle>()!;
+        var size = Find("NumberSize").GetComponentInChildren<Button>(includeInactive: true)!;
+        Assert.False(symbols.IsOn);
+        Assert.Equal("Normal", size.GetComponentInChildren<Text>(includeInactive: true)!.Value);
+        Assert.False(Store.HasKey("IsSymbols"));
+        Assert.False(Store.HasKey("NumberSize"));
+
+        symbols.IsOn = true;
+        Assert.Equal(1, Store.GetInt("IsSymbols", 0));
+        string[] shown = ["Large", "Largest", "Normal"];
+        for (var i = 0; i < 3; i++)
+        {
+            size.OnClick.Invoke();
+            Assert.Equal((i + 1) % 3, Store.GetInt("NumberSize", 0));
+            Assert.Equal(shown[i], size.GetComponentInChildren<Text>(includeInactive: true)!.Value);
+        }
+    }
+
+    [Fact]
     public void StoredToggles_AreShownWithoutWriting_AndSoundOffMutesAtOnceAndAfterARestart()
     {
         Store.SetInt("IsMusicOn", 0);
@@ -162,7 +185,7 @@ public class HomeTests : MenuSceneTest
         Step(2);
         var first = MusicManager.controller;
         var cache = GlobalValues.listofList;
-        Assert.Single(cache);
+        Assert.Equal(2, cache.Count);
         cache[0].Add(null);
         Load("Gallery");
         Load("Home");
@@ -202,14 +225,14 @@ public class HomeTests : MenuSceneTest
     }
 
     [Fact]
-    public void Play_OpensTheGalleryOnTheModelList()
+    public void Play_OpensTheGalleryOnTheCategoryList()
     {
         Load("Home");
         Step(30);
         Tap(Find("Play"));
         Step(2);
         Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
-        Assert.False(GlobalValues.isCategoryScene);
+        Assert.True(GlobalValues.isCategoryScene);
     }
 
     [Fact]

@@ -41,6 +41,23 @@ public abstract class MenuSceneTest : GameTest
 
     protected void Step(int frames = 1) => Host.RunFrames(frames);
 
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, for waits on files read in the background.
+    /// </summary>
+    /// <remarks>
+    /// NOTE: the bound is wall-clock time, not frames: headless frames take microseconds, so on a loaded machine a
+    /// frame count runs out long before a background read is scheduled, and the test would go on under the cover.
+    /// </remarks>
+    protected void StepUntil(Func<bool> done, double seconds = 15)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < seconds)
+        {
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>The first object of the active scene called <paramref name="name"/>, shown or not.</summary>
     protected static GameObject Find(string name, GameObject? under = null)
     {
@@ -68,6 +85,21 @@ public abstract class MenuSceneTest : GameTest
         var c = canvas.Transform.InverseTransformPoint((corners[0] + corners[2]) / 2f);
         return InputSystem.ScreenToWindow(canvas.CanvasToScreenPoint(new Vector2(c.X, c.Y)));
     }
+
+    /// <summary>The gallery's recycled list.</summary>
+    protected static ScrollList List => Find("List").GetComponent<ScrollList>()!;
+
+    /// <summary>The gallery cell that shows entry <paramref name="entry"/> (a category or a model), if it is in sight.</summary>
+    protected static GameObject Cell(int entry)
+    {
+        var name = entry.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var row in List.VisibleRows)
+            for (var k = 0; k < row.Transform.ChildCount; k++)
+                if (row.Transform.GetChild(k).GameObject is { ActiveSelf: true } cell && cell.Name == name) return cell;
+        throw new InvalidOperationException($"Cell {entry} is not in sight.");
+    }
+
+    protected static string LabelOf(GameObject cell) => cell.Transform.GetChild(2).GameObject.GetComponent<Text>()!.Value;
 
     /// <summary>A quick press and release on a control.</summary>
     protected void Tap(GameObject ui)

@@ -16,8 +16,6 @@ public sealed class MostUsedMethodTests : GameTest
         PlatformServices.Browser = _browser;
     }
 
-    private const string Package = "org.huevox.game";
-
     [Theory]
     [InlineData(false, "", "https://play.google.com/store/apps/details?id=org.huevox.game")]
     [InlineData(false, "com.android.vending", "https://play.google.com/store/apps/details?id=org.huevox.game")]

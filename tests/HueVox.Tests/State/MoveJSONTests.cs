@@ -17,7 +17,7 @@ public class MoveJSONTests : GameTest
     /// <summary>Places the installer in a scene as the start-up scene does, and runs the frame that starts it.</summary>
     private static void RunInstaller(string version)
     {
-        Application.Version = version;
+        Application.Configure(GameProduct.Facts with { Version = version });
         new GameObject("installer").AddComponent<MoveJSON>();
         Frames.Step(1);
     }
@@ -26,7 +26,7 @@ public class MoveJSONTests : GameTest
 
     public override void Dispose()
     {
-        Application.Version = "1.0";
+        GameProduct.Apply();
         base.Dispose();
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using HueVox.Forge.Drawing;
 using HueVox.Forge.Models;
 using HueVox.Platform.Mathematics;
+using HueVox.Voxels.Pictures;
 
 namespace HueVox.Forge.Pictures;
 
@@ -32,7 +33,7 @@ public static class CategoryPicture
             var shape = Shapes.RoundedRect(tile, 34);
             canvas.Shadow(shape, new Vector2(0, 5), 12, 0.18f);
             canvas.Fill(shape, Color.White);
-            var picture = ModelSnapshot.Render(model, tile.Width * 0.78f, transparent: true);
+            var picture = ModelSnapshot.Render(model.Model, tile.Width * 0.78f, transparent: true);
             canvas.Draw(picture, MathF.Round(tile.Center.X - picture.Width / 2f), MathF.Round(tile.Center.Y - picture.Height / 2f));
         }
         return canvas.ToPng();

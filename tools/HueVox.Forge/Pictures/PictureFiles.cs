@@ -1,6 +1,8 @@
-// Resources/Images/0/{m}.png, the built-in picture of every model, and Resources/Category/0.png.
+// Resources/Images/0/{m}.png, the built-in picture of every model, the category pictures Resources/Category/{c}.png
+// and the "+" of the player's own category.
 using HueVox.Forge.Models;
 using HueVox.Platform.Rendering;
+using HueVox.Voxels.Pictures;
 
 namespace HueVox.Forge.Pictures;
 
@@ -16,7 +18,9 @@ public static class PictureFiles
         for (var i = 0; i < models.Length; i++)
             Forge.WriteFile(outDir, $"Resources/Images/0/{models[i].Recipe.Number}.png", ImageCodec.EncodePng(pictures[i]));
         Forge.WriteFile(outDir, "Resources/Category/0.png", CategoryPicture.Draw(models));
-        return models.Length + 1;
+        Forge.WriteFile(outDir, "Resources/Category/1.png", MyModelsPicture.DrawCategory());
+        Forge.WriteFile(outDir, "Resources/Images/Add.png", MyModelsPicture.DrawAdd());
+        return models.Length + 3;
     }
 
     internal static BuiltModel[] Build(IReadOnlyList<ModelRecipe> recipes)
@@ -30,7 +34,7 @@ public static class PictureFiles
     internal static Image[] Render(IReadOnlyList<BuiltModel> models)
     {
         var pictures = new Image[models.Count];
-        Parallel.For(0, models.Count, i => pictures[i] = ModelSnapshot.Render(models[i]));
+        Parallel.For(0, models.Count, i => pictures[i] = ModelSnapshot.Render(models[i].Model));
         return pictures;
     }
 }

@@ -25,10 +25,13 @@ public static class TextureFiles
         var faces = new byte[count][];
         Parallel.For(0, count, i => faces[i] = NumberedFace(i + 1));
         for (var i = 0; i < count; i++) Forge.WriteFile(outDir, $"Resources/Models/Textures/{i + 1}.png", faces[i]);
+        var symbolFaces = new byte[count][];
+        Parallel.For(0, count, i => symbolFaces[i] = SymbolFace(i + 1));
+        for (var i = 0; i < count; i++) Forge.WriteFile(outDir, $"{SymbolFaceFolder}/{i + 1}.png", symbolFaces[i]);
         Forge.WriteFile(outDir, "Resources/Effects/Water/Texture.png", PaperGrain.Draw());
         Forge.WriteFile(outDir, "Resources/Effects/Oil/Texture.png", OilStrokes.Draw());
         Forge.WriteFile(outDir, "Resources/Backgrounds/Menu.png", MenuPattern.Draw());
-        return count + 3;
+        return 2 * count + 3;
     }
 
     /// <summary>How many numbered faces: one per colour of the most colourful model, and never fewer than <see cref="MinimumFaces"/>.</summary>
@@ -41,6 +44,39 @@ public static class TextureFiles
     /// </summary>
     public static byte[] NumberedFace(int number)
     {
+        var (canvas, whole) = BlankFace();
+        var digits = number.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
+        var (height, stroke) = digits switch { 1 => (68f, 16f), 2 => (54f, 13f), _ => (42f, 11f) };
+        var centre = whole.Center + new Vector2(0f, 1f);
+        var glyphs = StrokeDigits.Number(number, centre, height, stroke);
+        canvas.Fill(p => glyphs(p) - 1.5f, _ => new Color(1f, 1f, 1f, 0.9f));
+        canvas.Fill(glyphs, s_ink);
+        return canvas.ToPng();
+    }
+
+    /// <summary>Where the faces with the colour-blind symbols go, named by number like the plain ones.</summary>
+    public const string SymbolFaceFolder = "Resources/Models/SymbolTextures";
+
+    /// <summary>
+    /// The numbered face with the group's colour-blind symbol under the number (group <paramref name="number"/> − 1
+    /// has symbol <paramref name="number"/> − 1): the number a little smaller and higher, the symbol below it.
+    /// </summary>
+    public static byte[] SymbolFace(int number)
+    {
+        var (canvas, whole) = BlankFace();
+        var digits = number.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
+        var (height, stroke) = digits switch { 1 => (48f, 12f), 2 => (40f, 10f), _ => (32f, 8f) };
+        var glyphs = StrokeDigits.Number(number, whole.Center + new Vector2(0f, -22f), height, stroke);
+        var symbol = SymbolShapes.Of(number - 1, whole.Center + new Vector2(0f, 33f), 20f);
+        var both = Shapes.Union(glyphs, symbol);
+        canvas.Fill(p => both(p) - 1.5f, _ => new Color(1f, 1f, 1f, 0.9f));
+        canvas.Fill(both, s_ink);
+        return canvas.ToPng();
+    }
+
+    /// <summary>A face without its marks: nearly white, a little darker towards the rim.</summary>
+    private static (Canvas2D Canvas, Rect Whole) BlankFace()
+    {
         var canvas = new Canvas2D(FaceSize, FaceSize, Color.White);
         var whole = new Rect(0, 0, FaceSize, FaceSize);
         canvas.Fill(_ => -1f, p =>
@@ -50,13 +86,7 @@ public static class TextureFiles
             var shade = 1f - 0.045f * Vector2.Distance(p, whole.Center) / (FaceSize * 0.7f) - 0.15f * rim;
             return new Color(shade, shade, shade);
         });
-        var digits = number.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
-        var (height, stroke) = digits switch { 1 => (68f, 16f), 2 => (54f, 13f), _ => (42f, 11f) };
-        var centre = whole.Center + new Vector2(0f, 1f);
-        var glyphs = StrokeDigits.Number(number, centre, height, stroke);
-        canvas.Fill(p => glyphs(p) - 1.5f, _ => new Color(1f, 1f, 1f, 0.9f));
-        canvas.Fill(glyphs, s_ink);
-        return canvas.ToPng();
+        return (canvas, whole);
     }
 
     internal static float Smooth(float edge0, float edge1, float x)

@@ -92,6 +92,24 @@ public static class Glyphs
         Shapes.Capsule(V(13, 13), V(32, 32), 17),
         Shapes.Capsule(V(-17, -8), V(1, -8), 8));
 
+    /// <summary>A magnifier with a dot in its lens: the find control.</summary>
+    public static Shape Find() => Union(
+        Shapes.Ring(V(-8, -8), 16, 30),
+        Shapes.Capsule(V(13, 13), V(32, 32), 17),
+        Shapes.Circle(V(-8, -8), 9));
+
+    /// <summary>Four small shapes in a square: the colour-blind symbols setting.</summary>
+    public static Shape Symbols() => Union(
+        Shapes.Circle(V(-15, -15), 12),
+        Shapes.Polygon(V(15, -28), V(28, -3), V(2, -3)),
+        Shapes.RoundedRect(new(-27, 4, 24, 24), 3),
+        Shapes.Polygon(V(15, 2), V(28, 15), V(15, 28), V(2, 15)));
+
+    /// <summary>A small block and a large one: the number size setting.</summary>
+    public static Shape NumberSize() => Union(
+        Shapes.RoundedRect(new(-32, 6, 22, 22), 4),
+        Shapes.RoundedRect(new(-4, -26, 38, 54), 6));
+
     /// <summary>A paint bucket tipped to pour; <paramref name="pouring"/> adds the falling paint.</summary>
     public static Shape Bucket(bool pouring)
     {

@@ -3,7 +3,7 @@
 using System.Numerics;
 using HueVox.Platform.Rendering;
 
-namespace HueVox.Forge.Pictures;
+namespace HueVox.Voxels.Pictures;
 
 public sealed class CubeRaster
 {

@@ -2,10 +2,10 @@
 // background, the model root scaled about the holder until the markers' screen extent has a longer side of
 // 280 pixels, and the screen rectangle between the four markers copied out.
 using System.Numerics;
-using HueVox.Forge.Models;
+using HueVox.Voxels.Models;
 using HueVox.Platform.Rendering;
 
-namespace HueVox.Forge.Pictures;
+namespace HueVox.Voxels.Pictures;
 
 /// <summary>Where the capture lies: the model root's scale and the copied block of whole screen pixels (bottom-left origin).</summary>
 public readonly record struct SnapshotFrame(float Factor, int X0, int Y0, int Width, int Height);
@@ -32,10 +32,10 @@ public static class ModelSnapshot
     public static Vector3 World(Placement p, Vector3 local, float factor) => p.Position + Vector3.Transform(local * factor, p.Rotation);
 
     /// <summary>The capture's scale and rectangle, as the game measures them from the four markers.</summary>
-    public static SnapshotFrame Frame(BuiltModel model, float sizeLimit = ImageSizeLimit)
+    public static SnapshotFrame Frame(VoxelModel model, float sizeLimit = ImageSizeLimit)
     {
         var p = model.Placement;
-        var markers = ModelWriter.Markers(model.Grid.Cells, p);
+        var markers = VoxelModel.Markers(model.Cells, p);
         Vector2 S(int k, float f) => ToScreen(World(p, markers[k], f));
 
         var width0 = S(0, 1f).X - S(1, 1f).X;
@@ -49,7 +49,7 @@ public static class ModelSnapshot
     }
 
     /// <summary>The finished model as the game's thumbnail shows it, on white (or transparent, for collages).</summary>
-    public static Image Render(BuiltModel model, float sizeLimit = ImageSizeLimit, bool transparent = false)
+    public static Image Render(VoxelModel model, float sizeLimit = ImageSizeLimit, bool transparent = false)
     {
         var frame = Frame(model, sizeLimit);
         var raster = new CubeRaster(frame.X0, frame.Y0, frame.Width, frame.Height, Supersampling);
@@ -68,21 +68,20 @@ public static class ModelSnapshot
         ((0, 0, -1), new(0.5f, 0, 0), new(0, 0.5f, 0)),
     ];
 
-    private static void Draw(BuiltModel model, float factor, CubeRaster raster)
+    private static void Draw(VoxelModel model, float factor, CubeRaster raster)
     {
         var p = model.Placement;
-        var grid = model.Grid;
         Span<Vector2> screen = stackalloc Vector2[4];
         Span<float> depth = stackalloc float[4];
         Span<Vector3> corners = stackalloc Vector3[4];
-        foreach (var (cx, cy, cz, g) in grid.Cells)
+        foreach (var (cx, cy, cz, g) in model.Cells)
         {
             var centre = p.Local(new Vector3(cx, cy, cz));
-            var baseColor = model.Recipe.Palette[g];
+            var baseColor = model.Palette[g];
             foreach (var ((dx, dy, dz), u, v) in s_faces)
             {
                 // Faces against a neighbour are never seen; the game's depth test hides them the same way.
-                if (grid.Contains(cx + dx, cy + dy, cz + dz)) continue;
+                if (model.Contains(cx + dx, cy + dy, cz + dz)) continue;
                 var d = new Vector3(dx, dy, dz);
                 var normal = Vector3.Transform(d, p.Rotation);
                 var mid = centre + d * 0.5f;

@@ -4,7 +4,7 @@
 using System.Numerics;
 using HueVox.Platform.Mathematics;
 
-namespace HueVox.Forge.Models;
+namespace HueVox.Voxels.Models;
 
 public sealed record Placement(Vector3 Position, Vector3 EulerDegrees, Quaternion Rotation, (int X, int Y, int Z) Centre)
 {
