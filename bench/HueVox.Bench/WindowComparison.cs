@@ -73,15 +73,20 @@ internal static unsafe class WindowComparison
         var root = gm.character!.Transform;
         var groups = new List<GroupColouring>();
         for (var g = 0; g < root.ChildCount - 1; g++)
-        {
-            var n = root.GetChild(g).ChildCount;
-            groups.Add(new GroupColouring(0, Enumerable.Repeat(true, n).ToArray()));
-            Prefs.SetFloat(Prefs.GroupProgressKey(0, model, g), 0f);
-        }
-        Prefs.SetString(Prefs.StateKey(0, model), ProgressCodec.EncodeColouring(groups));
-        Prefs.SetString(Prefs.LayersKey(0, model), ProgressCodec.EncodeLayers(gm.layersInfo.Count, gm.layersInfo.Count, []));
-        Prefs.SetFloat(Prefs.ProgressKey(0, model), 100f);
+            groups.Add(new GroupColouring(0, Enumerable.Repeat(true, root.GetChild(g).ChildCount).ToArray()));
+        var layers = gm.layersInfo.Count;
+        var store = Path.Combine(AppFolders.PersistentDataPath, "settings.db");
+        // NOTE: written after the scene has gone: the build scene saves its own progress as it closes, which
+        // would put the untouched model back over the finished one.
         Close();
+        SettingsStore.Current = SettingsStore.Open(store);
+        for (var g = 0; g < groups.Count; g++) Prefs.SetFloat(Prefs.GroupProgressKey(0, model, g), 0f);
+        Prefs.SetString(Prefs.StateKey(0, model), ProgressCodec.EncodeColouring(groups));
+        Prefs.SetString(Prefs.LayersKey(0, model), ProgressCodec.EncodeLayers(layers, layers, []));
+        Prefs.SetFloat(Prefs.ProgressKey(0, model), 100f);
+        SettingsStore.Current.Commit();
+        SettingsStore.Current.Dispose();
+        SettingsStore.Current = null;
     }
 
     internal static HeadlessHost Open(string dataDir, int model, bool install, string modelFile = "", int frames = 400)
@@ -134,7 +139,7 @@ internal static unsafe class WindowComparison
             w.Write(view.FieldOfView);
             Write(w, new Vector4(cam.BackgroundColor.R, cam.BackgroundColor.G, cam.BackgroundColor.B, cam.BackgroundColor.A));
             var batches = RenderPipeline.Batches.Where(b => b.Mesh == HueVox.Platform.Rendering.Mesh.Cube).ToArray();
-            var drawn = batches.Select(b => (b.Material.Color, b.Collect(cam.CullingMask).ToArray())).Where(d => d.Item2.Length > 0).ToArray();
+            var drawn = batches.Select(b => (b.Material.Color, b.CollectExposed(cam.CullingMask).ToArray())).Where(d => d.Item2.Length > 0).ToArray();
             w.Write(drawn.Length);
             foreach (var (c, matrices) in drawn)
             {

@@ -31,7 +31,21 @@ public sealed class GameObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    private int _layer;
+
+    /// <summary>The layer cameras filter by; a voxel drawn in a chunk mesh moves to its new layer's part of the chunk.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            foreach (var c in _components)
+                if (c is Rendering.MeshRenderer r) r.OnLayerChanged();
+        }
+    }
+
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
     public bool ActiveSelf => _activeSelf;

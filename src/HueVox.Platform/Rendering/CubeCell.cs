@@ -10,6 +10,10 @@ internal sealed class CubeCell
     /// <summary>Queued for the next settle: its own hidden state (or its release, once empty) is out of date.</summary>
     public bool Dirty;
 
+    /// <summary>The chunk whose meshes draw this cell's faces, and the cell's place in its list.</summary>
+    public CubeChunk? Chunk;
+    public int ChunkSlot = -1;
+
     public void Add(CubeOccupant o)
     {
         o.Cell = this;

@@ -17,6 +17,9 @@
 // local pose of a cube (or of an identity-posed ancestor) moves it between cells and marks that cell and its
 // six neighbours dirty. Settle, at the start of the 3D pass, recomputes only the dirty cells; a still frame
 // does nothing. Only opaque cubes may carry the flag: a see-through neighbour would show what it "hides".
+//
+// A cube in a cell is drawn by its chunk's mesh of visible faces (CubeChunks), not as an instance; a cube that
+// leaves the grid (falling, shaking, flying, turned) goes back to its batch's instanced draw until it lands.
 using System.Numerics;
 using HueVox.Platform.Core;
 
@@ -52,10 +55,21 @@ internal static class CubeCulling
         if (o is null) renderer.Occupant = o = new CubeOccupant(renderer);
         if (!o.Tracked) Track(o);
         Place(o);
+        // NOTE: a new material or layer leaves the cell as it was, but the chunk draws the cube in another part.
+        CubeChunks.MarkDirty(o.Cell?.Chunk);
     }
 
-    /// <summary>Recomputes the hidden state of every dirty cell and releases the emptied ones.</summary>
+    /// <summary>The renderer's layer changed: its chunk draws it in another part.</summary>
+    public static void OnLayerChanged(MeshRenderer renderer) => CubeChunks.MarkDirty(renderer.Occupant?.Cell?.Chunk);
+
+    /// <summary>Recomputes the hidden state of every dirty cell, releases the emptied ones, then rebuilds the dirty chunks.</summary>
     public static void Settle()
+    {
+        SettleCells();
+        CubeChunks.Settle();
+    }
+
+    private static void SettleCells()
     {
         if (s_dirty.Count == 0) return;
         // NOTE: settling only moves renderers inside their batches and runs no game code, so no cell is
@@ -67,6 +81,7 @@ internal static class CubeCulling
             if (cell.Count == 0)
             {
                 s_cells.Remove(cell.Key);
+                CubeChunks.Leave(cell);
                 cell.First = null;
                 s_spareCells.Push(cell);
                 continue;
@@ -113,6 +128,7 @@ internal static class CubeCulling
     {
         LeaveCell(o);
         SetHidden(o, false);
+        o.Renderer.Batch?.Update(o.Renderer);
         o.Renderer.Transform.RemovePoseListener(o);
         Unlink(o);
         o.Tracked = false;
@@ -210,6 +226,7 @@ internal static class CubeCulling
         {
             LeaveCell(o);
             SetHidden(o, false);
+            o.Renderer.Batch?.Update(o.Renderer);
             return;
         }
         if (o.Cell is { } current && current.Key.Equals(key)) return;
@@ -220,8 +237,10 @@ internal static class CubeCulling
             cell.Key = key;
             cell.Count = 0;
             s_cells.Add(key, cell);
+            CubeChunks.Enter(cell);
         }
         cell.Add(o);
+        o.Renderer.Batch?.Update(o.Renderer);
         // NOTE: the newcomer keeps its old hidden state until the settle before the next draw decides it.
         MarkDirty(cell);
         if (cell.Count == 1) MarkNeighboursDirty(key);
@@ -241,7 +260,7 @@ internal static class CubeCulling
     {
         if (o.Hidden == hidden) return;
         o.Hidden = hidden;
-        o.Renderer.Batch?.SetHidden(o.Renderer, hidden);
+        o.Renderer.Batch?.Update(o.Renderer);
     }
 
     private static bool TryGetCell(MeshRenderer renderer, out CubeCellKey key)
@@ -285,10 +304,11 @@ internal static class CubeCulling
         && IsOccupied(key.Offset(0, 2, 0)) && IsOccupied(key.Offset(0, -2, 0))
         && IsOccupied(key.Offset(0, 0, 2)) && IsOccupied(key.Offset(0, 0, -2));
 
-    private static bool IsOccupied(CubeCellKey key) => s_cells.TryGetValue(key, out var cell) && cell.Count > 0;
+    internal static bool IsOccupied(CubeCellKey key) => s_cells.TryGetValue(key, out var cell) && cell.Count > 0;
 
     private static void MarkDirty(CubeCell cell)
     {
+        CubeChunks.MarkDirty(cell.Chunk);
         if (cell.Dirty) return;
         cell.Dirty = true;
         s_dirty.Add(cell);
@@ -316,5 +336,6 @@ internal static class CubeCulling
         s_cells.Clear();
         s_dirty.Clear();
         s_spareCells.Clear();
+        CubeChunks.Reset();
     }
 }

@@ -36,6 +36,10 @@ public interface IGraphicsDevice : IDisposable
     void Begin3D(in CameraView view);
     /// <summary>One draw call for every instance of a mesh with one material.</summary>
     void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worldMatrices);
+    /// <summary>One draw call for one mesh with one material, placed by one world matrix (chunk meshes).</summary>
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world);
+    /// <summary>The mesh will not be drawn again: whatever the device made for it can go.</summary>
+    void ReleaseMesh(Mesh mesh) { }
     /// <summary>Camera-facing square particles (world centre, size, colour), one draw call.</summary>
     void DrawBillboards(ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> sizes, ReadOnlySpan<Color> colors, Texture2D? texture);
     void End3D();

@@ -19,7 +19,9 @@ public sealed class MeshRenderer : Behaviour
     internal CubeOccupant? Occupant;
 
     internal bool IsRegistered => _registered;
-    internal bool IsHidden => Occupant is { Hidden: true };
+    /// <summary>Which part of the 3D pass draws this renderer.</summary>
+    internal CubeDrawPath DrawPath =>
+        Occupant is { Hidden: true } ? CubeDrawPath.Hidden : Occupant is { Cell: not null } ? CubeDrawPath.Chunk : CubeDrawPath.Instanced;
 
     /// <summary>The material, shared with every renderer that uses it; changing it moves the renderer to that batch.</summary>
     public Material? SharedMaterial
@@ -73,6 +75,11 @@ public sealed class MeshRenderer : Behaviour
         _registered = false;
         RenderPipeline.Leave(this);
         if (Occupant is not null) CubeCulling.Refresh(this);
+    }
+
+    internal void OnLayerChanged()
+    {
+        if (Occupant is not null) CubeCulling.OnLayerChanged(this);
     }
 
     private protected override void ResetEngineStateForClone()

@@ -28,6 +28,9 @@ public sealed class NullGraphicsDevice(int width = 540, int height = 960) : IGra
     /// <summary>Every instanced draw since BeginFrame: material and instance count, in order.</summary>
     public List<(Material Material, int Instances)> MeshDraws { get; } = [];
 
+    /// <summary>Every single-mesh draw (chunk meshes) since BeginFrame: material and triangle count, in order.</summary>
+    public List<(Material Material, int Triangles)> ChunkDraws { get; } = [];
+
     /// <summary>Frames shown so far.</summary>
     public int FramesPresented { get; private set; }
 
@@ -37,6 +40,7 @@ public sealed class NullGraphicsDevice(int width = 540, int height = 960) : IGra
         InstancesDrawn = 0;
         Views.Clear();
         MeshDraws.Clear();
+        ChunkDraws.Clear();
         _frameClear = clear;
         _firstCameraBackground = null;
         _clipDepth = 0;
@@ -54,6 +58,12 @@ public sealed class NullGraphicsDevice(int width = 540, int height = 960) : IGra
         DrawCalls++;
         InstancesDrawn += worldMatrices.Length;
         MeshDraws.Add((material, worldMatrices.Length));
+    }
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world)
+    {
+        DrawCalls++;
+        ChunkDraws.Add((material, mesh.Indices.Length / 3));
     }
 
     public void DrawBillboards(ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> sizes, ReadOnlySpan<Color> colors, Texture2D? texture)

@@ -70,7 +70,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     private readonly Dictionary<string, Look> _looks = new(StringComparer.Ordinal);
-    private readonly List<GpuMesh> _meshes = [];
+    // The same looks for chunk meshes, drawn one mesh at a time with a model matrix instead of per-instance ones.
+    private readonly Dictionary<string, Look> _meshLooks = new(StringComparer.Ordinal);
+    private readonly HashSet<GpuMesh> _meshes = [];
     private readonly List<(WeakReference<Texture2D> Owner, GpuTexture Gpu)> _textures = [];
     private readonly List<GpuFont> _fonts = [];
     private readonly Stack<Rect> _clips = new();
@@ -107,7 +109,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("RaylibGraphicsDevice needs an open window.");
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        foreach (var name in new[] { "Standard", "Unlit", "Kestrin/Water", "Kestrin/Oil" }) _looks[name] = LoadLook(name);
+        foreach (var name in new[] { "Standard", "Unlit", "Kestrin/Water", "Kestrin/Oil" })
+        {
+            _looks[name] = LoadLook(name, instanced: true);
+            _meshLooks[name] = LoadLook(name, instanced: false);
+        }
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
@@ -206,6 +212,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
         foreach (var look in _looks.Values)
             if (look.ViewPosLoc >= 0) Raylib.SetShaderValue(look.Material.Shader, look.ViewPosLoc, position, ShaderUniformDataType.Vec3);
+        foreach (var look in _meshLooks.Values)
+            if (look.ViewPosLoc >= 0) Raylib.SetShaderValue(look.Material.Shader, look.ViewPosLoc, position, ShaderUniformDataType.Vec3);
     }
 
     public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worldMatrices)
@@ -216,7 +224,35 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         for (var i = 0; i < count; i++) _instanceBuffer[i] = ToRaylibWorld(worldMatrices[i]);
 
         var gpuMesh = Upload(mesh);
-        if (!_looks.TryGetValue(material.Shader.Name, out var look)) look = _looks["Standard"];
+        var look = Prepare(_looks, material);
+        Rlgl.DrawRenderBatchActive();
+        fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(gpuMesh, look.Material, p, count);
+        look.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        DrawCalls++;
+    }
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world)
+    {
+        var gpuMesh = Upload(mesh);
+        var look = Prepare(_meshLooks, material);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.DrawMesh(gpuMesh, look.Material, ToRaylibWorld(world));
+        look.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        DrawCalls++;
+    }
+
+    public void ReleaseMesh(Mesh mesh)
+    {
+        if (mesh.DeviceHandle is not GpuMesh g || g.Owner != this) return;
+        Raylib.UnloadMesh(g.Mesh);
+        _meshes.Remove(g);
+        mesh.DeviceHandle = null;
+    }
+
+    /// <summary>The look of a material's shader with the material's uniforms, colour and texture set.</summary>
+    private Look Prepare(Dictionary<string, Look> looks, Material material)
+    {
+        if (!looks.TryGetValue(material.Shader.Name, out var look)) look = looks["Standard"];
         var texture = material.MainTexture is null ? _white : Upload(material.MainTexture);
         var shader = look.Material.Shader;
         var edges = material.ShowEdges ? 1f : 0f;
@@ -225,14 +261,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (look.HasTextureLoc >= 0) Raylib.SetShaderValue(shader, look.HasTextureLoc, hasTexture, ShaderUniformDataType.Float);
         var numberMask = material.NumberMask && material.MainTexture is not null ? 1f : 0f;
         if (look.NumberMaskLoc >= 0) Raylib.SetShaderValue(shader, look.NumberMaskLoc, numberMask, ShaderUniformDataType.Float);
-
         var map = &look.Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(material.Color);
         map->Texture = texture;
-        Rlgl.DrawRenderBatchActive();
-        fixed (Matrix4x4* p = _instanceBuffer) Raylib.DrawMeshInstanced(gpuMesh, look.Material, p, count);
-        map->Texture = _white;
-        DrawCalls++;
+        return look;
     }
 
     public void DrawBillboards(ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> sizes, ReadOnlySpan<Color> colors, Texture2D? texture)
@@ -665,11 +697,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     // ---- Resources
 
-    private Look LoadLook(string name)
+    private Look LoadLook(string name, bool instanced)
     {
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, ShaderSources.FragmentFor(name));
+        var shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.InstancedVertex : ShaderSources.MeshVertex, ShaderSources.FragmentFor(name));
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The '{name}' shader did not compile.");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        // NOTE: raylib finds matModel by name for single draws; instanced draws read the model matrix from an attribute.
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         var lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
         if (lightLoc >= 0) Raylib.SetShaderValue(shader, lightLoc, Flip(StandardLighting.LightTowards), ShaderUniformDataType.Vec3);
         var material = Raylib.LoadMaterialDefault();
@@ -828,6 +861,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         // UnloadMaterial also unloads the material's shader; the default texture in its maps is left alone.
         foreach (var look in _looks.Values) Raylib.UnloadMaterial(look.Material);
         _looks.Clear();
+        foreach (var look in _meshLooks.Values) Raylib.UnloadMaterial(look.Material);
+        _meshLooks.Clear();
     }
 
     // ---- Conversions

@@ -1,6 +1,7 @@
 // Every active renderer of one (mesh, material), kept in a dense array so the render pass walks it without
 // allocating. Removal swaps the last renderer into the hole, so order inside a batch is not stable.
-// Renderers hidden by cube culling sit at the end of the array, past the drawn ones, so the pass never visits them.
+// The array has three parts: renderers drawn as instances, then voxels a chunk mesh draws (CubeChunks), then
+// voxels hidden by their six neighbours. The pass walks only the first part.
 using System.Numerics;
 
 namespace HueVox.Platform.Rendering;
@@ -11,7 +12,8 @@ internal sealed class RenderBatch(Mesh mesh, Material material)
     // NOTE: sized by the draw, not by Add: a model build adds thousands of renderers before the first frame,
     // and growing 64-byte matrices alongside them made several large arrays nobody read.
     private Matrix4x4[] _matrices = [];
-    // Slots [0, _shown) are drawn; [_shown, Count) are hidden.
+    // Slots [0, _instanced) are drawn as instances; [_instanced, _shown) by chunk meshes; [_shown, Count) are hidden.
+    private int _instanced;
     private int _shown;
 
     public Mesh Mesh { get; } = mesh;
@@ -19,24 +21,22 @@ internal sealed class RenderBatch(Mesh mesh, Material material)
     public int Count { get; private set; }
     public int HiddenCount => Count - _shown;
 
+    /// <summary>Renderers the instanced draw of this batch covers (before the camera's culling mask).</summary>
+    public int InstancedCount => _instanced;
+
     public void Add(MeshRenderer renderer)
     {
         if (Count == _renderers.Length) Array.Resize(ref _renderers, Count * 2);
         renderer.Batch = this;
         Put(renderer, Count++);
-        if (!renderer.IsHidden) Swap(renderer.BatchSlot, _shown++);
+        MoveTo(renderer.BatchSlot, renderer.DrawPath);
     }
 
     public void Remove(MeshRenderer renderer)
     {
         var slot = renderer.BatchSlot;
         if (renderer.Batch != this || slot < 0 || slot >= Count || _renderers[slot] != renderer) return;
-        if (slot < _shown)
-        {
-            // Close the hole among the drawn ones, then move the boundary's hole to the end.
-            Swap(slot, --_shown);
-            slot = _shown;
-        }
+        slot = MoveTo(slot, CubeDrawPath.Hidden);
         var last = --Count;
         if (slot != last) Put(_renderers[last], slot);
         _renderers[last] = null!;
@@ -44,13 +44,12 @@ internal sealed class RenderBatch(Mesh mesh, Material material)
         renderer.BatchSlot = -1;
     }
 
-    /// <summary>Moves a renderer of this batch between the drawn and the hidden part.</summary>
-    public void SetHidden(MeshRenderer renderer, bool hidden)
+    /// <summary>Moves a renderer of this batch to the part of the array its draw path says.</summary>
+    public void Update(MeshRenderer renderer)
     {
         var slot = renderer.BatchSlot;
         if (renderer.Batch != this || slot < 0 || slot >= Count) return;
-        if (hidden && slot < _shown) Swap(slot, --_shown);
-        else if (!hidden && slot >= _shown) Swap(slot, _shown++);
+        MoveTo(slot, renderer.DrawPath);
     }
 
     public void Clear()
@@ -62,15 +61,24 @@ internal sealed class RenderBatch(Mesh mesh, Material material)
             _renderers[i] = null!;
         }
         Count = 0;
+        _instanced = 0;
         _shown = 0;
     }
 
-    /// <summary>World matrices of the drawn renderers a camera with <paramref name="cullingMask"/> sees.</summary>
-    public ReadOnlySpan<Matrix4x4> Collect(int cullingMask)
+    /// <summary>World matrices of the instance-drawn renderers a camera with <paramref name="cullingMask"/> sees.</summary>
+    public ReadOnlySpan<Matrix4x4> Collect(int cullingMask) => Collect(cullingMask, _instanced);
+
+    /// <summary>
+    /// World matrices of every cube a camera with <paramref name="cullingMask"/> sees at least one face of, whichever
+    /// path draws it (the benchmarks hand the same cubes to a bare loop).
+    /// </summary>
+    public ReadOnlySpan<Matrix4x4> CollectExposed(int cullingMask) => Collect(cullingMask, _shown);
+
+    private ReadOnlySpan<Matrix4x4> Collect(int cullingMask, int end)
     {
         if (_matrices.Length < Count) _matrices = new Matrix4x4[_renderers.Length];
         var n = 0;
-        for (var i = 0; i < _shown; i++)
+        for (var i = 0; i < end; i++)
         {
             var r = _renderers[i];
             if (cullingMask != -1 && (cullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
@@ -87,6 +95,28 @@ internal sealed class RenderBatch(Mesh mesh, Material material)
         for (var i = _shown; i < Count; i++)
             if ((cullingMask & (1 << (_renderers[i].GameObject.Layer & 31))) != 0) n++;
         return n;
+    }
+
+    private CubeDrawPath PathOf(int slot) =>
+        slot < _instanced ? CubeDrawPath.Instanced : slot < _shown ? CubeDrawPath.Chunk : CubeDrawPath.Hidden;
+
+    /// <summary>Walks a renderer across the part boundaries, one swap per boundary; returns its new slot.</summary>
+    private int MoveTo(int slot, CubeDrawPath to)
+    {
+        var from = PathOf(slot);
+        while (from < to)
+        {
+            if (from == CubeDrawPath.Instanced) { Swap(slot, --_instanced); slot = _instanced; }
+            else { Swap(slot, --_shown); slot = _shown; }
+            from++;
+        }
+        while (from > to)
+        {
+            if (from == CubeDrawPath.Hidden) { Swap(slot, _shown++); slot = _shown - 1; }
+            else { Swap(slot, _instanced++); slot = _instanced - 1; }
+            from--;
+        }
+        return slot;
     }
 
     private void Put(MeshRenderer renderer, int slot)

@@ -1,5 +1,5 @@
-// The 3D pass: every enabled camera in ascending depth, one instanced draw per (mesh, material) batch,
-// then the particles that camera sees.
+// The 3D pass: every enabled camera in ascending depth, one instanced draw per (mesh, material) batch, one
+// draw per part of every chunk mesh of visible voxel faces, then the particles that camera sees.
 // NOTE: batches change only when renderers are enabled, disabled or change material, which never happens
 // while Render walks them (drawing runs no game code apart from the particle pass, which does not touch renderers).
 // Cube culling reorders renderers inside their batches, but only in its settle, before the cameras walk them.
@@ -23,8 +23,11 @@ internal static class RenderPipeline
 
     static RenderPipeline() => Engine.RegisterReset(Reset);
 
-    /// <summary>Cube instances drawn in the last frame.</summary>
+    /// <summary>Cubes drawn in the last frame: instances, and voxels with at least one face in a drawn chunk mesh.</summary>
     public static int LastInstanceCount { get; private set; }
+
+    /// <summary>Chunk mesh parts drawn in the last frame.</summary>
+    public static int LastChunkDraws { get; private set; }
 
     /// <summary>
     /// Cube instances the cameras of the last frame skipped because their six neighbours enclose them. Counted when
@@ -111,8 +114,10 @@ internal static class RenderPipeline
     public static void Render(IGraphicsDevice device)
     {
         CubeCulling.Settle();
+        CubeChunks.ReleaseRetired(device);
         var cameras = SortedCameras(out var cameraCount);
         var instances = 0;
+        var chunkDraws = 0;
         if (s_lastMasks.Length < cameraCount) s_lastMasks = new int[cameraCount * 2];
         s_lastMaskCount = cameraCount;
         for (var c = 0; c < cameraCount; c++)
@@ -129,10 +134,14 @@ internal static class RenderPipeline
                 device.DrawMeshInstanced(batch.Mesh, batch.Material, matrices);
                 instances += matrices.Length;
             }
+            var before = device.DrawCalls;
+            instances += CubeChunks.Draw(device, mask, camera.View.Position);
+            chunkDraws += device.DrawCalls - before;
             ParticleSystem.DrawAll(device, camera);
             device.End3D();
         }
         LastInstanceCount = instances;
+        LastChunkDraws = chunkDraws;
     }
 
     private static Camera[] SortedCameras(out int count)
@@ -165,6 +174,7 @@ internal static class RenderPipeline
         s_older = null;
         Array.Clear(s_cameraOrder);
         LastInstanceCount = 0;
+        LastChunkDraws = 0;
         s_lastMaskCount = 0;
     }
 }

@@ -1,5 +1,6 @@
-// GLSL 330 sources of the looks materials name. Every 3D look shares one vertex shader that reads the
-// per-instance matrix; lighting happens in world space (OpenGL coordinates, after the z flip).
+// GLSL 330 sources of the looks materials name. Every 3D look shares one fragment shader between two vertex shaders:
+// one reads the per-instance matrix, one the single model matrix of a chunk mesh; lighting happens in world space
+// (OpenGL coordinates, after the z flip).
 namespace HueVox.Platform.Rendering;
 
 internal static class ShaderSources
@@ -23,6 +24,28 @@ internal static class ShaderSources
             fragNormal = mat3(instanceTransform) * vertexNormal;
             fragWorld = world.xyz;
             gl_Position = mvp * world;
+        }
+        """;
+
+    // Chunk meshes are drawn one at a time, placed by the model matrix raylib hands over as matModel; the outputs
+    // match the instanced shader's, so both paths light and texture a face alike.
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(matModel) * vertexNormal;
+            fragWorld = world.xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

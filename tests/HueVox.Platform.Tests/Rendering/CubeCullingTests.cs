@@ -62,7 +62,10 @@ public class CubeCullingTests : EngineTest
 
         Assert.Equal(98, RenderPipeline.LastInstanceCount);
         Assert.Equal(27, RenderPipeline.LastHiddenCount);
-        Assert.Equal(98, _device.InstancesDrawn);
+        // Only the block's outside faces: 6 sides of 25 faces, two triangles each, in one draw per material.
+        Assert.Equal(0, _device.InstancesDrawn);
+        Assert.Equal(6 * 25 * 2, _device.ChunkDraws.Sum(d => d.Triangles));
+        Assert.Equal(2, _device.ChunkDraws.Count);
     }
 
     [Theory]
@@ -326,12 +329,12 @@ public class CubeCullingTests : EngineTest
         cubes[(1, 1, 1)].SharedMaterial = blue;
         Frame();
         Assert.Equal((26, 1), (RenderPipeline.LastInstanceCount, RenderPipeline.LastHiddenCount));
-        Assert.DoesNotContain(_device.MeshDraws, d => d.Material == blue);
+        Assert.DoesNotContain(_device.ChunkDraws, d => d.Material == blue);
 
         foreach (var r in cubes.Values) r.SharedMaterial = blue;
         Frame();
         Assert.Equal((26, 1), (RenderPipeline.LastInstanceCount, RenderPipeline.LastHiddenCount));
-        Assert.Equal((blue, 26), Assert.Single(_device.MeshDraws));
+        Assert.Equal([(blue, 6 * 9 * 2)], _device.ChunkDraws.Select(d => (d.Material, d.Triangles)).ToArray());
     }
 
     [Fact]

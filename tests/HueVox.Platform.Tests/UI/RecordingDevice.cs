@@ -27,6 +27,7 @@ public sealed class RecordingDevice(int width = 1080, int height = 1920) : IGrap
     public void BeginFrame(Color clear) => DrawCalls = 0;
     public void Begin3D(in CameraView view) { }
     public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worldMatrices) => DrawCalls++;
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world) => DrawCalls++;
     public void DrawBillboards(ReadOnlySpan<Vector3> centres, ReadOnlySpan<float> sizes, ReadOnlySpan<Color> colors, Texture2D? texture) => DrawCalls++;
     public void End3D() { }
     public void Begin2D() { }

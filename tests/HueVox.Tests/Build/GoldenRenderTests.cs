@@ -103,30 +103,11 @@ public sealed class GoldenRenderTests(Xunit.Abstractions.ITestOutputHelper outpu
     /// </summary>
     private List<(string Name, Image Image)> Render()
     {
-        var options = new GameOptions
-        {
-            Scene = MainScene.Name,
-            Model = Model,
-            DataDir = Path.Combine(_dir, "data"),
-            PicturesDir = Path.Combine(_dir, "pictures"),
-        };
-        options.Host.FixedDeltaTime = 1f / 60f;
-        options.Host.WindowWidth = 540;
-        options.Host.WindowHeight = 960;
-        GameScenes.RegisterAll();
         var shots = new List<(string, Image)>();
-        using var host = new RaylibHost(options.Host);
-        host.Started += _ => Program.Begin(options);
-        host.Start();
+        using var host = Open();
         var pointer = new ScriptedInputSource();
         InputSystem.Source = pointer;
-
-        Image Shot()
-        {
-            host.RequestCapture();
-            host.RunFrame();
-            return host.LastCapture!;
-        }
+        Image Shot() => Capture(host);
 
         host.RunFrames(120);
         shots.Add(("start", Shot()));
@@ -167,5 +148,107 @@ public sealed class GoldenRenderTests(Xunit.Abstractions.ITestOutputHelper outpu
         shots.Add(("custom-colour", Shot()));
         host.Shutdown();
         return shots;
+    }
+
+    /// <summary>The build scene of the test model in a real window, started and not yet run.</summary>
+    private RaylibHost Open()
+    {
+        var options = new GameOptions
+        {
+            Scene = MainScene.Name,
+            Model = Model,
+            DataDir = Path.Combine(_dir, "data"),
+            PicturesDir = Path.Combine(_dir, "pictures"),
+        };
+        options.Host.FixedDeltaTime = 1f / 60f;
+        options.Host.WindowWidth = 540;
+        options.Host.WindowHeight = 960;
+        GameScenes.RegisterAll();
+        var host = new RaylibHost(options.Host);
+        host.Started += _ => Program.Begin(options);
+        host.Start();
+        return host;
+    }
+
+    private static Image Capture(RaylibHost host)
+    {
+        host.RequestCapture();
+        host.RunFrame();
+        return host.LastCapture!;
+    }
+
+    /// <summary>
+    /// Voxels standing still are drawn by chunk meshes of their visible faces; any other cube as an instance of the
+    /// unit cube. Both must look alike in every look a voxel can wear: the numbered look (a texture per face, the mask
+    /// shader) and the paint looks (textures mapped from world space), so the model is drawn both ways and compared.
+    /// </summary>
+    [WindowFact]
+    public void ChunkMeshes_DrawEveryLookAsInstancesDo()
+    {
+        Engine.ResetAll();
+        GlobalValues.ResetForTests();
+        Log.ToConsole = false;
+        using var host = Open();
+        InputSystem.Source = new ScriptedInputSource();
+        host.RunFrames(120);
+        var gm = GameManager.Main!;
+        var root = gm.character!.Transform;
+        var voxels = new List<MeshRenderer>();
+        var groupOf = new Dictionary<MeshRenderer, int>();
+        var groups = Math.Min(root.ChildCount, gm.colorMaterialList.Count);
+        for (var g = 0; g < groups; g++)
+        {
+            var group = root.GetChild(g);
+            for (var v = 0; v < group.ChildCount; v++)
+                if (group.GetChild(v).GameObject.GetComponent<MeshRenderer>() is { } r)
+                {
+                    voxels.Add(r);
+                    groupOf[r] = g;
+                }
+        }
+        Assert.NotEmpty(voxels);
+        var problems = new List<string>();
+
+        void CompareBothWays(string look)
+        {
+            host.RunFrames(2);
+            var chunked = Capture(host);
+            Assert.True(RenderPipeline.LastChunkDraws > 0, $"{look}: the voxels were not drawn by chunk meshes");
+            // Voxels that do not take part in the grid are drawn as instances, every one of them.
+            foreach (var r in voxels) r.HiddenWhenEnclosed = false;
+            host.RunFrames(2);
+            var instanced = Capture(host);
+            Assert.Equal(0, RenderPipeline.LastChunkDraws);
+            foreach (var r in voxels) r.HiddenWhenEnclosed = true;
+            var (changed, worst) = Compare(instanced, chunked);
+            output.WriteLine($"{look}: {changed} pixels differ by more than {ChannelTolerance}, worst channel {worst}");
+            if (changed / (double)(chunked.Width * chunked.Height) > ChangedShare)
+            {
+                var path = Path.Combine(Path.GetTempPath(), $"huevox-chunk-{look}.png");
+                File.WriteAllBytes(path, ImageCodec.EncodePng(chunked));
+                problems.Add($"{look}: {changed} pixels differ, worst channel {worst}; chunk picture in {path}");
+            }
+        }
+
+        gm.resetWithAnimation(0.25f);
+        host.RunFrames(40);
+        CompareBothWays("numbered");
+
+        foreach (var look in new[] { "Water", "Oil" })
+        {
+            var texture = Resources.Load<Texture2D>("Effects/" + look + "/Texture");
+            Assert.NotNull(texture);
+            for (var g = 0; g < groups; g++)
+            {
+                var m = gm.colorMaterialList[g];
+                m.Shader = Shader.Find("Kestrin/" + look)!;
+                m.MainTexture = texture;
+            }
+            foreach (var r in voxels)
+                r.SharedMaterial = gm.colorMaterialList[groupOf[r]];
+            CompareBothWays(look);
+        }
+        host.Shutdown();
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
     }
 }
