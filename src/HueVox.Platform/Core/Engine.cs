@@ -289,6 +289,7 @@ internal static class Engine
                 else if (item is Component c) DestroyComponentNow(c);
             }
         }
+        ListSlack.Release(s_destroyQueue);
     }
 
     /// <summary>Destroys an object tree at once (scene unloading and the end-of-frame queue).</summary>

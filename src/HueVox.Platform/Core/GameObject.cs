@@ -3,7 +3,7 @@ namespace HueVox.Platform.Core;
 
 public sealed class GameObject
 {
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
@@ -11,8 +11,10 @@ public sealed class GameObject
     public GameObject(string name = "GameObject") : this(name, SceneManager.ActiveSceneOrDefault) { }
 
     /// <summary>Creates an active object, at the root of <paramref name="scene"/> or as the last child of <paramref name="parent"/>.</summary>
-    internal GameObject(string name, Scene? scene, Transform? parent = null)
+    internal GameObject(string name, Scene? scene, Transform? parent = null, int componentCount = 4)
     {
+        // NOTE: a copy knows how many components it will get; a voxel's five fit with no spare slots.
+        _components = new List<Component>(componentCount);
         Name = name;
         Transform = new Transform(this);
         _components.Add(Transform);

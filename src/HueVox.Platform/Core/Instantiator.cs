@@ -145,7 +145,7 @@ internal static class Instantiator
 
     private static GameObject CopyTree(GameObject src, Transform? parent, Scene scene, CopyMap map)
     {
-        var copy = new GameObject(src.Name, scene, parent) { Tag = src.Tag, Layer = src.Layer };
+        var copy = new GameObject(src.Name, scene, parent, src.ComponentList.Count) { Tag = src.Tag, Layer = src.Layer };
         copy.SetActive(src.ActiveSelf);
         var t = copy.Transform;
         t.CopyLocalPose(src.Transform);

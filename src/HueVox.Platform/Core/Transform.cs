@@ -16,8 +16,15 @@ public class Transform : Component
     // NOTE: most transforms are leaves (a voxel has no children), so the list is made with the first child.
     private List<Transform>? _children;
     private static readonly List<Transform> s_noChildren = [];
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private bool _dirty = true;
+    // NOTE: only a transform with children keeps its world matrix: a model's leaves (its voxels) are read now
+    // and then, so each works its own out from its parent's; a stored matrix each cost a third of the transform.
+    private WorldCache? _world;
+
+    private sealed class WorldCache
+    {
+        public Matrix4x4 Matrix = Matrix4x4.Identity;
+        public bool Dirty = true;
+    }
 
     internal Transform(GameObject owner) => _owner = owner;
 
@@ -32,7 +39,18 @@ public class Transform : Component
     // WARNING: a leaf's is one shared empty list; only read it.
     internal List<Transform> ChildList => _children ?? s_noChildren;
 
-    private List<Transform> OwnChildren => _children ??= [];
+    private List<Transform> OwnChildren
+    {
+        get
+        {
+            if (_children is null)
+            {
+                _children = [];
+                _world ??= new WorldCache();
+            }
+            return _children;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -62,14 +80,21 @@ public class Transform : Component
     {
         get
         {
-            if (_dirty)
+            var world = _world;
+            if (world is null) return ComputeLocalToWorld();
+            if (world.Dirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
-                _dirty = false;
+                world.Matrix = ComputeLocalToWorld();
+                world.Dirty = false;
             }
-            return _localToWorld;
+            return world.Matrix;
         }
+    }
+
+    private Matrix4x4 ComputeLocalToWorld()
+    {
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        return _parent is null ? local : local * _parent.LocalToWorldMatrix;
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
@@ -289,10 +314,12 @@ public class Transform : Component
         LocalPoseChanged?.Invoke(this);
     }
 
+    // NOTE: a dirty node's descendants are all dirty, so the walk stops there; a leaf keeps nothing to mark.
     private void MarkDirty()
     {
-        if (_dirty) return;
-        _dirty = true;
+        var world = _world;
+        if (world is null || world.Dirty) return;
+        world.Dirty = true;
         if (_children is null) return;
         foreach (var c in _children) c.MarkDirty();
     }

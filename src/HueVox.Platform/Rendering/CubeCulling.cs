@@ -83,13 +83,14 @@ internal static class CubeCulling
                 s_cells.Remove(cell.Key);
                 CubeChunks.Leave(cell);
                 cell.First = null;
-                s_spareCells.Push(cell);
+                if (s_spareCells.Count < ListSlack.Kept) s_spareCells.Push(cell);
                 continue;
             }
             var hidden = IsEnclosed(cell.Key);
             for (var o = cell.First; o is not null; o = o.NextInCell) SetHidden(o, hidden);
         }
         s_dirty.Clear();
+        ListSlack.Release(s_dirty);
     }
 
     internal static void OnCubePoseChanged(CubeOccupant o)

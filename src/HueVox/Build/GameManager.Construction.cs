@@ -157,6 +157,10 @@ public sealed partial class GameManager
             var templateRenderer = voxelTemplate!.GetComponent<MeshRenderer>()!;
             var templateMaterial = templateRenderer.SharedMaterial;
             templateRenderer.SharedMaterial = grey;
+            // NOTE: copies are made switched off, as the layers keep them until theirs opens: a copy made on
+            // would join the render batches, the culling grid and the physics world only to leave them again.
+            var templateActive = voxelTemplate.ActiveSelf;
+            voxelTemplate.SetActive(false);
             foreach (var p in group.Positions)
             {
                 var voxel = GameObject.Instantiate(voxelTemplate, node.Transform);
@@ -165,6 +169,7 @@ public sealed partial class GameManager
                 voxel.Transform.LocalRotation = localRotation;
                 totalCells++;
             }
+            voxelTemplate.SetActive(templateActive);
             templateRenderer.SharedMaterial = templateMaterial;
 
             colorList.Add(group.Color);

@@ -28,7 +28,11 @@ public sealed class MouseListener : Behaviour
 
     public bool isButtonDown;
     public float time;
-    public List<GameObject> testingObjects = [];
+    // NOTE: made on the first contact: a voxel of a layer not yet opened has heard of none.
+    private List<GameObject>? _testingObjects;
+
+    /// <summary>The objects whose colliders have touched this voxel's, in the order they were first reported.</summary>
+    public List<GameObject> testingObjects => _testingObjects ??= [];
 
     private Vector2 _pressedAt;
     private int _pressedFrame = -1;
@@ -87,11 +91,7 @@ public sealed class MouseListener : Behaviour
     /// <summary>A tap on a placeholder the selected colour does not paint: a shake, and its number's button shows itself.</summary>
     public void WrongNumber()
     {
-        if (GetComponent<VibrateObject>() is { } shake)
-        {
-            shake.Enabled = true;
-            shake.Enabled = false;
-        }
+        VibrateObject.Shake(GameObject);
         GameManager.Main?.PointOutColorButton(Transform.Parent!.GetSiblingIndex());
     }
 
@@ -103,7 +103,8 @@ public sealed class MouseListener : Behaviour
     protected override void OnTriggerEnter(HueVox.Platform.Physics.Collider other)
     {
         var go = other.GameObject;
-        if (!testingObjects.Contains(go)) testingObjects.Add(go);
+        var list = testingObjects;
+        if (!list.Contains(go)) list.Add(go);
     }
 
     public void changeColor(bool isLongPress)
@@ -148,11 +149,12 @@ public sealed class MouseListener : Behaviour
     /// <summary>Gives every coloured neighbour one short shake.</summary>
     public void VibrateObjects()
     {
-        foreach (var go in testingObjects)
+        if (_testingObjects is null) return;
+        foreach (var go in _testingObjects)
         {
-            if (go.IsDestroyed || !go.CompareTag("color") || go.GetComponent<VibrateObject>() is not { } shake) continue;
-            shake.Enabled = true;
-            shake.Enabled = false;
+            // Voxels shake; anything else a voxel touched stays still.
+            if (go.IsDestroyed || !go.CompareTag("color") || go.GetComponent<MouseListener>() is null) continue;
+            VibrateObject.Shake(go);
         }
     }
 }
