@@ -28,11 +28,12 @@ public sealed class MouseListener : Behaviour
 
     public bool isButtonDown;
     public float time;
-    // NOTE: made on the first contact: a voxel of a layer not yet opened has heard of none.
-    private List<GameObject>? _testingObjects;
+    // NOTE: made on the first contact and grown one at a time: a voxel of a layer not yet opened has heard of none,
+    // and one in a solid hears of six, which a list with its spare slots would hold in twice the room.
+    private GameObject[]? _testingObjects;
 
     /// <summary>The objects whose colliders have touched this voxel's, in the order they were first reported.</summary>
-    public List<GameObject> testingObjects => _testingObjects ??= [];
+    public IReadOnlyList<GameObject> testingObjects => _testingObjects ?? [];
 
     private Vector2 _pressedAt;
     private int _pressedFrame = -1;
@@ -103,8 +104,15 @@ public sealed class MouseListener : Behaviour
     protected override void OnTriggerEnter(HueVox.Platform.Physics.Collider other)
     {
         var go = other.GameObject;
-        var list = testingObjects;
-        if (!list.Contains(go)) list.Add(go);
+        if (_testingObjects is null)
+        {
+            _testingObjects = [go];
+            return;
+        }
+        if (Array.IndexOf(_testingObjects, go) >= 0) return;
+        var n = _testingObjects.Length;
+        Array.Resize(ref _testingObjects, n + 1);
+        _testingObjects[n] = go;
     }
 
     public void changeColor(bool isLongPress)
