@@ -24,10 +24,10 @@ public sealed partial class GameManager
     /// <summary>Flies a magnet from above the camera into voxel <paramref name="v"/> in the group's material.</summary>
     public void VoxelMovingAnimation(Transform v, Material m)
     {
-        if (Magnet is null || Magnet.Transform.ChildCount == 0) return;
+        if (_magnets.Length == 0) return;
         var angles = v.EulerAngles;
         findFreeMagnet();
-        var magnet = Magnet.Transform.GetChild(GlobalValues.magnetIdentifier).GameObject;
+        var magnet = _magnets[GlobalValues.magnetIdentifier].GameObject;
         if (magnet.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = m;
         Tween.Cancel(magnet);
         magnet.Transform.Position = Transform.Position + new Vector3(0f, 25f, 0f);
@@ -40,14 +40,13 @@ public sealed partial class GameManager
     /// <summary>The first parked magnet; when every one is flying, the one taken last flies again.</summary>
     public void findFreeMagnet()
     {
-        var store = Magnet!.Transform;
-        for (var i = 0; i < store.ChildCount; i++)
+        for (var i = 0; i < _magnets.Length; i++)
         {
-            if (store.GetChild(i).GameObject.ActiveInHierarchy) continue;
+            if (_magnets[i].GameObject.ActiveInHierarchy) continue;
             GlobalValues.magnetIdentifier = i;
             return;
         }
-        GlobalValues.magnetIdentifier = Math.Clamp(GlobalValues.magnetIdentifier, 0, store.ChildCount - 1);
+        GlobalValues.magnetIdentifier = Math.Clamp(GlobalValues.magnetIdentifier, 0, _magnets.Length - 1);
     }
 
     public IEnumerator DeactiveMagnet(GameObject magnet, Vector3 position)

@@ -67,7 +67,7 @@ public static class MainScene
         var root = new GameObject("Model");
         root.Transform.SetParent(holder.Transform, false);
         root.AddComponent<LevelCompletion>();
-        var bounds = new GameObject("Boundaries");
+        var bounds = new GameObject(GameManager.BoundariesName);
         bounds.Transform.SetParent(root.Transform, false);
         string[] markers = ["Right", "Left", "Top", "Bottom"];
         foreach (var m in markers) new GameObject(m).Transform.SetParent(bounds.Transform, false);
@@ -415,10 +415,10 @@ public static class MainScene
 
     /// <summary>
     /// The colour button: a raised disc in the group's colour ringed by four quarter marks, with the group number
-    /// on a white badge. Children 0-3 are the quarter marks (clockwise from the upper right), 4 the disc; the last
-    /// three are never tinted: 5 and 6 are spare layers, 7 the badge holding the number label (the button's first
-    /// text). The button's own image, tinted too when the button is made, lies wholly under the disc and only
-    /// takes the presses.
+    /// on a white badge. Children 0-3 are the quarter marks (clockwise from the upper right), 4 the disc, 5 and 6
+    /// spare layers, 7 the badge holding the number label (the button's first text); the game reaches them through
+    /// <see cref="ColourButtonParts"/>, which tints the marks and the disc only. The button's own image, tinted too
+    /// when the button is made, lies wholly under the disc and only takes the presses.
     /// </summary>
     private static GameObject BuildColorButtonTemplate(Transform canvas)
     {
@@ -429,19 +429,27 @@ public static class MainScene
         AddImage(button, SpriteArt.Disc(0.6f), Color.White, raycast: true);
         button.AddComponent<Button>();
         button.Transform.LocalScale = new Vector3(GameManager.UnselectedButtonScale);
+        var parts = button.AddComponent<ColourButtonParts>();
         var quarter = GameSprites.Get("ColorButtonQuarter");
-        for (var q = 0; q < 4; q++)
+        var quarters = new GameObject[4];
+        var tinted = new List<Image>();
+        for (var q = 0; q < quarters.Length; q++)
         {
             var mark = Fill(button.Transform, $"Quarter {q}");
-            AddImage(mark, quarter, Color.White);
+            tinted.Add(AddImage(mark, quarter, Color.White));
             mark.Transform.LocalEulerAngles = new Vector3(0, 0, -90f * q);
+            quarters[q] = mark;
         }
-        AddImage(Fill(button.Transform, "Disc"), GameSprites.Get("ColorButtonBase"), Color.White);
+        tinted.Add(AddImage(Fill(button.Transform, "Disc"), GameSprites.Get("ColorButtonBase"), Color.White));
         Fill(button.Transform, "Spare 5");
         Fill(button.Transform, "Spare 6");
         var badge = Node(button.Transform, "Badge", Centre, new Vector2(84, 84), new Vector2(0, 2));
         AddImage(badge, GameSprites.Get("ColorButtonBadge"), Color.White);
-        AddText(Fill(badge.Transform, "Number"), "1", 46, Ink, TextAnchor.MiddleCenter, BlackFont);
+        var number = AddText(Fill(badge.Transform, "Number"), "1", 46, Ink, TextAnchor.MiddleCenter, BlackFont);
+        parts.Quarters = quarters;
+        parts.Tinted = [.. tinted];
+        parts.Badge = badge;
+        parts.Number = number;
         // What is left of the colour in this layer, at the lower right over the quarter marks (after the
         // number, which stays the button's first text).
         var remaining = Node(badge.Transform, "Remaining", Centre, new Vector2(76, 48), new Vector2(58, -66));
