@@ -160,10 +160,11 @@ public sealed class Autoplay : Behaviour
             return true;
         }
         if (!GlobalValues.giveCoins) return Time.Now >= _finishBy - 3f;
-        if (!_rated && Settled(gm.ratePanel) && gm.starParent is { } stars && stars.Transform.ChildCount >= 3)
+        if (!_rated && Settled(gm.ratePanel) && gm.RateStars.Length >= 3)
         {
+            // Three stars: the prompt thanks and asks again later, and no store page opens.
             _rated = true;
-            Tap(ScreenCentre(stars.Transform.GetChild(2).GameObject.GetComponent<RectTransform>()!));
+            Tap(ScreenCentre(gm.RateStars[2].GameObject.GetComponent<RectTransform>()!));
             return false;
         }
         if (!_claimed && !gm.RewardPaid && Settled(gm.rewardPanel) && gm.ClaimButton is { } claim)

@@ -153,19 +153,11 @@ public sealed partial class GameManager
         if (!GlobalValues.giveCoins || !isComplete) yield break;
 
         var reward = RewardAmount();
-        if (rewardPanel is not null && rewardPanel.Transform.ChildCount > 0)
-        {
-            var box = rewardPanel.Transform.GetChild(0);
-            if (box.ChildCount > 3)
-            {
-                // NOTE: in its own space: the panel is still growing, and a move in world space would carry
-                // the chest down with the scale it started from.
-                Tween.MoveLocalBy(box.GetChild(1).GameObject, new Vector3(0f, ChestBob, 0f)).SetLoopPingPong().SetEase(EaseType.EaseInBounce);
-                Tween.Scale(box.GetChild(3).GameObject, new Vector3(1.1f), 1f).SetLoopPingPong().SetEase(EaseType.Linear);
-                if (box.GetChild(2).GameObject.GetComponent<Text>() is { } amount)
-                    amount.Value = "+" + reward.ToString(CultureInfo.InvariantCulture);
-            }
-        }
+        // NOTE: in its own space: the panel is still growing, and a move in world space would carry the chest
+        // down with the scale it started from.
+        if (RewardChest is not null) Tween.MoveLocalBy(RewardChest, new Vector3(0f, ChestBob, 0f)).SetLoopPingPong().SetEase(EaseType.EaseInBounce);
+        if (ClaimButton is not null) Tween.Scale(ClaimButton.GameObject, new Vector3(1.1f), 1f).SetLoopPingPong().SetEase(EaseType.Linear);
+        RewardAmountLabel?.Value = "+" + reward.ToString(CultureInfo.InvariantCulture);
         if (Prefs.GetInt("remindLater", 0) == 0 && Prefs.GetInt("modelsCompleted", 0) >= 10)
         {
             openRatePanel();

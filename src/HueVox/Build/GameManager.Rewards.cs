@@ -21,6 +21,16 @@ public sealed partial class GameManager : IPanelOpener
     public Button? ClaimButton;
     public Button? VideoButton;
 
+    /// <summary>The reward panel's parts the completion moves (set by the scene): its box, the chest that bobs until the reward is paid, and the amount.</summary>
+    public GameObject? RewardBox, RewardChest;
+    public Text? RewardAmountLabel;
+
+    /// <summary>The rating prompt's parts (set by the scene): its box, and the thanks shown after a low rating.</summary>
+    public GameObject? RateBox, RateThanks;
+
+    /// <summary>The rating prompt's stars, one point first.</summary>
+    public Image[] RateStars = [];
+
     private bool _rewardPaid;
     private bool _waitingForVideo;
     private bool _rated;
@@ -29,9 +39,6 @@ public sealed partial class GameManager : IPanelOpener
     public bool RewardPaid => _rewardPaid;
 
     private ChestScript? Chest => chestbox?.GetComponent<ChestScript>();
-
-    /// <summary>The reward panel's content box, whose second child bounces until the reward is paid.</summary>
-    private Transform? RewardBox => rewardPanel is { } p && p.Transform.ChildCount > 0 ? p.Transform.GetChild(0) : null;
 
     /// <summary>The reward panel's claim control: pays N through the chest.</summary>
     public void claimReward()
@@ -68,7 +75,7 @@ public sealed partial class GameManager : IPanelOpener
         _rewardPaid = true;
         CoinLabel.ShowBalance(coins);
         coinsPanel?.SetActive(true);
-        if (RewardBox is { ChildCount: > 1 } box) box.GetChild(1).GameObject.SetActive(false);
+        RewardChest?.SetActive(false);
         if (ClaimButton is not null) ClaimButton.Interactable = false;
         if (VideoButton is not null) VideoButton.Interactable = false;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Completion reward: {amount} coins."));
@@ -106,8 +113,7 @@ public sealed partial class GameManager : IPanelOpener
         if (ratePanel is null) return;
         _rated = false;
         ratePanel.SetActive(true);
-        if (ratePanel.Transform.ChildCount == 0) return;
-        var box = ratePanel.Transform.GetChild(0).GameObject;
+        if (RateBox is not { } box) return;
         box.Transform.LocalScale = PanelTween.Half;
         Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
     }
@@ -127,23 +133,19 @@ public sealed partial class GameManager : IPanelOpener
         else
         {
             Prefs.SetInt("modelsCompleted", 1);
-            if (starParent is not null)
-                for (var i = 0; i < ratePoint && i < starParent.Transform.ChildCount; i++)
-                    if (starParent.Transform.GetChild(i).GameObject.GetComponent<Image>() is { } star) star.Sprite = filledStar;
-            if (ratePanel is { } p && p.Transform.ChildCount > 0 && p.Transform.GetChild(0) is { ChildCount: > 2 } box)
-                box.GetChild(2).GameObject.SetActive(true);
+            for (var i = 0; i < ratePoint && i < RateStars.Length; i++) RateStars[i].Sprite = filledStar;
+            RateThanks?.SetActive(true);
         }
         Invoke(nameof(closeRatePanel), 0.8f);
     }
 
     public void closeRatePanel()
     {
-        if (ratePanel is null || ratePanel.Transform.ChildCount == 0)
+        if (ratePanel is null || RateBox is not { } box)
         {
             deactiveParentPanel();
             return;
         }
-        var box = ratePanel.Transform.GetChild(0).GameObject;
         Tween.Scale(box, Vector3.Zero, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(deactiveParentPanel);
     }
 

@@ -374,9 +374,10 @@ public static class MainScene
     private static GameObject BuildRewardPanel(Transform canvas, GameManager gm)
     {
         var (panel, box) = Panel(canvas, "RewardPanel", new Vector2(880, 980));
+        gm.RewardBox = box.GameObject;
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Model complete!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
-        Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), GameSprites.Get("Chest0"), Color.White);
-        Label(box, "Amount", Centre, new Vector2(600, 170), new Vector2(0, 20), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
+        gm.RewardChest = Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), GameSprites.Get("Chest0"), Color.White).GameObject;
+        gm.RewardAmountLabel = Label(box, "Amount", Centre, new Vector2(600, 170), new Vector2(0, 20), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
         gm.ClaimButton = PillButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, gm.claimReward);
         gm.VideoButton = PillButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), gm.watchVideoAd, 44f);
         Image(gm.VideoButton.Transform, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(-30, 0), GameSprites.Get("Video"), Color.White);
@@ -396,20 +397,24 @@ public static class MainScene
     private static GameObject BuildRatePanel(Transform canvas, GameManager gm)
     {
         var (panel, box) = Panel(canvas, "RatePanel", new Vector2(880, 600));
+        gm.RateBox = box.GameObject;
+        var starImages = new List<Image>();
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Enjoying HueVox?", 68, Ink, TextAnchor.MiddleCenter, BlackFont);
         var stars = Node(box, "Stars", Centre, new Vector2(800, 150), new Vector2(0, -10));
         for (var i = 0; i < 5; i++)
         {
             var star = Node(stars.Transform, $"Star {i + 1}", new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2((i - 2) * 150, 0));
-            AddImage(star, GameSprites.Get("StarEmpty"), Color.White, raycast: true);
+            starImages.Add(AddImage(star, GameSprites.Get("StarEmpty"), Color.White, raycast: true));
             var points = i + 1;
             star.AddComponent<Button>().OnClick.AddListener(() => gm.rateBtn(points));
         }
         gm.starParent = stars;
+        gm.RateStars = [.. starImages];
         gm.filledStar = GameSprites.Get("StarFilled");
         var note = Label(box, "Note", Bottom, new Vector2(800, 120), new Vector2(0, 25), "Thanks! We will keep making it better.", 44, Ink);
         Label(box, "Ask", Top, new Vector2(800, 70), new Vector2(0, -165), "Tap a star to rate it", 40, new Color(0.45f, 0.48f, 0.58f, 1f));
         note.GameObject.SetActive(false);
+        gm.RateThanks = note.GameObject;
         return panel;
     }
 
