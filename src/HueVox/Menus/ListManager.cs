@@ -209,10 +209,10 @@ public sealed class ListManager : AdsCalling
         var picture = BuiltInPicture(c, m);
         var list = GlobalValues.listofList[c];
         if (m < list.Count) list[m] = picture;
-        if (current is not null)
+        if (current?.GameObject.GetComponent<GalleryCellParts>() is { } cell)
         {
-            if (current.ChildCount > 2 && current.GetChild(2).GameObject.GetComponent<Text>() is { } label) label.Value = "0%";
-            if (current.ChildCount > 0 && current.GetChild(0).GameObject.GetComponent<Image>() is { } image) image.Sprite = picture;
+            cell.Label?.Value = "0%";
+            cell.Picture?.Sprite = picture;
         }
         resumePanel?.SetActive(false);
         SetLook(SimpleMode);
