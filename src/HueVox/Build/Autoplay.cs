@@ -7,6 +7,7 @@
 // A first visit's tutorial comes first: the robot presses through it and plays the model it returns to.
 using System.Globalization;
 using System.Numerics;
+using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Input;
 using HueVox.Platform.Physics;
@@ -179,7 +180,7 @@ public sealed class Autoplay : Behaviour
     /// <summary>A panel on screen whose opening animation has ended.</summary>
     private static bool Settled(GameObject? panel) =>
         panel is { ActiveInHierarchy: true } && !Tween.IsTweening(panel) &&
-        (panel.Transform.ChildCount == 0 || !Tween.IsTweening(panel.Transform.GetChild(0).GameObject, TweenKind.Scale));
+        (FramedPanel.BoxOf(panel) is not { } box || !Tween.IsTweening(box, TweenKind.Scale));
 
     /// <summary>Taps the button of the first colour with a shown placeholder, scrolling the strip to it first.</summary>
     private void ChooseColour(GameManager gm, int only = -1)

@@ -21,12 +21,14 @@ public sealed partial class GameManager : IPanelOpener
     public Button? ClaimButton;
     public Button? VideoButton;
 
-    /// <summary>The reward panel's parts the completion moves (set by the scene): its box, the chest that bobs until the reward is paid, and the amount.</summary>
-    public GameObject? RewardBox, RewardChest;
+    /// <summary>The reward panel's chest, which bobs until the reward is paid (set by the scene).</summary>
+    public GameObject? RewardChest;
+
+    /// <summary>The reward panel's amount ("+50"; set by the scene).</summary>
     public Text? RewardAmountLabel;
 
-    /// <summary>The rating prompt's parts (set by the scene): its box, and the thanks shown after a low rating.</summary>
-    public GameObject? RateBox, RateThanks;
+    /// <summary>The rating prompt's thanks, shown after a low rating (set by the scene).</summary>
+    public GameObject? RateThanks;
 
     /// <summary>The rating prompt's stars, one point first.</summary>
     public Image[] RateStars = [];
@@ -113,7 +115,7 @@ public sealed partial class GameManager : IPanelOpener
         if (ratePanel is null) return;
         _rated = false;
         ratePanel.SetActive(true);
-        if (RateBox is not { } box) return;
+        if (FramedPanel.BoxOf(ratePanel) is not { } box) return;
         box.Transform.LocalScale = PanelTween.Half;
         Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
     }
@@ -141,7 +143,7 @@ public sealed partial class GameManager : IPanelOpener
 
     public void closeRatePanel()
     {
-        if (ratePanel is null || RateBox is not { } box)
+        if (ratePanel is null || FramedPanel.BoxOf(ratePanel) is not { } box)
         {
             deactiveParentPanel();
             return;

@@ -186,7 +186,7 @@ public sealed class ListManager : AdsCalling
         }
         if (resumePanel is null) return;
         if (ResumePreview is not null) ResumePreview.Sprite = CachedPicture(GlobalValues.currentCategory, a);
-        PanelTween.OpenFirstChild(resumePanel);
+        PanelTween.OpenFramed(resumePanel);
     }
 
     /// <summary>Resume: the build scene restores the saved colouring.</summary>
@@ -255,7 +255,7 @@ public sealed class ListManager : AdsCalling
         click();
         DeleteTarget = model;
         if (DeletePreview is not null) DeletePreview.Sprite = CachedPicture(MyModels.Category, model);
-        PanelTween.OpenFirstChild(DeletePanel);
+        PanelTween.OpenFramed(DeletePanel);
     }
 
     public void ConfirmDelete()
@@ -379,12 +379,11 @@ public sealed class ListManager : AdsCalling
 
     public void closepanelwithbackground(GameObject panel)
     {
-        if (panel.Transform.ChildCount == 0)
+        if (FramedPanel.BoxOf(panel) is not { } box)
         {
             deactiveParentPanel(panel);
             return;
         }
-        var box = panel.Transform.GetChild(0).GameObject;
         PanelTween.ShrinkToZero(box, () => deactiveParentPanel(panel));
     }
 

@@ -374,7 +374,6 @@ public static class MainScene
     private static GameObject BuildRewardPanel(Transform canvas, GameManager gm)
     {
         var (panel, box) = Panel(canvas, "RewardPanel", new Vector2(880, 980));
-        gm.RewardBox = box.GameObject;
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Model complete!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
         gm.RewardChest = Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), GameSprites.Get("Chest0"), Color.White).GameObject;
         gm.RewardAmountLabel = Label(box, "Amount", Centre, new Vector2(600, 170), new Vector2(0, 20), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
@@ -397,7 +396,6 @@ public static class MainScene
     private static GameObject BuildRatePanel(Transform canvas, GameManager gm)
     {
         var (panel, box) = Panel(canvas, "RatePanel", new Vector2(880, 600));
-        gm.RateBox = box.GameObject;
         var starImages = new List<Image>();
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Enjoying HueVox?", 68, Ink, TextAnchor.MiddleCenter, BlackFont);
         var stars = Node(box, "Stars", Centre, new Vector2(800, 150), new Vector2(0, -10));
