@@ -244,8 +244,8 @@ public sealed partial class GameManager
     /// <summary>Makes every colour button and the paint bucket interactable.</summary>
     public void setButtonsActive()
     {
-        foreach (var b in PaletteButtons.Children)
-            if (b.GameObject.GetComponent<Button>() is { } button) button.Interactable = true;
+        foreach (var parts in _buttonParts)
+            if (parts.GameObject.GetComponent<Button>() is { } button) button.Interactable = true;
         if (paintBucket?.GetComponent<Button>() is { } bucket) bucket.Interactable = true;
     }
 

@@ -101,12 +101,8 @@ public sealed partial class GameManager : IPanelOpener
     /// <summary>Shows every voxel of the model.</summary>
     public void _ActivateAll()
     {
-        if (character is null) return;
-        foreach (var group in character.Transform.Children)
-        {
-            if (group.GameObject.GetComponent<ColorCompletion>() is null) continue;
-            foreach (var v in group.Children) v.GameObject.SetActive(true);
-        }
+        foreach (var voxels in _groupVoxels)
+            foreach (var v in voxels) v.GameObject.SetActive(true);
     }
 
     /// <summary>Shows the rating prompt, its content growing from half size.</summary>
