@@ -1,5 +1,7 @@
-// Start-up and construction: the model file becomes grey placeholders grouped by colour, one numbered
-// button per group, and the per-group lists that every other duty indexes by group number.
+// Start-up and construction: the model file becomes its structure (groups, layers, markers), grey placeholders
+// grouped by colour, one numbered button per group, and the per-group lists that every other duty indexes by
+// group number. The objects made here are kept by name (per group its node and voxels, per button its parts),
+// so no duty finds them again by counting children.
 using System.Globalization;
 using System.Numerics;
 using HueVox.Platform.Core;
