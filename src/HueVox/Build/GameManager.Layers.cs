@@ -126,8 +126,10 @@ public sealed partial class GameManager
     {
         var key = Prefs.LayersKey(GlobalValues.currentCategory, GlobalValues.currentModel);
         var layerCompletion = ModelRoot.Parent?.GameObject.GetComponent<LayerCompletion>();
-        // The start-up check has read the record already when it restores; read on its own, it must fit the colouring shown.
+        // The start-up check has read the record already when it restores (it serves that restore only); read
+        // on its own, it must fit the colouring shown.
         var records = _storedLayers;
+        _storedLayers = null;
         if (records is null && !TryReadLayerRecord(key, out records, out var problem))
         {
             Log.Info($"The stored layer record {key} does not match the model ({problem}); its layers open from the voxels' own colouring.");
