@@ -4,16 +4,12 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using HueVox.Build;
-using HueVox.Forge.Models;
 using HueVox.Platform.Core;
-using HueVox.Platform.Hosting;
 using HueVox.Platform.Input;
 using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
-using HueVox.Platform.Storage;
 using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
-using HueVox.Scenes;
 using HueVox.State;
 
 namespace HueVox.Bench;

@@ -4,12 +4,8 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using HueVox.Build;
-using HueVox.Forge.Models;
 using HueVox.Platform.Core;
-using HueVox.Platform.Hosting;
 using HueVox.Platform.Storage;
-using HueVox.Scenes;
-using HueVox.State;
 
 namespace HueVox.Bench;
 

@@ -2,9 +2,7 @@
 using System.Collections;
 using System.Globalization;
 using HueVox.Menus;
-using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
-using HueVox.Platform.UI;
 using HueVox.State;
 using Image = HueVox.Platform.UI.Image;
 

@@ -3,7 +3,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;

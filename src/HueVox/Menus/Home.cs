@@ -3,7 +3,6 @@
 using System.Globalization;
 using System.Numerics;
 using HueVox.Platform.Core;
-using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;
 using HueVox.Platform.Services;

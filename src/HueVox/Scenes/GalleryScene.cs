@@ -7,7 +7,6 @@ using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
 using HueVox.Platform.UI;
-using HueVox.State;
 using Image = HueVox.Platform.UI.Image;
 using static HueVox.Scenes.UiKit;
 

@@ -9,7 +9,6 @@ using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
 using HueVox.Platform.UI;
 using HueVox.State;
-using Image = HueVox.Platform.UI.Image;
 using static HueVox.Scenes.UiKit;
 
 namespace HueVox.Scenes;

@@ -9,7 +9,6 @@ using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
 using HueVox.Social;
-using Image = HueVox.Platform.UI.Image;
 using static HueVox.Scenes.UiKit;
 
 namespace HueVox.Scenes;

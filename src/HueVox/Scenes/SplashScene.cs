@@ -5,8 +5,6 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;
-using HueVox.Platform.UI;
-using Image = HueVox.Platform.UI.Image;
 using HueVox.State;
 using static HueVox.Scenes.UiKit;
 

@@ -7,11 +7,9 @@ using HueVox.Platform.Media;
 using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
-using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
 using HueVox.Tutorial;
 using Color = HueVox.Platform.Mathematics.Color;
-using Image = HueVox.Platform.UI.Image;
 using static HueVox.Scenes.UiKit;
 
 namespace HueVox.Scenes;

@@ -3,7 +3,6 @@
 using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
-using HueVox.Platform.UI;
 using Image = HueVox.Platform.UI.Image;
 
 namespace HueVox.State;
