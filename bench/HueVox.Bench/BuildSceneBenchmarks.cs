@@ -5,6 +5,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using HueVox.Build;
 using HueVox.Platform.Core;
+using HueVox.Platform.Hosting;
 using HueVox.Platform.Input;
 using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
@@ -43,9 +44,9 @@ public class BuildSceneBenchmarks
     [Benchmark]
     public void IdleFrameLogic()
     {
-        Time.BeginFrame(1f / 60f);
+        Time.BeginFrame(HeadlessHost.DefaultDeltaTime);
         InputSystem.BeginFrame();
-        PhysicsWorld.Step(1f / 60f);
+        PhysicsWorld.Step(HeadlessHost.DefaultDeltaTime);
         EventSystem.ProcessPointer();
         PointerEvents.Process();
         Engine.RunStartAndUpdate();
@@ -71,7 +72,7 @@ public class BuildSceneBenchmarks
         root.Parent!.GameObject.GetComponent<LayerCompletion>()!.setSingleLayerInfo();
         _gm.colorIdentifer = 0;
         _gm.paintBucket!.Tag = "unselected";
-        Prefs.SetInt(GameManager.BucketUsesKey, 5);
+        Prefs.SetInt(GameManager.BucketUsesKey, GameManager.BucketUsesAtStart);
         _bucket = _gm.coloringBlockAnimation();
         _bucket.MoveNext();
     }

@@ -46,7 +46,7 @@ public class ModelLoadBenchmarks
         // The engine reset also resets the folders.
         Configure();
         GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow("Main");
+        SceneManager.LoadSceneNow(MainScene.Name);
         // The build runs in the scene's first update, before its first frame is drawn.
         Engine.RunStartAndUpdate();
         var built = Camera.Main!.GetComponent<GameManager>()!.totalCells;

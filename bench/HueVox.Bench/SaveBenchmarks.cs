@@ -5,6 +5,7 @@ using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using HueVox.Build;
 using HueVox.Platform.Core;
+using HueVox.Platform.Hosting;
 using HueVox.Platform.Storage;
 
 namespace HueVox.Bench;
@@ -44,7 +45,7 @@ public class SaveBenchmarks
         var node = _group.Transform;
         for (var f = 0; f < GameManager.SaveEveryFrames; f++)
         {
-            Time.BeginFrame(1f / 60f);
+            Time.BeginFrame(HeadlessHost.DefaultDeltaTime);
             Colour(node);
             _gm.SaveProgressWhenDue();
             SettingsStore.Current!.Commit();

@@ -69,9 +69,9 @@ public sealed class Home : Behaviour, IPanelOpener
         }
 
         // The stored states first, without telling anyone; only then do changes write the settings.
-        music?.SetIsOnWithoutNotify(Prefs.GetInt("IsMusicOn", 1) == 1);
-        sound?.SetIsOnWithoutNotify(Prefs.GetInt("IsSoundOn", 1) == 1);
-        longPress?.SetIsOnWithoutNotify(Prefs.GetInt("IsLongPress", 1) == 1);
+        music?.SetIsOnWithoutNotify(MusicManager.MusicOn);
+        sound?.SetIsOnWithoutNotify(MusicManager.SoundOn);
+        longPress?.SetIsOnWithoutNotify(HueVox.Build.MouseListener.LongPressOn);
         music?.OnValueChanged.AddListener(_ => musicController());
         sound?.OnValueChanged.AddListener(_ => soundController());
         longPress?.OnValueChanged.AddListener(_ => brushSelection());
@@ -195,7 +195,7 @@ public sealed class Home : Behaviour, IPanelOpener
         if (chestBox?.GetComponent<ChestScript>() is { } chest) chest.openChest(amount);
         else
         {
-            Prefs.SetInt("coins", Prefs.GetInt("coins", 200) + amount);
+            Prefs.AddCoins(amount);
             CoinLabel.ShowBalance(coins);
             homePanel?.SetActive(true);
         }
@@ -211,7 +211,7 @@ public sealed class Home : Behaviour, IPanelOpener
     {
         click();
         GlobalValues.isCategoryScene = GlobalValues.categories.Length > 1;
-        SceneManager.LoadScene("Gallery");
+        SceneManager.LoadScene(HueVox.Scenes.GalleryScene.Name);
     }
 
     public void setting()
@@ -233,7 +233,7 @@ public sealed class Home : Behaviour, IPanelOpener
 
     public void OpenInteractiveTutorial()
     {
-        GlobalValues.lastLoadedScene = "Home";
+        GlobalValues.lastLoadedScene = HueVox.Scenes.HomeScene.Name;
         SceneManager.LoadScene(HueVox.Tutorial.TutorialCamController.SceneName);
     }
 
@@ -259,14 +259,14 @@ public sealed class Home : Behaviour, IPanelOpener
     {
         var on = music?.IsOn ?? true;
         if (MusicManager.controller?.backgroundSource is { } source) source.Mute = !on;
-        Prefs.SetInt("IsMusicOn", on ? 1 : 0);
+        Prefs.SetInt(MusicManager.MusicOnKey, on ? 1 : 0);
     }
 
     public void soundController()
     {
         var on = sound?.IsOn ?? true;
         MusicManager.controller?.sound(!on);
-        Prefs.SetInt("IsSoundOn", on ? 1 : 0);
+        Prefs.SetInt(MusicManager.SoundOnKey, on ? 1 : 0);
     }
 
     /// <summary>The number size control: normal, large, largest, and round again.</summary>
@@ -278,7 +278,7 @@ public sealed class Home : Behaviour, IPanelOpener
         if (NumberSizeLabel is not null) NumberSizeLabel.Value = NumberSizeNames[next];
     }
 
-    public void brushSelection() => Prefs.SetInt("IsLongPress", longPress?.IsOn ?? true ? 1 : 0);
+    public void brushSelection() => Prefs.SetInt(HueVox.Build.MouseListener.LongPressKey, longPress?.IsOn ?? true ? 1 : 0);
 
     public void yes()
     {

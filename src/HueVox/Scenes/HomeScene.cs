@@ -20,13 +20,16 @@ public static class HomeScene
     /// <summary>Height of the strip along the bottom where the voxel bars stand in front of the plain backdrop.</summary>
     public const float BarStripHeight = 230f;
 
+    /// <summary>The camera's zoom: the voxel bars and the glitter are placed in world units to stand in the bar strip of this view.</summary>
+    private const float CameraFieldOfView = 60f;
+
     public static readonly Color Backdrop = new(0.9f, 0.91f, 1f, 1f);
 
     public static void Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = CameraFieldOfView;
         camera.BackgroundColor = Backdrop;
         var home = cam.AddComponent<Home>();
         home.icon = Resources.Load<Texture2D>("Sprites/AppIcon");
@@ -76,7 +79,7 @@ public static class HomeScene
         AddImage(pill, GameSprites.Get("ButtonPill"), Color.White);
         coin = Image(pill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(88, 88), new Vector2(14, 2), GameSprites.Get("Coin"), Color.White).GameObject;
         amount = Label(pill.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(190, 100), new Vector2(-22, 2),
-            Prefs.GetInt("coins", 200).ToString(System.Globalization.CultureInfo.InvariantCulture), 58, Ink, TextAnchor.MiddleRight, BlackFont);
+            Prefs.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 58, Ink, TextAnchor.MiddleRight, BlackFont);
         return pill;
     }
 

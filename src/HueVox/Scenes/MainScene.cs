@@ -23,6 +23,9 @@ public static class MainScene
     /// <summary>The object layer only the confetti camera draws.</summary>
     public const int ConfettiLayer = 8;
 
+    /// <summary>The confetti camera's zoom: the cannons stand at the lower corners of this view.</summary>
+    private const float ConfettiFieldOfView = 60f;
+
     public static readonly Color Background = new(0.93f, 0.95f, 0.99f, 1f);
 
     public static void Build()
@@ -137,7 +140,7 @@ public static class MainScene
         var rig = new GameObject("ConfettiCamera");
         rig.Transform.Position = new Vector3(0f, 500f, 0f);
         var cam = rig.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        cam.FieldOfView = ConfettiFieldOfView;
         cam.Depth = 1f;
         cam.ClearFlags = CameraClearFlags.Depth;
         cam.CullingMask = 1 << ConfettiLayer;
@@ -526,7 +529,7 @@ public static class MainScene
         AddImage(pill, GameSprites.Get("ButtonPill"), Color.White);
         Image(pill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(14, 0), GameSprites.Get("Coin"), Color.White);
         return Label(pill.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(180, 100), new Vector2(-32, 0),
-            HueVox.State.Prefs.GetInt("coins", 200).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Ink, TextAnchor.MiddleRight, BlackFont);
+            HueVox.State.Prefs.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Ink, TextAnchor.MiddleRight, BlackFont);
     }
 
     /// <summary>An underlined-looking text control on the dimmed background.</summary>
@@ -598,7 +601,7 @@ public static class MainScene
         AddImage(panel, null, new Color(0.1f, 0.12f, 0.18f, 0.55f), raycast: true);
         var box = Image(panel.Transform, "Box", Centre, new Vector2(860, 540), Vector2.Zero, GameSprites.Get("Panel"), Color.White);
         Label(box.GameObject.Transform, "Message", Top, new Vector2(760, 260), new Vector2(0, -60), "This model could not be opened.", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
-        PillButton(box.GameObject.Transform, "Back", Bottom, new Vector2(420, 140), new Vector2(0, 70), "Back", Accent, () => SceneManager.LoadScene("Gallery"));
+        PillButton(box.GameObject.Transform, "Back", Bottom, new Vector2(420, 140), new Vector2(0, 70), "Back", Accent, () => SceneManager.LoadScene(GalleryScene.Name));
         panel.SetActive(false);
         return panel;
     }

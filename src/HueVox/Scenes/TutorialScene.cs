@@ -37,7 +37,7 @@ public static class TutorialScene
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = TutorialCamController.HomePosition;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = TutorialCamController.HomeFieldOfView;
         camera.BackgroundColor = Background;
         var tc = cameraObject.AddComponent<TutorialCamController>();
         // The build camera's feel, so what is learnt here works the same on a model.

@@ -83,7 +83,7 @@ public sealed class HouseAd : Behaviour, IAdScreen, IOverlay
         Input.HeldByOverlay = false;
         Overlays.Closed(this);
         ReceivesUpdates = false;
-        Menus.MusicManager.controller?.music(State.Prefs.GetInt("IsMusicOn", 1) == 0);
+        Menus.MusicManager.controller?.music(!Menus.MusicManager.MusicOn);
         _earned = null;
         var closed = _closed;
         _closed = null;
