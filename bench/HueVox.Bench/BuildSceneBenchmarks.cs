@@ -64,14 +64,14 @@ public class BuildSceneBenchmarks
     public void StartBucket()
     {
         // Every colour back to placeholders, then the bucket's first portion on group 0.
-        var root = _gm.character!.Transform;
+        var root = Required.Of(_gm.character, "model").Transform;
         var group = root.GetChild(0);
         foreach (var v in group.Children) v.GameObject.Tag = "grey";
-        group.GameObject.GetComponent<ColorCompletion>()!.setName(group.ChildCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        root.GetComponent<LevelCompletion>()!.setName(_gm.totalCells.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        root.Parent!.GameObject.GetComponent<LayerCompletion>()!.setSingleLayerInfo();
+        Required.Component<ColorCompletion>(group).setName(group.ChildCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Required.Component<LevelCompletion>(root).setName(_gm.totalCells.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Required.Component<LayerCompletion>(Required.Of(root.Parent, "layer holder")).setSingleLayerInfo();
         _gm.colorIdentifer = 0;
-        _gm.paintBucket!.Tag = "unselected";
+        Required.Of(_gm.paintBucket, "paint bucket").Tag = "unselected";
         Prefs.SetInt(GameManager.BucketUsesKey, GameManager.BucketUsesAtStart);
         _bucket = _gm.coloringBlockAnimation();
         _bucket.MoveNext();
@@ -80,14 +80,14 @@ public class BuildSceneBenchmarks
     /// <summary>One frame of the paint bucket: the next ten voxels through the colour, model and layer counters.</summary>
     [Benchmark]
     [InvocationCount(100)]
-    public bool BucketFrame() => _bucket!.MoveNext();
+    public bool BucketFrame() => Required.Of(_bucket, "bucket run").MoveNext();
 
     [IterationSetup(Target = nameof(LayerOpening))]
     public void HideLayer()
     {
         _gm.StopAllCoroutines();
         Tween.CancelAll();
-        var root = _gm.character!.Transform;
+        var root = Required.Of(_gm.character, "model").Transform;
         var ids = _gm.layersInfo[_layer];
         if (_layerRest.Length == 0) _layerRest = [.. ids.Select(id => Voxel(root, id).LocalPosition)];
         for (var i = 0; i < ids.Count; i++)

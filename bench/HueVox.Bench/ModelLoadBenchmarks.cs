@@ -49,7 +49,7 @@ public class ModelLoadBenchmarks
         SceneManager.LoadSceneNow(MainScene.Name);
         // The build runs in the scene's first update, before its first frame is drawn.
         Engine.RunStartAndUpdate();
-        var built = Camera.Main!.GetComponent<GameManager>()!.totalCells;
+        var built = Required.Of(Camera.Main?.GetComponent<GameManager>(), "build manager on the main camera").totalCells;
         if (built != Voxels) throw new InvalidOperationException($"The build made {built} voxels, not {Voxels}: the model did not open.");
         return built;
     }

@@ -25,7 +25,7 @@ public class SaveBenchmarks
     {
         _scene = StressScene.Open(Voxels, "save");
         _gm = _scene.Gm;
-        var root = _gm.character!.Transform;
+        var root = Required.Of(_gm.character, "model").Transform;
         _group = root.GetChild(0).GameObject.GetComponent<ColorCompletion>()!;
         _level = root.GameObject.GetComponent<LevelCompletion>()!;
         _gm.colorIdentifer = 0;
@@ -48,7 +48,7 @@ public class SaveBenchmarks
             Time.BeginFrame(HeadlessHost.DefaultDeltaTime);
             Colour(node);
             _gm.SaveProgressWhenDue();
-            SettingsStore.Current!.Commit();
+            Required.Of(SettingsStore.Current, "settings store").Commit();
         }
     }
 
@@ -58,7 +58,7 @@ public class SaveBenchmarks
     {
         Colour(_group.Transform);
         _gm.SaveProgress();
-        SettingsStore.Current!.Commit();
+        Required.Of(SettingsStore.Current, "settings store").Commit();
     }
 
     private void Colour(Transform node)

@@ -70,7 +70,7 @@ internal static unsafe class WindowComparison
     {
         Open(dataDir, model, install: true, modelFile);
         var gm = GameManager.Main!;
-        var root = gm.character!.Transform;
+        var root = Required.Of(gm.character, "model").Transform;
         var groups = new List<GroupColouring>();
         for (var g = 0; g < root.ChildCount - 1; g++)
             groups.Add(new GroupColouring(0, Enumerable.Repeat(true, root.GetChild(g).ChildCount).ToArray()));

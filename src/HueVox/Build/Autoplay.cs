@@ -112,14 +112,15 @@ public sealed class Autoplay : Behaviour
         if (GlobalValues.isPanelOpen || !GlobalValues.isGestureUnlock || GlobalValues.isDone) return;
         if (Tween.IsTweening(gm.GameObject) || gm.paintBucket is { } bucket && !bucket.CompareTag("unselected")) return;
 
-        var root = gm.character!.Transform;
+        // The completion counter just read lives on the model's root.
+        var root = level.Transform;
         var g = gm.colorIdentifer;
         if (g < 0 || g >= root.ChildCount - 1 || !HasShown(root.GetChild(g), "grey"))
         {
             ChooseColour(gm, root);
             return;
         }
-        AimAt(root.GetChild(g));
+        AimAt(gm, root, root.GetChild(g));
     }
 
     /// <summary>
@@ -143,6 +144,10 @@ public sealed class Autoplay : Behaviour
         if (TutorialCamController.gesturesCount < TutorialCamController.FinishedStep && tc.nextButton is { } next && next.IsInteractable()) TapControl(next);
     }
 
+    /// <summary>The layout box of a control the game built as a UI object; anything else is a fault in the scene.</summary>
+    private static RectTransform RectOf(Transform control) =>
+        control.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"Autoplay: '{control.Name}' is not a UI object.");
+
     private void TapControl(Component? control)
     {
         if (control?.GameObject.GetComponent<RectTransform>() is { } rt) Tap(ScreenCentre(rt));
@@ -164,13 +169,13 @@ public sealed class Autoplay : Behaviour
         if (!_rated && Settled(gm.ratePanel) && gm.starParent is { } stars && stars.Transform.ChildCount >= 3)
         {
             _rated = true;
-            Tap(ScreenCentre(stars.Transform.GetChild(2).GameObject.GetComponent<RectTransform>()!));
+            Tap(ScreenCentre(RectOf(stars.Transform.GetChild(2))));
             return false;
         }
         if (!_claimed && !gm.RewardPaid && Settled(gm.rewardPanel) && gm.ClaimButton is { } claim)
         {
             _claimed = true;
-            Tap(ScreenCentre(claim.GetComponent<RectTransform>()!));
+            Tap(ScreenCentre(RectOf(claim.Transform)));
             return false;
         }
         return gm.RewardPaid && gm.rewardPanel is not { ActiveInHierarchy: true } && gm.chestbox?.GetComponent<Menus.ChestScript>()?.chestBox is not { ActiveInHierarchy: true };
@@ -184,13 +189,13 @@ public sealed class Autoplay : Behaviour
     /// <summary>Taps the button of the first colour with a shown placeholder, scrolling the strip to it first.</summary>
     private void ChooseColour(GameManager gm, Transform root, int only = -1)
     {
-        for (var i = 0; i < root.ChildCount - 1 && i < gm.buttonList!.ChildCount; i++)
+        for (var i = 0; i < root.ChildCount - 1 && gm.buttonList is { } buttons && i < buttons.ChildCount; i++)
         {
             if (only >= 0 && i != only) continue;
-            var button = gm.buttonList.GetChild(i);
+            var button = buttons.GetChild(i);
             if (!button.GameObject.ActiveInHierarchy || !HasShown(root.GetChild(i), "empty")) continue;
-            var viewport = button.GameObject.GetComponentInParent<ScrollList>()?.Viewport ?? button.Parent!.GameObject.GetComponent<RectTransform>()!;
-            var centre = ScreenCentre(button.GameObject.GetComponent<RectTransform>()!);
+            var viewport = button.GameObject.GetComponentInParent<ScrollList>()?.Viewport ?? RectOf(buttons);
+            var centre = ScreenCentre(RectOf(button));
             var view = ScreenRect(viewport);
             if (centre.X < view.Min.X + 40f || centre.X > view.Max.X - 40f)
             {
@@ -204,11 +209,10 @@ public sealed class Autoplay : Behaviour
     }
 
     /// <summary>Taps a placeholder of the group that a ray from the camera reaches; asks the finder when there is none.</summary>
-    private void AimAt(Transform group)
+    private void AimAt(GameManager gm, Transform root, Transform group)
     {
         var cam = Camera.Main;
         if (cam is null) return;
-        var gm = GameManager.Main!;
         // What the finder turned to comes first: it is in the middle of the view now.
         if (gm.FoundPlaceholder is { } found && found.Transform.Parent == group && found.ActiveInHierarchy && found.CompareTag("grey") && TryAim(cam, found.Transform, out var there))
         {
@@ -231,21 +235,20 @@ public sealed class Autoplay : Behaviour
         if (_scanned < count) return;
         _scanned = 0;
         // As a player would: colour what this view shows of the other colours first, find the rest after.
-        if (ReachableColour(gm, cam) is { } other)
+        if (ReachableColour(gm, root, cam) is { } other)
         {
-            ChooseColour(gm, gm.character!.Transform, other);
+            ChooseColour(gm, root, other);
             return;
         }
         Find(gm);
     }
 
     /// <summary>Another shown colour with a placeholder a ray from the camera reaches in this view, or null.</summary>
-    private int? ReachableColour(GameManager gm, Camera cam)
+    private int? ReachableColour(GameManager gm, Transform root, Camera cam)
     {
-        var root = gm.character!.Transform;
-        for (var g = 0; g < root.ChildCount - 1 && g < gm.buttonList!.ChildCount; g++)
+        for (var g = 0; g < root.ChildCount - 1 && gm.buttonList is { } buttons && g < buttons.ChildCount; g++)
         {
-            if (g == gm.colorIdentifer || !gm.buttonList.GetChild(g).GameObject.ActiveInHierarchy) continue;
+            if (g == gm.colorIdentifer || !buttons.GetChild(g).GameObject.ActiveInHierarchy) continue;
             foreach (var v in root.GetChild(g).Children)
                 if (v.GameObject.ActiveInHierarchy && v.GameObject.CompareTag("empty") && TryAim(cam, v, out _)) return g;
         }
@@ -262,7 +265,7 @@ public sealed class Autoplay : Behaviour
         if (++_finds > FindLimit || buried && Prefs.GetInt(GameManager.BucketUsesKey, GameManager.BucketUsesAtStart) <= 0)
         {
             Log.Error("Autoplay: no placeholder of the selected colour can be reached from any view.");
-            Leave(gm, gm.character!.GetComponent<LevelCompletion>());
+            Leave(gm, gm.character?.GetComponent<LevelCompletion>());
             return;
         }
         if (buried) _finds = 0;

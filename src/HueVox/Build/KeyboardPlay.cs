@@ -71,9 +71,8 @@ public sealed class KeyboardPlay : Behaviour, IOverlay
     private static List<int> ShownColours(GameManager gm)
     {
         var shown = new List<int>();
-        var buttons = gm.buttonList;
-        var groups = gm.character!.Transform.ChildCount - 1;
-        if (buttons is null) return shown;
+        if (gm.buttonList is not { } buttons || gm.character is not { } model) return shown;
+        var groups = model.Transform.ChildCount - 1;
         for (var g = 0; g < buttons.ChildCount && g < groups; g++)
             if (buttons.GetChild(g).GameObject.ActiveInHierarchy) shown.Add(g);
         return shown;
@@ -158,8 +157,8 @@ public sealed class KeyboardPlay : Behaviour, IOverlay
 
     public void Close()
     {
-        if (!HelpShown) return;
-        HelpPanel!.SetActive(false);
+        if (HelpPanel is not { ActiveSelf: true } help) return;
+        help.SetActive(false);
         GlobalValues.isPanelOpen = false;
         Overlays.Closed(this);
     }

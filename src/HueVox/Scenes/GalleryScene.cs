@@ -94,7 +94,7 @@ public static class GalleryScene
         var area = Fill(screen, "ListArea", 0, 230, 0, 200);
         var scaled = Node(area.Transform, "Scaled", Centre, new Vector2(100, 100), Vector2.Zero);
         scaled.Transform.LocalScale = new Vector3(ListScale);
-        var list = ScrollList.Create(scaled.GetComponent<RectTransform>()!, "List", new UiLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
+        var list = ScrollList.Create(RectOf(scaled), "List", new UiLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
         list.PaddingStart = 8f;
         list.PaddingEnd = 8f;
         list.ScrollSensitivity = 60f;

@@ -204,9 +204,7 @@ public static class MainScene
     {
         // Every control is anchored to an edge or a corner, so the canvas keeps control sizes by the window's
         // shorter side and simply grows along the longer one: portrait, square and landscape windows all work.
-        var canvasObject = Canvas("Canvas");
-        canvasObject.GetComponent<Canvas>()!.MatchShorterSide = true;
-        var canvas = canvasObject.Transform;
+        var canvas = Canvas("Canvas", matchShorterSide: true).Transform;
         var fa = HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid");
         gm.fontAwesome = fa;
 
@@ -240,7 +238,7 @@ public static class MainScene
         AddImage(strip, GameSprites.Get("Panel"), Color.White);
         // The viewport is the engine's scroll list (it clips, and takes drags and the wheel, also between buttons);
         // the button row is its one row.
-        var viewport = ScrollList.Create(strip.GetComponent<RectTransform>()!, "Viewport",
+        var viewport = ScrollList.Create(RectOf(strip), "Viewport",
             new UiLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40f, -20f)), ScrollListDirection.Horizontal);
         var list = Fill(viewport.Content.Transform, "ButtonList");
         var row = list.AddComponent<PaletteStrip>();
@@ -255,25 +253,24 @@ public static class MainScene
         gm.colorProgressBar = colorFill;
 
         var brushControl = RoundControl(middle.Transform, "Brush", BottomLeft, new Vector2(36, 520), "BrushOff", out var brushImage);
-        var brush = brushControl.AddComponent<Brush>();
+        var brush = brushControl.GameObject.AddComponent<Brush>();
         // [0] while painting by brush, [1] while it is off.
         brush.brushSprites = [GameSprites.Get("BrushOn"), GameSprites.Get("BrushOff")];
         brush.handImage = brushImage;
-        brushControl.GetComponent<Button>()!.OnClick.AddListener(brush.selectBrush);
+        brushControl.OnClick.AddListener(brush.selectBrush);
 
-        var doneControl = RoundControl(middle.Transform, "Done", TopRight, new Vector2(-36, -220), "Done", out _);
-        doneControl.GetComponent<Button>()!.OnClick.AddListener(gm.done);
+        RoundControl(middle.Transform, "Done", TopRight, new Vector2(-36, -220), "Done", out _).OnClick.AddListener(gm.done);
 
         gm.BackgroundControl = BuildBackgroundControl(middle.Transform, gm);
 
         // Finds the rest of the selected colour; above the bucket, which it points at when the rest is buried.
         var find = RoundControl(middle.Transform, "Find", BottomRight, new Vector2(-36, 520), "Find", out _);
-        find.GetComponent<Button>()!.OnClick.AddListener(gm.FindNextPlaceholder);
-        gm.FindControl = find;
+        find.OnClick.AddListener(gm.FindNextPlaceholder);
+        gm.FindControl = find.GameObject;
 
         var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "Zoom", out _);
-        zoom.GetComponent<Button>()!.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
-        gm.zoomButton = zoom;
+        zoom.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
+        gm.zoomButton = zoom.GameObject;
         gm.ZoomSprites = [GameSprites.Get("Zoom"), GameSprites.Get("ZoomOut")];
 
         // The paint bucket and its count of uses, at the right above the palette.
@@ -292,7 +289,7 @@ public static class MainScene
         string[] names = ["Home", "Share", "Save"];
         Action[] actions = [ui.home, ui.share, ui.downloadImageToGallery];
         for (var i = 0; i < 3; i++)
-            RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], out _).GetComponent<Button>()!.OnClick.AddListener(actions[i]);
+            RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], out _).OnClick.AddListener(actions[i]);
         bottom.SetActive(false);
         gm.bottomIcons = bottom;
         ui.bottomIcons = bottom;
@@ -382,9 +379,9 @@ public static class MainScene
         gm.ClaimButton = PillButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, gm.claimReward);
         gm.VideoButton = PillButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), gm.watchVideoAd, 44f);
         Image(gm.VideoButton.Transform, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(-30, 0), GameSprites.Get("Video"), Color.White);
-        var close = RoundControl(box, "Close", TopRight, new Vector2(40, 40), "Close", out _);
-        close.GetComponent<RectTransform>()!.SizeDelta = new Vector2(110, 110);
-        close.GetComponent<Button>()!.OnClick.AddListener(gm.CloseRewardPanel);
+        var close = RoundControl(box, "Close", TopRight, new Vector2(40, 40), "Close", out var closeFace);
+        closeFace.RectTransform.SizeDelta = new Vector2(110, 110);
+        close.OnClick.AddListener(gm.CloseRewardPanel);
         // The video offer is an ad: the pages that say what the game and its ads do with data sit right below it.
         var links = Node(panel.Transform, "Links", Centre, new Vector2(880, 90), new Vector2(0, -560));
         TextLink(links.Transform, "Privacy", new Vector2(0f, 0.5f), "Privacy policy", gm.PrivacyPolicy);
@@ -499,7 +496,7 @@ public static class MainScene
         gm.currentColorinColorPallete = Image(sheet, "Current", Top, new Vector2(170, 70), new Vector2(95, -36), GameSprites.Get("ButtonPill"), Color.White);
         Label(sheet, "CurrentLabel", Top, new Vector2(190, 40), new Vector2(95, -108), "New", 32, Ink);
 
-        var picker = UIFactory.CreateColorPicker(panel.GetComponent<RectTransform>()!, "Picker",
+        var picker = UIFactory.CreateColorPicker(RectOf(panel), "Picker",
             UiLayout.At(Top, new Vector2(0, -165), new Vector2(900, 700)), GameSprites.Get("ColorButtonBadge"), button: GameSprites.Get("ButtonPill"));
         picker.Transform.LocalScale = new Vector3(0.82f);
         var fieldColor = new Color(0.93f, 0.94f, 0.97f, 1f);

@@ -78,8 +78,8 @@ public sealed class HouseAd : Behaviour, IAdScreen, IOverlay
     /// <summary>Takes the ad off the screen; before the countdown ends the reward is lost.</summary>
     public void Close()
     {
-        if (!IsShowing) return;
-        Overlay!.SetActive(false);
+        if (Overlay is not { ActiveSelf: true } overlay) return;
+        overlay.SetActive(false);
         Input.HeldByOverlay = false;
         Overlays.Closed(this);
         ReceivesUpdates = false;
