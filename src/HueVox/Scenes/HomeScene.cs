@@ -123,7 +123,7 @@ public static class HomeScene
         RoundControl(row1.Transform, "Settings", Centre, new Vector2(-190, 0), "Settings", out _).OnClick.AddListener(home.setting);
         var video = RoundControl(row1.Transform, "Video", Centre, new Vector2(0, 0), "Video", out _);
         video.OnClick.AddListener(home.watchVideoAd);
-        Label(video.Transform, "Reward", Bottom, new Vector2(220, 60), new Vector2(0, -58), "+75", 44, Gold, TextAnchor.MiddleCenter, BlackFont);
+        Label(video.Transform, "Reward", Bottom, new Vector2(220, 60), new Vector2(0, -58), "+" + Home.VideoRewardCoins, 44, Gold, TextAnchor.MiddleCenter, BlackFont);
         RoundControl(row1.Transform, "Tutorial", Centre, new Vector2(190, 0), "Tutorial", out _).OnClick.AddListener(home.OpenTutorialSelectionPanel);
 
         var row2 = Node(menu, "Links", Centre, new Vector2(900, 170), new Vector2(0, -590));
