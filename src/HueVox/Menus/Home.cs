@@ -98,15 +98,16 @@ public sealed class Home : Behaviour, IPanelOpener
         }
 
         if (!HueVox.Platform.Input.Input.BackKeyDown) return;
-        var settingsUp = settingPanel is { ActiveSelf: true };
-        var tutorialUp = tutorialPanel is { ActiveSelf: true };
-        if (!settingsUp && !tutorialUp)
+        // Which panels are up is read before either closes.
+        var settings = settingPanel is { ActiveSelf: true } ? settingPanel : null;
+        var tutorial = tutorialPanel is { ActiveSelf: true } ? tutorialPanel : null;
+        if (settings is null && tutorial is null)
         {
             if (exitPanel is not null) openepanel(exitPanel);
             return;
         }
-        if (settingsUp) closepanel(settingPanel!);
-        if (tutorialUp) closepanel(tutorialPanel!);
+        if (settings is not null) closepanel(settings);
+        if (tutorial is not null) closepanel(tutorial);
     }
 
     public void titleAnimation()

@@ -319,11 +319,11 @@ public sealed class ListManager : AdsCalling
         if (colorMaterial is null) return;
         if (mode == SimpleMode)
         {
-            colorMaterial.Shader = Shader.Find("Standard")!;
+            colorMaterial.Shader = Shader.Standard;
             colorMaterial.MainTexture = null;
             return;
         }
-        colorMaterial.Shader = Shader.Find("Kestrin/" + mode) ?? Shader.Find("Standard")!;
+        colorMaterial.Shader = Shader.Find("Kestrin/" + mode) ?? Shader.Standard;
         colorMaterial.MainTexture = Resources.Load<Texture2D>("Effects/" + mode + "/Texture");
     }
 

@@ -261,7 +261,7 @@ public static class HomeScene
             var bar = new GameObject($"Bar {i}");
             bar.Transform.SetParent(inner.Transform, false);
             bar.Transform.LocalPosition = new Vector3((i - (count - 1) / 2f) * 58f, 0f, 0f);
-            bar.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find("Standard")) { Color = colours[i % colours.Length], ShowEdges = true };
+            bar.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard) { Color = colours[i % colours.Length], ShowEdges = true };
             bar.AddComponent<Riser>();
         }
         BuildSparkles();

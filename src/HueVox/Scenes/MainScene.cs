@@ -49,7 +49,7 @@ public static class MainScene
         pan.panSpeed = 0.5f;
         pan.cameraZoomBounds = [GameManager.WidestZoomBound, 70];
 
-        gm.grayMaterial = new Material(Shader.Find("Standard")) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
+        gm.grayMaterial = new Material(Shader.Standard) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
         // The gallery chose the look of this visit on the shared material; the groups copy it.
         gm.colorMaterial = GameMaterials.ColorMaterial;
 
@@ -104,7 +104,7 @@ public static class MainScene
         // Parked above the camera, out of sight; each flight starts here and lands on a voxel.
         var store = new GameObject("Magnet");
         store.Transform.Position = new Vector3(0f, 9f, 3f);
-        var material = new Material(Shader.Find("Standard")) { Name = "Magnet", Color = Color.White };
+        var material = new Material(Shader.Standard) { Name = "Magnet", Color = Color.White };
         for (var i = 0; i < MagnetCount; i++)
         {
             var magnet = new GameObject($"Magnet {i}");

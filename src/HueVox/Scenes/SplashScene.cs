@@ -50,7 +50,7 @@ public static class SplashScene
         stand.Transform.Rotation = Euler.AngleAxis(-28f, Vector3.UnitX);
         var cube = new GameObject("Cube");
         cube.Transform.SetParent(stand.Transform, false);
-        var materials = LogoColors.Select(c => new Material(Shader.Find("Standard")) { Color = c, ShowEdges = true }).ToArray();
+        var materials = LogoColors.Select(c => new Material(Shader.Standard) { Color = c, ShowEdges = true }).ToArray();
         for (var x = -1; x <= 1; x++)
             for (var y = -1; y <= 1; y++)
                 for (var z = -1; z <= 1; z++)

@@ -47,8 +47,8 @@ public static class TutorialScene
         tc.cameraZoomBounds = [25, 70];
         tc.timeToNextTutorial = 2f;
 
-        tc.grayMat = new Material(Shader.Find("Standard")) { Name = "TutorialPlaceholder", ShowEdges = true };
-        tc.colorMat = new Material(Shader.Find("Standard")) { Name = "TutorialMagnet" };
+        tc.grayMat = new Material(Shader.Standard) { Name = "TutorialPlaceholder", ShowEdges = true };
+        tc.colorMat = new Material(Shader.Standard) { Name = "TutorialMagnet" };
         tc.texture = Resources.Load<Texture2D>(HueVox.Build.GameManager.NumberTextureFolder + "1");
 
         var pivot = new GameObject("RotateAround");
