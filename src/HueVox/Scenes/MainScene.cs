@@ -279,7 +279,7 @@ public static class MainScene
         AddImage(bucket, GameSprites.Get("BucketIdle"), Color.White, raycast: true);
         bucket.AddComponent<Button>().OnClick.AddListener(gm.paintBucketSelection);
         var badge = Image(bucket.Transform, "Badge", TopRight, new Vector2(72, 72), new Vector2(8, 8), GameSprites.Get("ColorButtonBadge"), new Color(1f, 0.36f, 0.4f, 1f));
-        gm.numberofHint = AddText(Fill(badge.GameObject.Transform, "Count"), "5", 40, Paper, TextAnchor.MiddleCenter, BlackFont);
+        gm.numberofHint = AddText(Fill(badge.GameObject.Transform, "Count"), GameManager.BucketUsesAtStart.ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Paper, TextAnchor.MiddleCenter, BlackFont);
         gm.paintBucket = bucket;
         gm.paintBucketSprites = [GameSprites.Get("BucketIdle"), GameSprites.Get("BucketWorking")];
 
