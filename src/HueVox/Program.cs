@@ -15,6 +15,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("main");
         GameProduct.Apply();
         if (!GameOptions.TryParse(args, out var options, out var problem))
         {
@@ -51,6 +52,7 @@ public static class Program
             return GameOptions.CannotStartExitCode;
         }
 
+        StartupTimeline.Mark("options");
         using var host = GameHost.Create(options.Host);
         if (host is RaylibHost window) window.WindowIcon = LoadIcon();
         host.Started += _ =>
@@ -121,6 +123,7 @@ public static class Program
         Log.OpenFile(Path.Combine(AppFolders.PersistentDataPath, "Player.log"));
         SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
         SaveWarning.Watch(SettingsStore.Current);
+        StartupTimeline.Mark("store");
         Application.Quitting += () =>
         {
             SettingsStore.Current?.Dispose();
@@ -129,6 +132,7 @@ public static class Program
         };
 
         Text.DefaultFont = Resources.Load<Font>("Fonts/Nunito-Bold");
+        StartupTimeline.Mark("font");
         if (HueVox.Platform.Services.PlatformServices.ShareSheet is HueVox.Platform.Services.DesktopShareSheet sheet) sheet.Look = UiKit.ShareSheetLook();
 
         // A start straight into the build scene is for tools and tests; --tutorial makes it a player's.
@@ -148,13 +152,16 @@ public static class Program
 
         // The player's own models are counted before the command line's model is chosen.
         MyModels.Load();
+        StartupTimeline.Mark("mymodels");
         HueVox.Menus.ModelDrop.Install();
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;
 
         // Started past the splash scene (a developer's shortcut), the models still need installing first.
         if (options.Scene != SplashScene.Name) MoveJSON.InstallNow();
+        StartupTimeline.Mark("install");
 
         SceneManager.LoadSceneNow(options.Scene);
+        StartupTimeline.Mark("scene");
     }
 }

@@ -65,12 +65,15 @@ public abstract class GameHost : IDisposable
     {
         if (IsStarted) return;
         if (IsShutDown) throw new InvalidOperationException("A host that has shut down cannot start again.");
+        StartupTimeline.Mark("host");
         RenderingModule.Initialize();
         MediaModule.Initialize();
         var device = OpenDevice();
+        StartupTimeline.Mark("window");
         _loop = new FrameLoop(device) { BeforePresent = OnBeforePresent, FinishPasses = Options.Stats, RecordFigures = Options.Stats };
         InputSystem.Source = CreateInputSource();
         AudioSystem.Initialize(silent: SilentAudio);
+        StartupTimeline.Mark("audio");
         Started?.Invoke(this);
     }
 
@@ -152,7 +155,11 @@ public abstract class GameHost : IDisposable
                 }
             }
         }
-        if (Options.Stats) Console.WriteLine(Loop.StatsLine(Options.StatsFields?.Invoke(Loop)));
+        if (Options.Stats)
+        {
+            Console.WriteLine(Loop.StatsLine(Options.StatsFields?.Invoke(Loop)));
+            Console.WriteLine(StartupTimeline.Line());
+        }
         Application.RaiseQuitting();
         SettingsStore.Current?.Commit();
         AudioSystem.Shutdown();

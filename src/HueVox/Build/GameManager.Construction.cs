@@ -85,6 +85,7 @@ public sealed partial class GameManager
         if (Magnet is not null && Magnet.Transform.ChildCount > 0) magnetVoxelPos = Magnet.Transform.GetChild(0).Position;
         Application.Closing += OnClosing;
         Invoke(nameof(unlockGesture), 1f);
+        HueVox.Platform.Hosting.StartupTimeline.Mark("model_started");
     }
 
     /// <summary>
@@ -116,6 +117,7 @@ public sealed partial class GameManager
         }
         Model = model;
         Build(model);
+        HueVox.Platform.Hosting.StartupTimeline.Mark("model_built");
         NoteModelBuilt();
         return true;
     }

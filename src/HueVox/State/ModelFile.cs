@@ -56,6 +56,7 @@ public static class ModelFile
             var size = new FileInfo(path).Length;
             if (size > MaxFileBytes) throw new ModelFormatException($"the file holds {size} bytes, more than the {MaxFileBytes} a model may have");
             text = File.ReadAllText(path);
+            HueVox.Platform.Hosting.StartupTimeline.Mark("model_read");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -70,6 +71,7 @@ public static class ModelFile
         try
         {
             doc = Json.FromJson<parentInfo>(json);
+            HueVox.Platform.Hosting.StartupTimeline.Mark("model_json");
         }
         catch (Exception ex)
         {
@@ -116,6 +118,7 @@ public static class ModelFile
             }
             groups[i] = new ModelGroup(positions, rotation, new Color(color.X, color.Y, color.Z, 1f));
         }
+        HueVox.Platform.Hosting.StartupTimeline.Mark("model_checked");
         return new ModelData(parent[0], parent[1], parent[2], bounds, groups);
     }
 
