@@ -33,6 +33,8 @@ public static class Program
             return 0;
         }
         if (options.Import is { } file) return ImportAndExit(options, file);
+        StartupTimeline.Mark("parsed");
+        if (!options.Host.Headless) PictureReadAhead.Start(StartPictures());
         GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(options.Scene))
         {
@@ -51,10 +53,11 @@ public static class Program
             Console.Error.WriteLine(unusable);
             return GameOptions.CannotStartExitCode;
         }
+        ReadModelAhead(options);
 
         StartupTimeline.Mark("options");
         using var host = GameHost.Create(options.Host);
-        if (host is RaylibHost window) window.WindowIcon = LoadIcon();
+        if (host is RaylibHost window) window.WindowIcon = LoadIcon;
         host.Started += _ =>
         {
             Begin(options);
@@ -108,10 +111,38 @@ public static class Program
         }
     }
 
+    private static string IconPath => Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Sprites", "AppIcon.png");
+
     private static HueVox.Platform.Rendering.Image? LoadIcon()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Sprites", "AppIcon.png");
-        return File.Exists(path) && ImageCodec.TryDecode(File.ReadAllBytes(path), out var icon) ? icon : null;
+        var path = IconPath;
+        if (PictureReadAhead.Take(path, out var readAhead) is { } early) return early;
+        return !readAhead && File.Exists(path) && ImageCodec.TryDecode(File.ReadAllBytes(path), out var icon) ? icon : null;
+    }
+
+    /// <summary>
+    /// What a window start decodes while its window opens: the window icon, then the interface pictures (every scene
+    /// builds its interface from them at once).
+    /// </summary>
+    private static IEnumerable<string> StartPictures()
+    {
+        yield return IconPath;
+        var sprites = Path.Combine(Resources.Root, "Sprites");
+        if (!Directory.Exists(sprites)) yield break;
+        foreach (var file in Directory.EnumerateFiles(sprites, "*.png").Order(StringComparer.Ordinal))
+            if (file != IconPath) yield return file;
+    }
+
+    /// <summary>
+    /// A start straight into the build scene reads and checks its model file on a worker while the window opens;
+    /// the build scene takes the result when it loads the same, unchanged file (else it reads the file itself).
+    /// </summary>
+    private static void ReadModelAhead(GameOptions options)
+    {
+        if (options.Scene != MainScene.Name) return;
+        var category = options.Category ?? GlobalValues.currentCategory;
+        var model = options.Model ?? GlobalValues.currentModel;
+        ModelFile.ReadAhead(Path.Combine(AppFolders.PersistentDataPath, ModelFile.RelativePath(category, model)));
     }
 
     /// <summary>Opens the game's folders and store and loads the first scene (the host has started).</summary>

@@ -68,6 +68,7 @@ public abstract class GameHost : IDisposable
         StartupTimeline.Mark("host");
         RenderingModule.Initialize();
         MediaModule.Initialize();
+        StartupTimeline.Mark("modules");
         var device = OpenDevice();
         StartupTimeline.Mark("window");
         _loop = new FrameLoop(device) { BeforePresent = OnBeforePresent, FinishPasses = Options.Stats, RecordFigures = Options.Stats };
@@ -82,6 +83,8 @@ public abstract class GameHost : IDisposable
     {
         Start();
         Loop.RunFrame(NextDeltaTime());
+        // The first scene has loaded what it needs: pictures read ahead for it and not taken are not kept.
+        if (FramesRun == 1) PictureReadAhead.Drop();
     }
 
     /// <summary>Runs up to <paramref name="frames"/> frames, stopping early when the run is finished; answers the frames run.</summary>
