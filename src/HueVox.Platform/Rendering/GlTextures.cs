@@ -70,6 +70,8 @@ internal sealed unsafe class GlTextures
         _genTextures(1, &id);
         Bound(id, () =>
         {
+            // NOTE: the last level is named first, so the driver allocates the chain once for the levels it will hold.
+            _texParameteri(Texture2D, MaxLevel, levels - 1);
             int w = width, h = height;
             for (var l = 0; l < levels; l++)
             {
@@ -77,7 +79,6 @@ internal sealed unsafe class GlTextures
                 w = Math.Max(1, w >> 1);
                 h = Math.Max(1, h >> 1);
             }
-            _texParameteri(Texture2D, MaxLevel, levels - 1);
             _texParameteri(Texture2D, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
             _texParameteri(Texture2D, MagFilter, Linear);
             _texParameteri(Texture2D, WrapS, ClampToEdge);
