@@ -16,6 +16,9 @@ public static class StartupTimeline
     private static int s_count;
     private static bool s_closed;
 
+    // Tests and tools start several hosts in one process; each start after an engine reset is timed afresh.
+    static StartupTimeline() => Core.Engine.RegisterReset(Reset);
+
     /// <summary>Notes that start-up has reached <paramref name="name"/> (a short name without spaces).</summary>
     public static void Mark(string name) => Mark(name, Stopwatch.GetTimestamp());
 
@@ -63,7 +66,7 @@ public static class StartupTimeline
         return line.ToString();
     }
 
-    /// <summary>Forgets every mark (tests and tools that start several hosts in one process).</summary>
+    /// <summary>Forgets every mark (an engine reset does this).</summary>
     public static void Reset()
     {
         lock (s_names)

@@ -61,6 +61,7 @@ public static class ModelFile
     {
         var full = System.IO.Path.GetFullPath(path);
         if (StampOf(full) is not { } stamp) return;
+        HueVox.Platform.Hosting.StartupTimeline.Mark("model_ahead");
         // A thread of its own: the thread pool would first have to start up, which is what the start waits for.
         var read = new TaskCompletionSource<ModelData>(TaskCreationOptions.RunContinuationsAsynchronously);
         new Thread(() =>
