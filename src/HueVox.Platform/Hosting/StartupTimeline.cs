@@ -35,8 +35,20 @@ public static class StartupTimeline
         }
     }
 
-    /// <summary>Stops taking marks: start-up is over once the first frame with the model has been presented.</summary>
-    public static void Close() => s_closed = true;
+    /// <summary>
+    /// Stops taking marks: start-up is over once the first frame with the model has been presented. What the JIT
+    /// compiled until then (methods, and the milliseconds it took on all threads) is kept for the line.
+    /// </summary>
+    public static void Close()
+    {
+        if (s_closed) return;
+        s_jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        s_jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+        s_closed = true;
+    }
+
+    private static long s_jitMethods = -1;
+    private static double s_jitMs;
 
     /// <summary>The marks so far, in the order taken, each as milliseconds since the process started.</summary>
     public static IReadOnlyList<(string Name, double Ms)> Marks()
@@ -58,11 +70,15 @@ public static class StartupTimeline
         return -1;
     }
 
-    /// <summary>"startup main=41 window=180 …": each mark's milliseconds since the process started.</summary>
+    /// <summary>
+    /// "startup main=41 window=180 … jit_methods=900 jit_ms=120": each mark's milliseconds since the process started,
+    /// then what the JIT did until the first frame with the model (once there was one).
+    /// </summary>
     public static string Line()
     {
         var line = new StringBuilder("startup");
         foreach (var (name, ms) in Marks()) line.Append(CultureInfo.InvariantCulture, $" {name}={ms:F0}");
+        if (s_jitMethods >= 0) line.Append(CultureInfo.InvariantCulture, $" jit_methods={s_jitMethods} jit_ms={s_jitMs:F0}");
         return line.ToString();
     }
 
@@ -74,6 +90,7 @@ public static class StartupTimeline
             Array.Clear(s_names);
             s_count = 0;
             s_closed = false;
+            s_jitMethods = -1;
         }
     }
 

@@ -135,7 +135,8 @@ public class HeadlessHostTests : EngineTest
         Assert.StartsWith("stats frames=4 ", line);
         // Then where the start went: each step once, in the order a start passes them, in milliseconds since the
         // process started; the first frame is also the first with cubes.
-        var marks = lines[1].Split(' ');
+        var marks = lines[1].Split(' ').Where(m => !m.StartsWith("jit_", StringComparison.Ordinal)).ToArray();
+        Assert.Matches(@" jit_methods=\d+ jit_ms=\d+$", lines[1]);
         Assert.Equal("startup", marks[0]);
         var names = marks[1..].Select(m => m.Split('=')[0]).ToArray();
         Assert.Equal(["host", "modules", "window", "audio", "f1_start", "f1_logic", "f1_3d", "f1_ui", "f1_present",
