@@ -7,6 +7,7 @@
 // A first visit's tutorial comes first: the robot presses through it and plays the model it returns to.
 using System.Globalization;
 using System.Numerics;
+using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Input;
 using HueVox.Platform.Physics;
@@ -112,14 +113,13 @@ public sealed class Autoplay : Behaviour
         if (GlobalValues.isPanelOpen || !GlobalValues.isGestureUnlock || GlobalValues.isDone) return;
         if (Tween.IsTweening(gm.GameObject) || gm.paintBucket is { } bucket && !bucket.CompareTag("unselected")) return;
 
-        var root = gm.character!.Transform;
         var g = gm.colorIdentifer;
-        if (g < 0 || g >= root.ChildCount - 1 || !HasShown(root.GetChild(g), "grey"))
+        if (g < 0 || g >= gm.GroupCount || !HasShown(gm.GroupVoxels(g), "grey"))
         {
-            ChooseColour(gm, root);
+            ChooseColour(gm);
             return;
         }
-        AimAt(root.GetChild(g));
+        AimAt(gm, g);
     }
 
     /// <summary>
@@ -161,10 +161,11 @@ public sealed class Autoplay : Behaviour
             return true;
         }
         if (!GlobalValues.giveCoins) return Time.Now >= _finishBy - 3f;
-        if (!_rated && Settled(gm.ratePanel) && gm.starParent is { } stars && stars.Transform.ChildCount >= 3)
+        if (!_rated && Settled(gm.ratePanel) && gm.RateStars.Length >= 3)
         {
+            // Three stars: the prompt thanks and asks again later, and no store page opens.
             _rated = true;
-            Tap(ScreenCentre(stars.Transform.GetChild(2).GameObject.GetComponent<RectTransform>()!));
+            Tap(ScreenCentre(gm.RateStars[2].GameObject.GetComponent<RectTransform>()!));
             return false;
         }
         if (!_claimed && !gm.RewardPaid && Settled(gm.rewardPanel) && gm.ClaimButton is { } claim)
@@ -179,16 +180,16 @@ public sealed class Autoplay : Behaviour
     /// <summary>A panel on screen whose opening animation has ended.</summary>
     private static bool Settled(GameObject? panel) =>
         panel is { ActiveInHierarchy: true } && !Tween.IsTweening(panel) &&
-        (panel.Transform.ChildCount == 0 || !Tween.IsTweening(panel.Transform.GetChild(0).GameObject, TweenKind.Scale));
+        (FramedPanel.BoxOf(panel) is not { } box || !Tween.IsTweening(box, TweenKind.Scale));
 
     /// <summary>Taps the button of the first colour with a shown placeholder, scrolling the strip to it first.</summary>
-    private void ChooseColour(GameManager gm, Transform root, int only = -1)
+    private void ChooseColour(GameManager gm, int only = -1)
     {
-        for (var i = 0; i < root.ChildCount - 1 && i < gm.buttonList!.ChildCount; i++)
+        for (var i = 0; i < gm.GroupCount; i++)
         {
             if (only >= 0 && i != only) continue;
-            var button = gm.buttonList.GetChild(i);
-            if (!button.GameObject.ActiveInHierarchy || !HasShown(root.GetChild(i), "empty")) continue;
+            var button = gm.ColourButton(i).Transform;
+            if (!button.GameObject.ActiveInHierarchy || !HasShown(gm.GroupVoxels(i), "empty")) continue;
             var viewport = button.GameObject.GetComponentInParent<ScrollList>()?.Viewport ?? button.Parent!.GameObject.GetComponent<RectTransform>()!;
             var centre = ScreenCentre(button.GameObject.GetComponent<RectTransform>()!);
             var view = ScreenRect(viewport);
@@ -204,11 +205,12 @@ public sealed class Autoplay : Behaviour
     }
 
     /// <summary>Taps a placeholder of the group that a ray from the camera reaches; asks the finder when there is none.</summary>
-    private void AimAt(Transform group)
+    private void AimAt(GameManager gm, int g)
     {
         var cam = Camera.Main;
         if (cam is null) return;
-        var gm = GameManager.Main!;
+        var group = gm.GroupNode(g);
+        var voxels = gm.GroupVoxels(g);
         // What the finder turned to comes first: it is in the middle of the view now.
         if (gm.FoundPlaceholder is { } found && found.Transform.Parent == group && found.ActiveInHierarchy && found.CompareTag("grey") && TryAim(cam, found.Transform, out var there))
         {
@@ -216,11 +218,11 @@ public sealed class Autoplay : Behaviour
             Tap(there);
             return;
         }
-        var count = group.ChildCount;
+        var count = voxels.Count;
         for (var tries = 0; tries < ScanPerFrame && _scanned < count; tries++, _scanned++)
         {
             _scan = (_scan + 1) % count;
-            var v = group.GetChild(_scan);
+            var v = voxels[_scan];
             if (!v.GameObject.ActiveInHierarchy || !v.GameObject.CompareTag("grey")) continue;
             if (!TryAim(cam, v, out var point)) continue;
             _scanned = 0;
@@ -233,7 +235,7 @@ public sealed class Autoplay : Behaviour
         // As a player would: colour what this view shows of the other colours first, find the rest after.
         if (ReachableColour(gm, cam) is { } other)
         {
-            ChooseColour(gm, gm.character!.Transform, other);
+            ChooseColour(gm, other);
             return;
         }
         Find(gm);
@@ -242,11 +244,10 @@ public sealed class Autoplay : Behaviour
     /// <summary>Another shown colour with a placeholder a ray from the camera reaches in this view, or null.</summary>
     private int? ReachableColour(GameManager gm, Camera cam)
     {
-        var root = gm.character!.Transform;
-        for (var g = 0; g < root.ChildCount - 1 && g < gm.buttonList!.ChildCount; g++)
+        for (var g = 0; g < gm.GroupCount; g++)
         {
-            if (g == gm.colorIdentifer || !gm.buttonList.GetChild(g).GameObject.ActiveInHierarchy) continue;
-            foreach (var v in root.GetChild(g).Children)
+            if (g == gm.colorIdentifer || !gm.ColourButton(g).ActiveInHierarchy) continue;
+            foreach (var v in gm.GroupVoxels(g))
                 if (v.GameObject.ActiveInHierarchy && v.GameObject.CompareTag("empty") && TryAim(cam, v, out _)) return g;
         }
         return null;
@@ -295,9 +296,9 @@ public sealed class Autoplay : Behaviour
         _steps.Enqueue((point, false, 0f));
     }
 
-    private bool HasShown(Transform group, string tag)
+    private static bool HasShown(IReadOnlyList<Transform> voxels, string tag)
     {
-        foreach (var v in group.Children)
+        foreach (var v in voxels)
             if (v.GameObject.ActiveInHierarchy && v.GameObject.CompareTag(tag)) return true;
         return false;
     }

@@ -35,8 +35,8 @@ public sealed partial class GameManager
     public IEnumerator coloringBlockAnimation()
     {
         var g = colorIdentifer;
-        if (g < 0 || g >= ModelRoot.ChildCount - 1) yield break;
-        var group = ModelRoot.GetChild(g);
+        if (g < 0 || g >= GroupCount) yield break;
+        var group = _groupNodes[g];
         var n = int.Parse(group.Name, CultureInfo.InvariantCulture);
         if (n == 0)
         {
@@ -55,9 +55,10 @@ public sealed partial class GameManager
         var completion = group.GameObject.GetComponent<ColorCompletion>()!;
         var layers = ModelRoot.Parent?.GameObject.GetComponent<LayerCompletion>();
         var material = colorMaterialList[g];
-        for (var v = 0; v < group.ChildCount; v++)
+        var voxels = _groupVoxels[g];
+        for (var v = 0; v < voxels.Length; v++)
         {
-            var voxel = group.GetChild(v).GameObject;
+            var voxel = voxels[v].GameObject;
             if (!voxel.CompareTag("grey")) continue;
             k += 1f;
             voxel.Tag = "color";

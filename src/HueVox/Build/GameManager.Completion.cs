@@ -24,10 +24,10 @@ public sealed partial class GameManager
     /// <summary>Flies a magnet from above the camera into voxel <paramref name="v"/> in the group's material.</summary>
     public void VoxelMovingAnimation(Transform v, Material m)
     {
-        if (Magnet is null || Magnet.Transform.ChildCount == 0) return;
+        if (_magnets.Length == 0) return;
         var angles = v.EulerAngles;
         findFreeMagnet();
-        var magnet = Magnet.Transform.GetChild(GlobalValues.magnetIdentifier).GameObject;
+        var magnet = _magnets[GlobalValues.magnetIdentifier].GameObject;
         if (magnet.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = m;
         Tween.Cancel(magnet);
         magnet.Transform.Position = Transform.Position + new Vector3(0f, 25f, 0f);
@@ -40,14 +40,13 @@ public sealed partial class GameManager
     /// <summary>The first parked magnet; when every one is flying, the one taken last flies again.</summary>
     public void findFreeMagnet()
     {
-        var store = Magnet!.Transform;
-        for (var i = 0; i < store.ChildCount; i++)
+        for (var i = 0; i < _magnets.Length; i++)
         {
-            if (store.GetChild(i).GameObject.ActiveInHierarchy) continue;
+            if (_magnets[i].GameObject.ActiveInHierarchy) continue;
             GlobalValues.magnetIdentifier = i;
             return;
         }
-        GlobalValues.magnetIdentifier = Math.Clamp(GlobalValues.magnetIdentifier, 0, store.ChildCount - 1);
+        GlobalValues.magnetIdentifier = Math.Clamp(GlobalValues.magnetIdentifier, 0, _magnets.Length - 1);
     }
 
     public IEnumerator DeactiveMagnet(GameObject magnet, Vector3 position)
@@ -154,19 +153,11 @@ public sealed partial class GameManager
         if (!GlobalValues.giveCoins || !isComplete) yield break;
 
         var reward = RewardAmount();
-        if (rewardPanel is not null && rewardPanel.Transform.ChildCount > 0)
-        {
-            var box = rewardPanel.Transform.GetChild(0);
-            if (box.ChildCount > 3)
-            {
-                // NOTE: in its own space: the panel is still growing, and a move in world space would carry
-                // the chest down with the scale it started from.
-                Tween.MoveLocalBy(box.GetChild(1).GameObject, new Vector3(0f, ChestBob, 0f)).SetLoopPingPong().SetEase(EaseType.EaseInBounce);
-                Tween.Scale(box.GetChild(3).GameObject, new Vector3(1.1f), 1f).SetLoopPingPong().SetEase(EaseType.Linear);
-                if (box.GetChild(2).GameObject.GetComponent<Text>() is { } amount)
-                    amount.Value = "+" + reward.ToString(CultureInfo.InvariantCulture);
-            }
-        }
+        // NOTE: in its own space: the panel is still growing, and a move in world space would carry the chest
+        // down with the scale it started from.
+        if (RewardChest is not null) Tween.MoveLocalBy(RewardChest, new Vector3(0f, ChestBob, 0f)).SetLoopPingPong().SetEase(EaseType.EaseInBounce);
+        if (ClaimButton is not null) Tween.Scale(ClaimButton.GameObject, new Vector3(1.1f), 1f).SetLoopPingPong().SetEase(EaseType.Linear);
+        RewardAmountLabel?.Value = "+" + reward.ToString(CultureInfo.InvariantCulture);
         if (Prefs.GetInt("remindLater", 0) == 0 && Prefs.GetInt("modelsCompleted", 0) >= 10)
         {
             openRatePanel();

@@ -1,5 +1,7 @@
-// Start-up and construction: the model file becomes grey placeholders grouped by colour, one numbered
-// button per group, and the per-group lists that every other duty indexes by group number.
+// Start-up and construction: the model file becomes its structure (groups, layers, markers), grey placeholders
+// grouped by colour, one numbered button per group, and the per-group lists that every other duty indexes by
+// group number. The objects made here are kept by name (per group its node and voxels, per button its parts),
+// so no duty finds them again by counting children.
 using System.Globalization;
 using System.Numerics;
 using HueVox.Platform.Core;
@@ -14,8 +16,36 @@ namespace HueVox.Build;
 
 public sealed partial class GameManager
 {
+    /// <summary>Name of the model root's child that holds the boundary markers.</summary>
+    public const string BoundariesName = "Boundaries";
+
     /// <summary>The model read at start-up, or null when its file could not be read.</summary>
     public ModelData? Model { get; private set; }
+
+    /// <summary>The structure of the model read at start-up (groups, layers, markers), or null before it is built.</summary>
+    public ModelStructure? Structure { get; private set; }
+
+    private ModelStructure BuiltStructure => Structure ?? throw new InvalidOperationException("The model is not built yet.");
+
+    /// <summary>How many colour groups the built model has.</summary>
+    public int GroupCount => _groupNodes.Length;
+
+    /// <summary>The node of colour group <paramref name="g"/>, which holds its voxels.</summary>
+    public Transform GroupNode(int g) => _groupNodes[g];
+
+    /// <summary>The voxels of colour group <paramref name="g"/>, in the file's order.</summary>
+    public IReadOnlyList<Transform> GroupVoxels(int g) => _groupVoxels[g];
+
+    /// <summary>The colour button of group <paramref name="g"/>.</summary>
+    public GameObject ColourButton(int g) => _buttonParts[g].GameObject;
+
+    // Named at construction: per group its node and its voxels, per colour button its parts, and the markers.
+    private Transform[] _groupNodes = [];
+    private Transform[][] _groupVoxels = [];
+    private ColourButtonParts[] _buttonParts = [];
+    private Transform[] _markers = [];
+    // The magnets of the store, parked while they do not fly.
+    private Transform[] _magnets = [];
 
     /// <summary>The build scene's start-up sequence.</summary>
     public void initilization()
@@ -82,7 +112,8 @@ public sealed partial class GameManager
 
         if (StartMode.TeachesOnFirstVisit && Prefs.GetInt(StartMode.LearningKey, 0) == 0) SendToTutorial();
 
-        if (Magnet is not null && Magnet.Transform.ChildCount > 0) magnetVoxelPos = Magnet.Transform.GetChild(0).Position;
+        _magnets = Magnet is null ? [] : [.. Magnet.Transform.Children];
+        if (_magnets.Length > 0) magnetVoxelPos = _magnets[0].Position;
         Application.Closing += OnClosing;
         Invoke(nameof(unlockGesture), 1f);
         HueVox.Platform.Hosting.StartupTimeline.Mark("model_started");
@@ -130,22 +161,35 @@ public sealed partial class GameManager
         holder.Position = model.Position;
         holder.EulerAngles = model.Rotation;
 
-        var root = holder.GetChild(0);
+        var root = holder.GetComponentInChildren<LevelCompletion>(includeInactive: true)?.Transform
+            ?? throw new InvalidOperationException("The model holder has no model root.");
         character = root.GameObject;
+        // The group nodes are copies of a template at rest in the root, so they share the root's frame.
+        Structure = ModelStructure.From(model, root.WorldToLocalMatrix);
 
-        var boundaryHolder = root.GetChild(0);
-        for (var k = 0; k < model.Boundaries.Length; k++)
+        var boundaryHolder = root.Find(BoundariesName) ?? throw new InvalidOperationException("The model root has no boundary markers.");
+        var markers = new List<Transform>(boundaryHolder.Children);
+        for (var k = markers.Count; k < Structure.Markers.Count; k++)
         {
             // The scene has four markers; a file may name more, which then get markers of their own.
-            while (boundaryHolder.ChildCount <= k) new GameObject($"Marker {boundaryHolder.ChildCount}").Transform.SetParent(boundaryHolder, false);
-            boundaryHolder.GetChild(k).LocalPosition = model.Boundaries[k];
+            var marker = new GameObject($"Marker {k}").Transform;
+            marker.SetParent(boundaryHolder, false);
+            markers.Add(marker);
         }
+        for (var k = 0; k < Structure.Markers.Count; k++) markers[k].LocalPosition = Structure.Markers[k];
+        _markers = [.. markers];
 
+        _groupNodes = new Transform[Structure.GroupCount];
+        _groupVoxels = new Transform[Structure.GroupCount][];
+        _buttonParts = new ColourButtonParts[Structure.GroupCount];
         for (var i = 0; i < model.Groups.Length; i++)
         {
             var group = model.Groups[i];
+            var shape = Structure.Groups[i];
             var node = GameObject.Instantiate(voxelParentTemplate!, root);
-            node.Transform.SetSiblingIndex(root.ChildCount - 2);
+            // The groups come first in the root, in group order, so a voxel's group is its parent's place there.
+            node.Transform.SetSiblingIndex(i);
+            _groupNodes[i] = node.Transform;
 
             var grey = new Material(grayMaterial!) { MainTexture = null, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
             greyMaterialList.Add(grey);
@@ -168,26 +212,25 @@ public sealed partial class GameManager
                 totalCells++;
             }
             templateRenderer.SharedMaterial = templateMaterial;
+            _groupVoxels[i] = [.. node.Transform.Children];
 
-            colorList.Add(group.Color);
-            var y = group.Color.Grayscale;
-            var shade = new Color(y, y, y, 1f);
-            greyColorList.Add(shade);
-            grey.Color = shade;
+            colorList.Add(shape.Color);
+            greyColorList.Add(shape.Grey);
+            grey.Color = shape.Grey;
 
-            node.Name = node.Transform.ChildCount.ToString(CultureInfo.InvariantCulture);
+            node.Name = shape.Size.ToString(CultureInfo.InvariantCulture);
 
             var button = GameObject.Instantiate(colorButton!, buttonList!);
             button.Name = name;
             button.GetComponent<Button>()?.OnClick.AddListener(selectColor);
-            button.GetComponent<Image>()!.Color = group.Color;
-            var bt = button.Transform;
-            for (var c = 0; c < bt.ChildCount - 3; c++)
-                if (bt.GetChild(c).GameObject.GetComponent<Image>() is { } img) img.Color = group.Color;
-            bt.GetChild(7).GetChild(0).GameObject.GetComponent<Text>()!.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
+            button.GetComponent<Image>()!.Color = shape.Color;
+            var parts = button.GetComponent<ColourButtonParts>() ?? throw new InvalidOperationException("The colour button template names no parts.");
+            _buttonParts[i] = parts;
+            foreach (var img in parts.Tinted) img.Color = shape.Color;
+            parts.Number?.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
 
             var colored = new Material(colorMaterial!);
-            colored.SetColor(Material.BaseColorProperty, group.Color);
+            colored.SetColor(Material.BaseColorProperty, shape.Color);
             node.GetComponent<ColorCompletion>()!.initilization(colored);
             colorMaterialList.Add(colored);
         }
@@ -198,16 +241,15 @@ public sealed partial class GameManager
     /// <summary>Deletes the stored custom colour of every group of this model.</summary>
     public void defaultColors()
     {
-        var groups = ModelRoot.ChildCount - 1;
-        for (var g = 0; g < groups; g++)
+        for (var g = 0; g < GroupCount; g++)
             Prefs.DeleteKey(Prefs.CustomColorKey(GlobalValues.currentCategory, GlobalValues.currentModel, g));
     }
 
     /// <summary>Makes every colour button and the paint bucket interactable.</summary>
     public void setButtonsActive()
     {
-        foreach (var b in PaletteButtons.Children)
-            if (b.GameObject.GetComponent<Button>() is { } button) button.Interactable = true;
+        foreach (var parts in _buttonParts)
+            if (parts.GameObject.GetComponent<Button>() is { } button) button.Interactable = true;
         if (paintBucket?.GetComponent<Button>() is { } bucket) bucket.Interactable = true;
     }
 

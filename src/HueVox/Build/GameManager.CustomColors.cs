@@ -41,7 +41,7 @@ public sealed partial class GameManager
         var selected = EventSystem.CurrentSelectedGameObject;
         colorPalleteGameobject = selected is not null && selected.Name != BackgroundControlName
             ? selected
-            : buttonList is not null && g < buttonList.ChildCount ? buttonList.GetChild(g).GameObject : null;
+            : g < _buttonParts.Length ? _buttonParts[g].GameObject : null;
         defaultColorinColorPallete?.Color = colorList[g];
         // NOTE: the picker starts at the group's own colour, never at the last colour applied through the
         // panel, so opening the panel leaves the group as it is until the player edits.
@@ -103,7 +103,7 @@ public sealed partial class GameManager
         if (g < 0 || g >= colorMaterialList.Count) return;
         colorMaterialList[g].SetColor(Material.BaseColorProperty, c);
         TintButton(g, c);
-        greyColorList[g] = Shade(c);
+        greyColorList[g] = ModelStructure.GreyShade(c);
         if (GlobalValues.isGrayScale) greyMaterialList[g].Color = greyColorList[g];
     }
 
@@ -140,32 +140,24 @@ public sealed partial class GameManager
             colorMaterialList[g].SetColor(Material.BaseColorProperty, c);
             TintButton(g, c);
             // The placeholders take the new grey at the next switch to the grey look.
-            greyColorList[g] = Shade(c);
+            greyColorList[g] = ModelStructure.GreyShade(c);
             Prefs.DeleteKey(Prefs.CustomColorKey(GlobalValues.currentCategory, GlobalValues.currentModel, g));
         }
         colorPallete?.SetActive(false);
         GlobalValues.isPanelOpen = false;
     }
 
-    /// <summary>Tints every image of button <paramref name="g"/> but the last three children, lightening very dark colours.</summary>
+    /// <summary>Tints the coloured images of button <paramref name="g"/> (its quarter marks and disc), lightening very dark colours.</summary>
     public void TintButton(int g, Color c)
     {
-        if (buttonList is null || g >= buttonList.ChildCount) return;
+        if (g < 0 || g >= _buttonParts.Length) return;
         var shown = GetBrightnessValue(c) < ButtonBrightnessFloor ? ChangeColorBrightness(c, ButtonBrightnessFloor) : c;
-        var button = buttonList.GetChild(g);
-        for (var i = 0; i < button.ChildCount - 3; i++)
-            if (button.GetChild(i).GameObject.GetComponent<Image>() is { } img) img.Color = shown;
+        foreach (var img in _buttonParts[g].Tinted) img.Color = shown;
     }
 
     private void SetBackground(Color c)
     {
         GetComponent<Camera>()?.BackgroundColor = c;
         AdsBar?.Color = c;
-    }
-
-    private static Color Shade(Color c)
-    {
-        var y = c.Grayscale;
-        return new Color(y, y, y, 1f);
     }
 }

@@ -67,7 +67,7 @@ public sealed partial class GameManager
         CancelFraming();
         if (Tween.IsTweening(GameObject)) return;
         var g = colorIdentifer;
-        if (g < 0 || g >= ModelRoot.ChildCount - 1) return;
+        if (g < 0 || g >= GroupCount) return;
         if (g != _foundSeriesGroup)
         {
             _foundSeries.Clear();
@@ -76,10 +76,9 @@ public sealed partial class GameManager
 
         var cam = GetComponent<Camera>();
         if (cam is null) return;
-        var group = ModelRoot.GetChild(g);
         var shown = false;
         (GameObject Voxel, Vector3 Look, float Score)? best = null, bestAny = null;
-        foreach (var v in group.Children)
+        foreach (var v in _groupVoxels[g])
         {
             if (!v.GameObject.ActiveInHierarchy || !v.GameObject.CompareTag("grey")) continue;
             shown = true;
@@ -214,10 +213,10 @@ public sealed partial class GameManager
     private void RefreshRemainingCounts()
     {
         if (buttonList is null) return;
-        if (_remainingCounts.Count != buttonList.ChildCount)
+        if (_remainingCounts.Count != _buttonParts.Length)
         {
             _remainingCounts.Clear();
-            foreach (var button in buttonList.Children)
+            foreach (var button in _buttonParts)
                 if (button.GameObject.GetComponentInChildren<RemainingCount>(includeInactive: true) is { } count) _remainingCounts.Add(count);
         }
         foreach (var count in _remainingCounts) count.Refresh();

@@ -97,8 +97,7 @@ public sealed partial class GameManager
     public float VoxelSize => FirstVoxel() is { } v ? MathF.Abs(v.LossyScale.X) : 1f;
 
     // Every voxel of a model has the same size; groups may turn theirs, which the corners follow only roughly.
-    private Transform? FirstVoxel() =>
-        character is { } c && c.Transform.ChildCount > 1 && c.Transform.GetChild(0).ChildCount > 0 ? c.Transform.GetChild(0).GetChild(0) : null;
+    private Transform? FirstVoxel() => _groupVoxels.Length > 0 && _groupVoxels[0].Length > 0 ? _groupVoxels[0][0] : null;
 
     /// <summary>
     /// The camera position from which, looking with <paramref name="rotation"/> and vertical field of view
@@ -204,10 +203,8 @@ public sealed partial class GameManager
     private void NoteModelBuilt()
     {
         _modelRest.Clear();
-        if (character is null) return;
-        var root = character.Transform;
-        for (var g = 0; g < root.ChildCount - 1; g++)
-            foreach (var v in root.GetChild(g).Children) _modelRest.Add(v.Position);
+        foreach (var voxels in _groupVoxels)
+            foreach (var v in voxels) _modelRest.Add(v.Position);
     }
 
     /// <summary>Sets the tightest zoom so that a cube nearer than the model's centre is at least <see cref="TightestCubePixels"/> tall.</summary>

@@ -1,5 +1,5 @@
-// Layers: the model is built one horizontal slice at a time, bottom first. Slices come from the voxels'
-// heights; only the slices opened so far are shown, and only the buttons of colours in the current one.
+// Layers: the model is built one horizontal slice at a time, bottom first. The slices are the model
+// structure's; only the slices opened so far are shown, and only the buttons of colours in the current one.
 using System.Globalization;
 using System.Numerics;
 using HueVox.Platform.Core;
@@ -10,24 +10,12 @@ namespace HueVox.Build;
 
 public sealed partial class GameManager
 {
-    // The same layers as layersInfo, as (group, voxel) pairs, so counting a layer never parses text.
-    private readonly List<(int Group, int Voxel)[]> _layerVoxels = [];
-    // Layer index of every voxel, by group and voxel index.
-    private int[][] _voxelLayer = [];
-
     /// <summary>Builds the layers of the constructed model and shows the current layer at once.</summary>
     public void getLowestAndTopestVoxel()
     {
-        var root = ModelRoot;
-        var groups = root.ChildCount - 1;
-        var heights = new List<float>();
-        for (var g = 0; g < groups; g++)
-            foreach (var v in root.GetChild(g).Children) heights.Add(v.LocalPosition.Y);
-
-        var unique = new List<float>();
-        var total = getTotalLayers(heights, ref unique);
-        LayerInfoListInitialization(total);
-        LayersCreation(unique);
+        var structure = BuiltStructure;
+        LayerInfoListInitialization(structure.LayerCount);
+        LayersCreation([.. structure.LayerKeys]);
         ModelRoot.Parent?.GameObject.GetComponent<LayerCompletion>()?.getLayersInformation(layersInfo);
         openNextLayer(GlobalValues.currentLayer, true);
     }
@@ -35,15 +23,8 @@ public sealed partial class GameManager
     /// <summary>Turns heights into height keys in place; the distinct keys, in first-seen order, go to <paramref name="uniqueLayers"/>.</summary>
     public int getTotalLayers(List<float> tempLayers, ref List<float> uniqueLayers)
     {
-        var seen = new HashSet<float>();
         uniqueLayers = [];
-        for (var i = 0; i < tempLayers.Count; i++)
-        {
-            var key = truncateDecimals(tempLayers[i]);
-            tempLayers[i] = key;
-            if (seen.Add(key)) uniqueLayers.Add(key);
-        }
-        return uniqueLayers.Count;
+        return ModelStructure.DistinctHeightKeys(tempLayers, uniqueLayers);
     }
 
     public void LayerInfoListInitialization(int totalLayers)
@@ -51,34 +32,19 @@ public sealed partial class GameManager
         for (var i = 0; i < totalLayers; i++) layersInfo.Add([]);
     }
 
-    /// <summary>Files every voxel into the layer of its height key, then hides it.</summary>
+    /// <summary>Files every voxel into the layer of its height key, as the model's structure has them, then hides it.</summary>
     public void LayersCreation(List<float> uniqueLayers)
     {
         uniqueLayers.Sort();
-        var index = new Dictionary<float, int>();
-        for (var i = 0; i < uniqueLayers.Count; i++) index[uniqueLayers[i]] = i;
-
-        var root = ModelRoot;
-        var groups = root.ChildCount - 1;
-        var pairs = new List<(int, int)>[uniqueLayers.Count];
-        for (var i = 0; i < pairs.Length; i++) pairs[i] = [];
-        _voxelLayer = new int[groups][];
-        for (var g = 0; g < groups; g++)
+        var layers = BuiltStructure.Layers;
+        if (uniqueLayers.Count != layers.Count || layersInfo.Count != layers.Count)
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"{uniqueLayers.Count} height keys and {layersInfo.Count} layer lists for a model of {layers.Count} layers."));
+        var identifiers = BuiltStructure.LayerIdentifiers();
+        for (var i = 0; i < layers.Count; i++)
         {
-            var node = root.GetChild(g);
-            _voxelLayer[g] = new int[node.ChildCount];
-            for (var v = 0; v < node.ChildCount; v++)
-            {
-                var voxel = node.GetChild(v);
-                var layer = index[truncateDecimals(voxel.LocalPosition.Y)];
-                layersInfo[layer].Add(string.Create(CultureInfo.InvariantCulture, $"{g}_{v}"));
-                pairs[layer].Add((g, v));
-                _voxelLayer[g][v] = layer;
-                voxel.GameObject.SetActive(false);
-            }
+            layersInfo[i].AddRange(identifiers[i]);
+            foreach (var (g, v) in layers[i]) _groupVoxels[g][v].GameObject.SetActive(false);
         }
-        _layerVoxels.Clear();
-        foreach (var p in pairs) _layerVoxels.Add([.. p]);
     }
 
     /// <summary>Shows one layer: in place (<paramref name="isColored"/>) or dropping in from above.</summary>
@@ -91,12 +57,11 @@ public sealed partial class GameManager
         }
         delay = 0f;
         colorsInLayer = [];
-        var root = ModelRoot;
         var settling = isColored ? new List<Rigidbody>() : null;
-        foreach (var (g, v) in LayerPairs(layerIndex))
+        foreach (var (g, v) in BuiltStructure.Layers[layerIndex])
         {
             if (!colorsInLayer.Contains(g)) colorsInLayer.Add(g);
-            var voxel = root.GetChild(g).GetChild(v);
+            var voxel = _groupVoxels[g][v];
             var local = voxel.LocalPosition;
             objects.Add(voxel);
             NoteOpened(voxel.Parent!.TransformPoint(local));
@@ -116,8 +81,8 @@ public sealed partial class GameManager
         }
         if (settling is { Count: > 0 }) StartCoroutine(RemoveSettlingBodies(settling));
 
-        for (var g = 0; g < PaletteButtons.ChildCount; g++)
-            PaletteButtons.GetChild(g).GameObject.SetActive(colorsInLayer.Contains(g));
+        for (var g = 0; g < _buttonParts.Length; g++)
+            _buttonParts[g].GameObject.SetActive(colorsInLayer.Contains(g));
 
         if (Prefs.GetFloat(Prefs.ProgressKey(GlobalValues.currentCategory, GlobalValues.currentModel), 0f) != 100f)
             StartCoroutine(CenterCalculations(isColored));
@@ -136,12 +101,11 @@ public sealed partial class GameManager
     public int[] getLayerVoxelCount(List<string> layer)
     {
         var counts = new int[colorList.Count];
-        var root = ModelRoot;
         var index = layersInfo.IndexOf(layer);
-        if (index >= 0 && index < _layerVoxels.Count)
+        if (index >= 0 && Structure is { } structure && index < structure.LayerCount)
         {
-            foreach (var (g, v) in _layerVoxels[index])
-                if (!root.GetChild(g).GetChild(v).GameObject.CompareTag("color")) counts[g]++;
+            foreach (var (g, v) in structure.Layers[index])
+                if (!_groupVoxels[g][v].GameObject.CompareTag("color")) counts[g]++;
             return counts;
         }
         foreach (var id in layer)
@@ -150,16 +114,10 @@ public sealed partial class GameManager
     }
 
     /// <summary>The height key: one decimal place, truncated toward zero.</summary>
-    public float truncateDecimals(float number)
-    {
-        // NOTE: heights come back from world positions through the model's turn and scale, so a whole 1 may
-        // read 0.99999994; the nudge keeps such float noise from truncating into the slice below.
-        var scaled = Math.Truncate(number * 10.0 + Math.CopySign(1e-3, number));
-        return (float)(scaled / 10.0) + 0f;
-    }
+    public float truncateDecimals(float number) => ModelStructure.HeightKey(number);
 
     /// <summary>The index of the layer voxel <paramref name="v"/> of group <paramref name="g"/> belongs to.</summary>
-    public int LayerOf(int g, int v) => _voxelLayer[g][v];
+    public int LayerOf(int g, int v) => BuiltStructure.LayerOf(g, v);
 
     public int LayerCount => layersInfo.Count;
 
@@ -167,23 +125,27 @@ public sealed partial class GameManager
     public void GettingLayerInformation()
     {
         var key = Prefs.LayersKey(GlobalValues.currentCategory, GlobalValues.currentModel);
-        var stored = Prefs.GetString(key, "");
         var layerCompletion = ModelRoot.Parent?.GameObject.GetComponent<LayerCompletion>();
-        if (!TryReadLayerRecords(stored, out var records, out var problem))
+        // The start-up check has read the record already when it restores (it serves that restore only); read
+        // on its own, it must fit the colouring shown.
+        var records = _storedLayers;
+        _storedLayers = null;
+        if (records is null && !TryReadLayerRecord(key, out records, out var problem))
         {
             Log.Info($"The stored layer record {key} does not match the model ({problem}); its layers open from the voxels' own colouring.");
             OpenLayersFromColouring(layerCompletion);
             return;
         }
-        foreach (var (finished, colouredCount, inProgress) in records)
+        foreach (var record in records!)
         {
             openNextLayer(GlobalValues.currentLayer, true);
-            if (colouredCount > 0 || inProgress)
+            var colouredCount = record.Voxels.Count(v => v.Coloured);
+            if (colouredCount > 0 || record.State != 'T')
             {
                 layerCompletion?.setNumberOfChildOnResumer(colouredCount);
                 break;
             }
-            if (finished) GlobalValues.currentLayer++;
+            GlobalValues.currentLayer++;
         }
         if (GlobalValues.currentLayer < layersInfo.Count) FinishColouredLayers(layerCompletion);
     }
@@ -210,66 +172,23 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Reads the stored layer records: per layer, whether it is finished ("T"), how many of its voxels an
-    /// in-progress record ("S") names as coloured, and whether it is the layer in progress.
+    /// Reads the stored layer record <paramref name="key"/> for the voxels as they are coloured now: it must
+    /// describe the model's layers, and a layer it marks finished must have no placeholder left.
     /// </summary>
-    private bool TryReadLayerRecords(string stored, out List<(bool Finished, int Coloured, bool InProgress)> records, out string problem)
+    private bool TryReadLayerRecord(string key, out StoredLayer[] records, out string problem)
     {
-        records = [];
-        problem = "";
-        var parts = stored.Split('|');
-        if (parts.Length != layersInfo.Count)
+        if (!ProgressCodec.TryDecodeLayers(Prefs.GetString(key, ""), BuiltStructure.Layers, out records, out problem)) return false;
+        for (var i = 0; i < records.Length; i++)
         {
-            problem = string.Create(CultureInfo.InvariantCulture, $"{parts.Length} records for {layersInfo.Count} layers");
-            return false;
-        }
-        for (var i = 0; i < parts.Length; i++)
-        {
-            var fields = parts[i].Split(':');
-            if (fields.Length < 2 || fields[0] != i.ToString(CultureInfo.InvariantCulture))
-            {
-                problem = $"record {i} reads '{parts[i]}'";
-                return false;
-            }
-            var coloured = 0;
-            if (fields.Length > 2)
-            {
-                foreach (var item in fields[2].Split('-'))
+            if (records[i].State != 'T') continue;
+            foreach (var (g, v) in BuiltStructure.Layers[i])
+                if (!_groupVoxels[g][v].GameObject.CompareTag("color"))
                 {
-                    var bits = item.Split('_');
-                    if (bits.Length != 3 || !TryVoxel($"{bits[0]}_{bits[1]}", out var g, out _) || LayerOf(g, int.Parse(bits[1], CultureInfo.InvariantCulture)) != i)
-                    {
-                        problem = $"record {i} names '{item}', not a voxel of that layer";
-                        return false;
-                    }
-                    if (bits[2] == "True") coloured++;
+                    problem = $"layer {i} is stored as finished but has placeholders left";
+                    return false;
                 }
-            }
-            var finished = fields[1] == "T";
-            if (finished && fields.Length == 2 && LayerUncoloured(i) > 0)
-            {
-                problem = $"layer {i} is stored as finished but has placeholders left";
-                return false;
-            }
-            records.Add((finished, coloured, fields.Length > 2 || fields[1] == "F"));
         }
         return true;
-    }
-
-    private int LayerUncoloured(int layer)
-    {
-        var sum = 0;
-        foreach (var n in getLayerVoxelCount(layersInfo[layer])) sum += n;
-        return sum;
-    }
-
-    private (int Group, int Voxel)[] LayerPairs(int layer)
-    {
-        if (layer < _layerVoxels.Count) return _layerVoxels[layer];
-        var list = new List<(int, int)>();
-        foreach (var id in layersInfo[layer])
-            if (TryVoxel(id, out var g, out var voxel)) list.Add((g, voxel.GetSiblingIndex()));
-        return [.. list];
     }
 
     /// <summary>The voxel named by an identifier "g_v", when the model has it.</summary>
@@ -282,9 +201,8 @@ public sealed partial class GameManager
             || !int.TryParse(id.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out g)
             || !int.TryParse(id.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var v))
             return false;
-        var root = ModelRoot;
-        if (g < 0 || g >= root.ChildCount - 1 || v < 0 || v >= root.GetChild(g).ChildCount) { g = -1; return false; }
-        voxel = root.GetChild(g).GetChild(v);
+        if (Structure is not { } structure || !structure.Has(g, v)) { g = -1; return false; }
+        voxel = _groupVoxels[g][v];
         return true;
     }
 }

@@ -46,15 +46,15 @@ public sealed partial class GameManager
         if (g < 0 || g >= greyMaterialList.Count) return;
         colorIdentifer = g;
         if (!GlobalValues.isGrayScale) greyMaterialList[g].Color = NumberedSelectionTint;
-        var node = ModelRoot.GetChild(g);
-        foreach (var v in node.Children)
+        foreach (var v in _groupVoxels[g])
             if (v.GameObject.CompareTag("empty")) v.GameObject.Tag = "grey";
-        node.GameObject.GetComponent<ColorCompletion>()?.settotalBlocks();
-        if (g < PaletteButtons.ChildCount)
+        _groupNodes[g].GameObject.GetComponent<ColorCompletion>()?.settotalBlocks();
+        if (g < _buttonParts.Length)
         {
-            PaletteButtons.GetChild(g).LocalScale = Vector3.One;
+            var button = _buttonParts[g].Transform;
+            button.LocalScale = Vector3.One;
             // A colour chosen for the player may lie off the strip: it comes into sight.
-            PaletteButtons.GetComponent<PaletteStrip>()?.ScrollIntoView(PaletteButtons.GetChild(g));
+            PaletteButtons.GetComponent<PaletteStrip>()?.ScrollIntoView(button);
         }
     }
 
@@ -63,19 +63,18 @@ public sealed partial class GameManager
         var g = colorIdentifer;
         if (g < 0 || g >= greyMaterialList.Count) return;
         if (!GlobalValues.isGrayScale) greyMaterialList[g].Color = Color.White;
-        foreach (var v in ModelRoot.GetChild(g).Children)
+        foreach (var v in _groupVoxels[g])
             if (v.GameObject.CompareTag("grey")) v.GameObject.Tag = "empty";
-        if (g < PaletteButtons.ChildCount) PaletteButtons.GetChild(g).LocalScale = new Vector3(UnselectedButtonScale);
+        if (g < _buttonParts.Length) _buttonParts[g].Transform.LocalScale = new Vector3(UnselectedButtonScale);
     }
 
     /// <summary>The first shown colour with a visible placeholder left; 0 when there is none.</summary>
     public int firstColorSelection()
     {
-        var root = ModelRoot;
-        for (var i = 0; i < PaletteButtons.ChildCount && i < root.ChildCount - 1; i++)
+        for (var i = 0; i < _buttonParts.Length; i++)
         {
-            if (!PaletteButtons.GetChild(i).GameObject.ActiveInHierarchy) continue;
-            foreach (var v in root.GetChild(i).Children)
+            if (!_buttonParts[i].GameObject.ActiveInHierarchy) continue;
+            foreach (var v in _groupVoxels[i])
                 if (v.GameObject.ActiveInHierarchy && !v.GameObject.CompareTag("color")) return i;
         }
         return 0;
@@ -84,12 +83,11 @@ public sealed partial class GameManager
     /// <summary>Moves the selection to the lowest-numbered shown colour that still has placeholders in the current layer.</summary>
     public void selectNextColorButton(int previous)
     {
-        var root = ModelRoot;
         var inLayer = GlobalValues.magnetInLayer;
-        for (var i = 0; i < root.ChildCount - 1 && i < PaletteButtons.ChildCount; i++)
+        for (var i = 0; i < _buttonParts.Length; i++)
         {
-            if (root.GetChild(i).Name == "0") continue;
-            if (!PaletteButtons.GetChild(i).GameObject.ActiveInHierarchy) continue;
+            if (_groupNodes[i].Name == "0") continue;
+            if (!_buttonParts[i].GameObject.ActiveInHierarchy) continue;
             if (i == previous) continue;
             if (inLayer is null || i >= inLayer.Length || inLayer[i] < 1) continue;
             colorButtonSelection(i);
@@ -103,11 +101,10 @@ public sealed partial class GameManager
     /// </summary>
     public void PointOutColorButton(int g)
     {
-        if (buttonList is null || g < 0 || g >= buttonList.ChildCount) return;
-        var button = buttonList.GetChild(g);
+        if (g < 0 || g >= _buttonParts.Length || _buttonParts[g].Badge is not { } badge) return;
+        var button = _buttonParts[g].Transform;
         if (!button.GameObject.ActiveInHierarchy) return;
-        buttonList.GameObject.GetComponent<PaletteStrip>()?.ScrollIntoView(button);
-        var badge = button.GetChild(button.ChildCount - 1).GameObject;
+        PaletteButtons.GameObject.GetComponent<PaletteStrip>()?.ScrollIntoView(button);
         Tween.Cancel(badge, TweenKind.Punch);
         badge.Transform.LocalScale = Vector3.One;
         Tween.PunchScale(badge, new Vector3(0.7f, 0.7f, 0f), PointOutSeconds);
@@ -121,11 +118,14 @@ public sealed partial class GameManager
     /// <summary>Puts out the quarter marks of a button for a group with <paramref name="remaining"/> percent left.</summary>
     public void UpdateBucket(float remaining, Transform button)
     {
-        var k = 4 - (int)MathF.Truncate(remaining / 25f);
-        for (var i = 0; i < k && i < 4 && i < button.ChildCount; i++) button.GetChild(i).GameObject.SetActive(false);
+        if (button.GameObject.GetComponent<ColourButtonParts>() is not { } parts) return;
+        var quarters = parts.Quarters;
+        var k = quarters.Length - (int)MathF.Truncate(remaining / (100f / quarters.Length));
+        for (var i = 0; i < k && i < quarters.Length; i++) quarters[i].SetActive(false);
     }
 
-    public float GetBrightnessValue(Color c) => (299f * c.R + 587f * c.G + 114f * c.B) / 1000f;
+    /// <summary>How bright a colour looks: its grey level.</summary>
+    public float GetBrightnessValue(Color c) => c.Grayscale;
 
     public Color ChangeColorBrightness(Color c, float correctionFactor)
     {
@@ -140,9 +140,7 @@ public sealed partial class GameManager
     /// <summary>Marks the button of a finished colour with a check mark.</summary>
     public void checkButton(int g)
     {
-        if (g < 0 || g >= PaletteButtons.ChildCount) return;
-        var label = PaletteButtons.GetChild(g).GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
-        if (label is null) return;
+        if (g < 0 || g >= _buttonParts.Length || _buttonParts[g].Number is not { } label) return;
         label.Font = fontAwesome ?? label.Font;
         label.FontSize = 50f;
         label.Value = "\uf00c";

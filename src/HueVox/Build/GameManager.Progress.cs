@@ -33,7 +33,6 @@ public sealed partial class GameManager
 
     private int CategoryIndex => GlobalValues.currentCategory;
     private int ModelIndex => GlobalValues.currentModel;
-    private int GroupCount => ModelRoot.ChildCount - 1;
 
     /// <summary>Saves the model and its thumbnail, then leaves: to "Gallery" for 0, to "Home" for any other value.</summary>
     public void setValues(int sceneIdentifier)
@@ -66,8 +65,7 @@ public sealed partial class GameManager
     /// </summary>
     public float SaveProgress()
     {
-        var root = character?.Transform;
-        if (root is null || Model is null || !int.TryParse(character!.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var left)) return 0f;
+        if (character is null || Model is null || !int.TryParse(character!.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var left)) return 0f;
         var percentage = totalCells == 0 ? 0f : (float)(totalCells - left) / totalCells * 100f;
         if (!isVideoComplete) return percentage;
 
@@ -76,8 +74,8 @@ public sealed partial class GameManager
         Prefs.SetFloat(Prefs.ProgressKey(CategoryIndex, ModelIndex), percentage);
         for (var g = 0; g < GroupCount; g++)
         {
-            var node = root.GetChild(g);
-            var size = node.ChildCount;
+            var node = _groupNodes[g];
+            var size = _groupVoxels[g].Length;
             var uncoloured = int.TryParse(node.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : size;
             var fill = size == 0 ? 1f : (float)(size - uncoloured) / size;
             Prefs.SetFloat(Prefs.GroupProgressKey(CategoryIndex, ModelIndex, g), 100f - fill * 100f);
@@ -141,9 +139,8 @@ public sealed partial class GameManager
 
         // The thumbnail shows the model as stored: a voxel whose magnet is still on its way is shown coloured,
         // and no magnet or colouring puff hangs in the picture.
-        var root = ModelRoot;
         for (var g = 0; g < GroupCount && g < colorMaterialList.Count; g++)
-            foreach (var v in root.GetChild(g).Children)
+            foreach (var v in _groupVoxels[g])
                 if (v.GameObject.CompareTag("color") && v.GameObject.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = colorMaterialList[g];
         if (Magnet is not null)
             foreach (var m in Magnet.Transform.Children) m.GameObject.SetActive(false);
@@ -157,14 +154,10 @@ public sealed partial class GameManager
     {
         var k = GlobalValues.currentLayer;
         var current = new List<LayerVoxel>();
-        if (k >= 0 && k < layersInfo.Count)
-            foreach (var id in layersInfo[k])
-            {
-                var cut = id.IndexOf('_');
-                var g = int.Parse(id.AsSpan(0, cut), CultureInfo.InvariantCulture);
-                var v = int.Parse(id.AsSpan(cut + 1), CultureInfo.InvariantCulture);
-                current.Add(new LayerVoxel(g, v, ModelRoot.GetChild(g).GetChild(v).GameObject.CompareTag("color")));
-            }
+        var layers = BuiltStructure.Layers;
+        if (k >= 0 && k < layers.Count)
+            foreach (var (g, v) in layers[k])
+                current.Add(new LayerVoxel(g, v, _groupVoxels[g][v].GameObject.CompareTag("color")));
         Prefs.SetString(Prefs.LayersKey(CategoryIndex, ModelIndex), ProgressCodec.EncodeLayers(layersInfo.Count, k, current));
     }
 
@@ -176,7 +169,7 @@ public sealed partial class GameManager
         var value = 100f - fillamount * 100f;
         // NOTE: stored with the colouring it belongs to by the next save, so the two never disagree.
         _progressChanged = true;
-        if (buttonList is not null && g < buttonList.ChildCount) UpdateBucket(value, buttonList.GetChild(g));
+        if (g < _buttonParts.Length) UpdateBucket(value, _buttonParts[g].Transform);
     }
 
     /// <summary>Applies the stored per-group percentages and custom colours (start-up of a started model).</summary>
@@ -184,8 +177,7 @@ public sealed partial class GameManager
     {
         for (var g = 0; g < GroupCount; g++)
         {
-            var button = g < PaletteButtons.ChildCount ? PaletteButtons.GetChild(g) : null;
-            if (button is not null) UpdateBucket(RestoredGroupProgress(g), button);
+            UpdateBucket(RestoredGroupProgress(g), _buttonParts[g].Transform);
 
             var key = Prefs.CustomColorKey(CategoryIndex, ModelIndex, g);
             var text = Prefs.GetString(key, "");
@@ -195,15 +187,9 @@ public sealed partial class GameManager
                 Log.Info($"The stored custom colour {key} reads \"{Log.Clip(text, 40)}\"; the group keeps its own colour.");
                 continue;
             }
-            if (button is not null)
-            {
-                var shown = GetBrightnessValue(custom) < 0.15f ? ChangeColorBrightness(custom, 0.15f) : custom;
-                for (var c = 0; c < button.ChildCount - 3; c++)
-                    if (button.GetChild(c).GameObject.GetComponent<Image>() is { } img) img.Color = shown;
-            }
+            TintButton(g, custom);
             colorMaterialList[g].SetColor(Material.BaseColorProperty, custom);
-            var y = custom.Grayscale;
-            greyColorList[g] = new Color(y, y, y, 1f);
+            greyColorList[g] = ModelStructure.GreyShade(custom);
             greyMaterialList[g].Color = greyColorList[g];
         }
     }
@@ -232,21 +218,20 @@ public sealed partial class GameManager
 
         getLowestAndTopestVoxel();
 
-        var root = character.Transform;
         var stored = _storedColouring ?? ReadStoredColouring();
         // Coloured voxels of layers that stay closed (the paint bucket reaches them) keep hidden until theirs opens.
         var openUpTo = OpenLayerCount() - 1;
         var uncoloured = 0;
         for (var g = 0; g < GroupCount; g++)
         {
-            var node = root.GetChild(g);
-            var record = g < stored.Length ? stored[g] : new GroupColouring(node.ChildCount, new bool[node.ChildCount]);
-            node.GameObject.GetComponent<ColorCompletion>()?.setName(record.Uncoloured.ToString(CultureInfo.InvariantCulture));
+            var voxels = _groupVoxels[g];
+            var record = g < stored.Length ? stored[g] : new GroupColouring(voxels.Length, new bool[voxels.Length]);
+            _groupNodes[g].GameObject.GetComponent<ColorCompletion>()?.setName(record.Uncoloured.ToString(CultureInfo.InvariantCulture));
             uncoloured += record.Uncoloured;
-            for (var v = 0; v < record.Coloured.Length && v < node.ChildCount; v++)
+            for (var v = 0; v < record.Coloured.Length && v < voxels.Length; v++)
             {
                 if (!record.Coloured[v]) continue;
-                var voxel = node.GetChild(v).GameObject;
+                var voxel = voxels[v].GameObject;
                 voxel.Tag = "color";
                 if (LayerOf(g, v) <= openUpTo) voxel.SetActive(true);
                 if (voxel.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = colorMaterialList[g];
@@ -288,17 +273,14 @@ public sealed partial class GameManager
     /// </summary>
     private bool TryReadStoredProgress(out string problem)
     {
-        var root = ModelRoot;
-        var sizes = new int[GroupCount];
-        for (var g = 0; g < sizes.Length; g++) sizes[g] = root.GetChild(g).ChildCount;
-
+        var structure = BuiltStructure;
         var sKey = Prefs.StateKey(CategoryIndex, ModelIndex);
-        if (!ProgressCodec.TryDecodeColouring(Prefs.GetString(sKey, "0"), sizes, out var colouring, out var why))
+        if (!ProgressCodec.TryDecodeColouring(Prefs.GetString(sKey, "0"), structure.GroupSizes, out var colouring, out var why))
         {
             problem = $"{sKey}: {why}";
             return false;
         }
-        var layers = LayersByHeight();
+        var layers = structure.Layers;
         var lKey = Prefs.LayersKey(CategoryIndex, ModelIndex);
         if (!ProgressCodec.TryDecodeLayers(Prefs.GetString(lKey, ""), layers, out var records, out why))
             return KeepColouringWithoutLayers(colouring, lKey, why, out problem);
@@ -343,11 +325,9 @@ public sealed partial class GameManager
         if (readable) return value;
         if (!Prefs.HasKey(key) && !Prefs.HasKey(Prefs.StateKey(CategoryIndex, ModelIndex))) return 0f;
 
-        var root = character!.Transform;
-        var sizes = new int[GroupCount];
-        for (var g = 0; g < sizes.Length; g++) sizes[g] = root.GetChild(g).ChildCount;
-        var total = sizes.Sum();
-        if (total == 0 || !ProgressCodec.TryDecodeColouring(Prefs.GetString(Prefs.StateKey(CategoryIndex, ModelIndex), "0"), sizes, out var colouring, out _))
+        var structure = BuiltStructure;
+        var total = structure.VoxelCount;
+        if (total == 0 || !ProgressCodec.TryDecodeColouring(Prefs.GetString(Prefs.StateKey(CategoryIndex, ModelIndex), "0"), structure.GroupSizes, out var colouring, out _))
         {
             if (Prefs.HasKey(key)) Log.Info($"The stored percentage {key} cannot be read and there is no colouring to take it from; the model starts fresh.");
             return 0f;
@@ -361,10 +341,7 @@ public sealed partial class GameManager
 
     private GroupColouring[] ReadStoredColouring()
     {
-        var root = ModelRoot;
-        var sizes = new int[GroupCount];
-        for (var g = 0; g < sizes.Length; g++) sizes[g] = root.GetChild(g).ChildCount;
-        return ProgressCodec.TryDecodeColouring(Prefs.GetString(Prefs.StateKey(CategoryIndex, ModelIndex), "0"), sizes, out var colouring, out _)
+        return ProgressCodec.TryDecodeColouring(Prefs.GetString(Prefs.StateKey(CategoryIndex, ModelIndex), "0"), BuiltStructure.GroupSizes, out var colouring, out _)
             ? colouring
             : [];
     }
@@ -382,36 +359,14 @@ public sealed partial class GameManager
         return open;
     }
 
-    /// <summary>The layers the model will be built in, as (group, voxel) pairs, before they are built.</summary>
-    private List<IReadOnlyList<(int Group, int Voxel)>> LayersByHeight()
-    {
-        // NOTE: the same keys and order as the layer construction, which hides the voxels and so cannot run
-        // before the restore decides to.
-        var root = ModelRoot;
-        var keys = new SortedSet<float>();
-        for (var g = 0; g < GroupCount; g++)
-            foreach (var v in root.GetChild(g).Children) keys.Add(truncateDecimals(v.LocalPosition.Y));
-        var index = new Dictionary<float, int>();
-        foreach (var k in keys) index[k] = index.Count;
-        var layers = new List<(int, int)>[keys.Count];
-        for (var i = 0; i < layers.Length; i++) layers[i] = [];
-        for (var g = 0; g < GroupCount; g++)
-        {
-            var node = root.GetChild(g);
-            for (var v = 0; v < node.ChildCount; v++) layers[index[truncateDecimals(node.GetChild(v).LocalPosition.Y)]].Add((g, v));
-        }
-        return [.. layers];
-    }
-
     private IEnumerable<GroupColouring> CurrentColouring()
     {
-        var root = ModelRoot;
         for (var g = 0; g < GroupCount; g++)
         {
-            var node = root.GetChild(g);
-            var flags = new bool[node.ChildCount];
-            for (var v = 0; v < flags.Length; v++) flags[v] = node.GetChild(v).GameObject.CompareTag("color");
-            yield return new GroupColouring(int.Parse(node.Name, CultureInfo.InvariantCulture), flags);
+            var voxels = _groupVoxels[g];
+            var flags = new bool[voxels.Length];
+            for (var v = 0; v < flags.Length; v++) flags[v] = voxels[v].GameObject.CompareTag("color");
+            yield return new GroupColouring(int.Parse(_groupNodes[g].Name, CultureInfo.InvariantCulture), flags);
         }
     }
 

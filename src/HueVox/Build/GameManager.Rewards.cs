@@ -21,6 +21,18 @@ public sealed partial class GameManager : IPanelOpener
     public Button? ClaimButton;
     public Button? VideoButton;
 
+    /// <summary>The reward panel's chest, which bobs until the reward is paid (set by the scene).</summary>
+    public GameObject? RewardChest;
+
+    /// <summary>The reward panel's amount ("+50"; set by the scene).</summary>
+    public Text? RewardAmountLabel;
+
+    /// <summary>The rating prompt's thanks, shown after a low rating (set by the scene).</summary>
+    public GameObject? RateThanks;
+
+    /// <summary>The rating prompt's stars, one point first.</summary>
+    public Image[] RateStars = [];
+
     private bool _rewardPaid;
     private bool _waitingForVideo;
     private bool _rated;
@@ -29,9 +41,6 @@ public sealed partial class GameManager : IPanelOpener
     public bool RewardPaid => _rewardPaid;
 
     private ChestScript? Chest => chestbox?.GetComponent<ChestScript>();
-
-    /// <summary>The reward panel's content box, whose second child bounces until the reward is paid.</summary>
-    private Transform? RewardBox => rewardPanel is { } p && p.Transform.ChildCount > 0 ? p.Transform.GetChild(0) : null;
 
     /// <summary>The reward panel's claim control: pays N through the chest.</summary>
     public void claimReward()
@@ -68,7 +77,7 @@ public sealed partial class GameManager : IPanelOpener
         _rewardPaid = true;
         CoinLabel.ShowBalance(coins);
         coinsPanel?.SetActive(true);
-        if (RewardBox is { ChildCount: > 1 } box) box.GetChild(1).GameObject.SetActive(false);
+        RewardChest?.SetActive(false);
         if (ClaimButton is not null) ClaimButton.Interactable = false;
         if (VideoButton is not null) VideoButton.Interactable = false;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Completion reward: {amount} coins."));
@@ -92,12 +101,8 @@ public sealed partial class GameManager : IPanelOpener
     /// <summary>Shows every voxel of the model.</summary>
     public void _ActivateAll()
     {
-        if (character is null) return;
-        foreach (var group in character.Transform.Children)
-        {
-            if (group.GameObject.GetComponent<ColorCompletion>() is null) continue;
-            foreach (var v in group.Children) v.GameObject.SetActive(true);
-        }
+        foreach (var voxels in _groupVoxels)
+            foreach (var v in voxels) v.GameObject.SetActive(true);
     }
 
     /// <summary>Shows the rating prompt, its content growing from half size.</summary>
@@ -106,8 +111,7 @@ public sealed partial class GameManager : IPanelOpener
         if (ratePanel is null) return;
         _rated = false;
         ratePanel.SetActive(true);
-        if (ratePanel.Transform.ChildCount == 0) return;
-        var box = ratePanel.Transform.GetChild(0).GameObject;
+        if (FramedPanel.BoxOf(ratePanel) is not { } box) return;
         box.Transform.LocalScale = PanelTween.Half;
         Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
     }
@@ -127,23 +131,19 @@ public sealed partial class GameManager : IPanelOpener
         else
         {
             Prefs.SetInt("modelsCompleted", 1);
-            if (starParent is not null)
-                for (var i = 0; i < ratePoint && i < starParent.Transform.ChildCount; i++)
-                    if (starParent.Transform.GetChild(i).GameObject.GetComponent<Image>() is { } star) star.Sprite = filledStar;
-            if (ratePanel is { } p && p.Transform.ChildCount > 0 && p.Transform.GetChild(0) is { ChildCount: > 2 } box)
-                box.GetChild(2).GameObject.SetActive(true);
+            for (var i = 0; i < ratePoint && i < RateStars.Length; i++) RateStars[i].Sprite = filledStar;
+            RateThanks?.SetActive(true);
         }
         Invoke(nameof(closeRatePanel), 0.8f);
     }
 
     public void closeRatePanel()
     {
-        if (ratePanel is null || ratePanel.Transform.ChildCount == 0)
+        if (ratePanel is null || FramedPanel.BoxOf(ratePanel) is not { } box)
         {
             deactiveParentPanel();
             return;
         }
-        var box = ratePanel.Transform.GetChild(0).GameObject;
         Tween.Scale(box, Vector3.Zero, 0.3f).SetEase(EaseType.EaseInBack).SetOnComplete(deactiveParentPanel);
     }
 

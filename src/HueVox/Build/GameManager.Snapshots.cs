@@ -24,8 +24,8 @@ public sealed partial class GameManager
     {
         var cam = GetComponent<Camera>()!;
         var root = ModelRoot;
-        var markers = root.GetChild(root.ChildCount - 1);
-        if (markers.ChildCount < 4)
+        var markers = _markers;
+        if (markers.Length < 4)
         {
             Log.Error("The model has fewer than four boundary markers; no thumbnail is taken.");
             texture = null;
@@ -114,13 +114,13 @@ public sealed partial class GameManager
     /// <summary>Saves the last capture to the device gallery, in the game's album, named by the local time.</summary>
     public void downloadToGallery() => GalleryPictures.Save(texture, Clock);
 
-    private static Vector2 OnScreen(Camera cam, Transform markers, int k)
+    private static Vector2 OnScreen(Camera cam, Transform[] markers, int k)
     {
-        var s = cam.WorldToScreenPoint(markers.GetChild(k).Position);
+        var s = cam.WorldToScreenPoint(markers[k].Position);
         return new Vector2(s.X, s.Y);
     }
 
-    private static (float Width, float Height) MarkerExtent(Camera cam, Transform markers) =>
+    private static (float Width, float Height) MarkerExtent(Camera cam, Transform[] markers) =>
         (OnScreen(cam, markers, 0).X - OnScreen(cam, markers, 1).X, OnScreen(cam, markers, 2).Y - OnScreen(cam, markers, 3).Y);
 
     /// <summary>Copies the screen inside <paramref name="area"/> into the texture from its lower left corner, opaque.</summary>

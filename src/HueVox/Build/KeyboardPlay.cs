@@ -71,11 +71,8 @@ public sealed class KeyboardPlay : Behaviour, IOverlay
     private static List<int> ShownColours(GameManager gm)
     {
         var shown = new List<int>();
-        var buttons = gm.buttonList;
-        var groups = gm.character!.Transform.ChildCount - 1;
-        if (buttons is null) return shown;
-        for (var g = 0; g < buttons.ChildCount && g < groups; g++)
-            if (buttons.GetChild(g).GameObject.ActiveInHierarchy) shown.Add(g);
+        for (var g = 0; g < gm.GroupCount; g++)
+            if (gm.ColourButton(g).ActiveInHierarchy) shown.Add(g);
         return shown;
     }
 
@@ -101,7 +98,7 @@ public sealed class KeyboardPlay : Behaviour, IOverlay
         if (g == gm.colorIdentifer) return;
         MusicManager.controller?.colorButtonSound();
         gm.colorButtonSelection(g);
-        if (gm.buttonList is { } list && g < list.ChildCount) list.GameObject.GetComponent<PaletteStrip>()?.ScrollIntoView(list.GetChild(g));
+        if (gm.buttonList is { } list && g < gm.GroupCount) list.GameObject.GetComponent<PaletteStrip>()?.ScrollIntoView(gm.ColourButton(g).Transform);
     }
 
     /// <summary>Colours the placeholder under the pointer as a tap on it would.</summary>

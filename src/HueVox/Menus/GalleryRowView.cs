@@ -10,13 +10,16 @@ namespace HueVox.Menus;
 
 public sealed class GalleryRowView : ScrollListRow
 {
+    /// <summary>The row's cells, left first (named by the row template).</summary>
+    public GalleryCellParts[] Cells = [];
+
     public void SetData(GalleryRowData data)
     {
         if (!int.TryParse(data.someText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var r)) return;
-        for (var k = 0; k < 2 && k < Transform.ChildCount; k++)
+        for (var k = 0; k < Cells.Length; k++)
         {
-            var i = r * 2 + k;
-            var cell = Transform.GetChild(k).GameObject;
+            var i = r * Cells.Length + k;
+            var cell = Cells[k].GameObject;
             if (i >= GlobalValues.totalIcons)
             {
                 cell.SetActive(false);
@@ -24,9 +27,9 @@ public sealed class GalleryRowView : ScrollListRow
             }
             cell.SetActive(true);
             cell.Name = i.ToString(CultureInfo.InvariantCulture);
-            var picture = cell.Transform.GetChild(0).GameObject.GetComponent<Image>();
-            var badge = cell.Transform.GetChild(1).GameObject;
-            var label = cell.Transform.GetChild(2).GameObject.GetComponent<Text>();
+            var picture = Cells[k].Picture;
+            var badge = Cells[k].Badge;
+            var label = Cells[k].Label;
 
             if (GlobalValues.isCategoryScene)
             {
@@ -69,7 +72,7 @@ public sealed class GalleryRowView : ScrollListRow
                 Inset(picture, 25f);
             }
             label?.GameObject.SetActive(true);
-            badge.SetActive(false);
+            badge?.SetActive(false);
         }
     }
 

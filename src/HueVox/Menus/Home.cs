@@ -24,6 +24,9 @@ public sealed class Home : Behaviour, IPanelOpener
     public Text? coins;
     public Texture2D? icon;
     public GameObject? title;
+
+    /// <summary>The ball of the title, which drops in and turns (set by the scene).</summary>
+    public GameObject? TitleBall;
     public GameObject? homePanel;
     public GameObject? exitPanel;
     public GameObject? settingPanel;
@@ -85,9 +88,9 @@ public sealed class Home : Behaviour, IPanelOpener
 
     protected override void Update()
     {
-        if (title is not null && title.Transform.ChildCount > 0)
+        if (TitleBall is not null)
         {
-            var ball = title.Transform.GetChild(0);
+            var ball = TitleBall.Transform;
             ball.LocalEulerAngles += new Vector3(0f, 0f, 25f * Time.DeltaTime);
         }
         if (renderer is not null)
@@ -125,8 +128,7 @@ public sealed class Home : Behaviour, IPanelOpener
 
     public void bounceBall()
     {
-        if (title is null || title.Transform.ChildCount == 0) return;
-        var ball = title.Transform.GetChild(0).GameObject;
+        if (TitleBall is not { } ball) return;
         ball.SetActive(true);
         Tween.MoveLocalY(ball, -65f, 1f).SetEase(EaseType.EaseSpring);
     }

@@ -186,7 +186,7 @@ public sealed class ListManager : AdsCalling
         }
         if (resumePanel is null) return;
         if (ResumePreview is not null) ResumePreview.Sprite = CachedPicture(GlobalValues.currentCategory, a);
-        PanelTween.OpenFirstChild(resumePanel);
+        PanelTween.OpenFramed(resumePanel);
     }
 
     /// <summary>Resume: the build scene restores the saved colouring.</summary>
@@ -209,10 +209,10 @@ public sealed class ListManager : AdsCalling
         var picture = BuiltInPicture(c, m);
         var list = GlobalValues.listofList[c];
         if (m < list.Count) list[m] = picture;
-        if (current is not null)
+        if (current?.GameObject.GetComponent<GalleryCellParts>() is { } cell)
         {
-            if (current.ChildCount > 2 && current.GetChild(2).GameObject.GetComponent<Text>() is { } label) label.Value = "0%";
-            if (current.ChildCount > 0 && current.GetChild(0).GameObject.GetComponent<Image>() is { } image) image.Sprite = picture;
+            cell.Label?.Value = "0%";
+            cell.Picture?.Sprite = picture;
         }
         resumePanel?.SetActive(false);
         SetLook(SimpleMode);
@@ -255,7 +255,7 @@ public sealed class ListManager : AdsCalling
         click();
         DeleteTarget = model;
         if (DeletePreview is not null) DeletePreview.Sprite = CachedPicture(MyModels.Category, model);
-        PanelTween.OpenFirstChild(DeletePanel);
+        PanelTween.OpenFramed(DeletePanel);
     }
 
     public void ConfirmDelete()
@@ -379,12 +379,11 @@ public sealed class ListManager : AdsCalling
 
     public void closepanelwithbackground(GameObject panel)
     {
-        if (panel.Transform.ChildCount == 0)
+        if (FramedPanel.BoxOf(panel) is not { } box)
         {
             deactiveParentPanel(panel);
             return;
         }
-        var box = panel.Transform.GetChild(0).GameObject;
         PanelTween.ShrinkToZero(box, () => deactiveParentPanel(panel));
     }
 

@@ -24,11 +24,11 @@ public static class PanelTween
     /// <summary>Shrinks <paramref name="target"/> to nothing, then runs <paramref name="done"/>.</summary>
     public static void ShrinkToZero(GameObject target, Action done) => Shrink(target, Vector3.Zero, done);
 
-    /// <summary>Shows <paramref name="panel"/> and grows its first child, the box it frames; a panel with no child only shows.</summary>
-    public static void OpenFirstChild(GameObject panel)
+    /// <summary>Shows <paramref name="panel"/> and grows the box it frames; a panel with no box only shows.</summary>
+    public static void OpenFramed(GameObject panel)
     {
         panel.SetActive(true);
-        if (panel.Transform.ChildCount > 0) Grow(panel.Transform.GetChild(0).GameObject);
+        if (FramedPanel.BoxOf(panel) is { } box) Grow(box);
     }
 
     private static void Shrink(GameObject target, Vector3 to, Action done)

@@ -131,7 +131,8 @@ public static class GalleryScene
         templates.SetActive(false);
         var row = Node(templates.Transform, "Row", TopLeft, new Vector2(430, GalleryScroller.RowHeight), Vector2.Zero);
         var view = row.AddComponent<GalleryRowView>();
-        for (var k = 0; k < 2; k++)
+        view.Cells = new GalleryCellParts[2];
+        for (var k = 0; k < view.Cells.Length; k++)
         {
             var cell = new GameObject(k.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var rt = cell.AddComponent<RectTransform>();
@@ -148,7 +149,12 @@ public static class GalleryScene
             picture.PreserveAspect = true;
             var badge = Image(cell.Transform, "Badge", TopRight, new Vector2(34, 34), new Vector2(-6, -6), GameSprites.Get("ColorButtonBadge"), Gold);
             badge.GameObject.SetActive(false);
-            AddText(Fill(cell.Transform, "Label", 10, 4, 12, 150), "0%", 20, Ink, TextAnchor.MiddleRight, BlackFont);
+            var label = AddText(Fill(cell.Transform, "Label", 10, 4, 12, 150), "0%", 20, Ink, TextAnchor.MiddleRight, BlackFont);
+            var parts = cell.AddComponent<GalleryCellParts>();
+            parts.Picture = picture;
+            parts.Badge = badge.GameObject;
+            parts.Label = label;
+            view.Cells[k] = parts;
         }
         return view;
     }

@@ -43,7 +43,7 @@ public static class HomeScene
 
         var menu = Fill(canvas, "HomePanel");
         home.homePanel = menu;
-        home.title = BuildTitle(menu.Transform);
+        home.title = BuildTitle(menu.Transform, home);
         BuildMenu(menu.Transform, home);
 
         home.dailyRewardPanel = BuildDailyRewardPanel(canvas, home);
@@ -92,13 +92,14 @@ public static class HomeScene
     }
 
     /// <summary>The title: the ball that drops onto it first (its first child), then the lettering revealed by its fill.</summary>
-    private static GameObject BuildTitle(Transform parent)
+    private static GameObject BuildTitle(Transform parent, Home home)
     {
         var title = Node(parent, "Title", Top, new Vector2(900, 560), new Vector2(0, -340));
         // Turned and scaled about its middle; the ball's drop is measured from there.
         title.GetComponent<RectTransform>()!.Pivot = Centre;
         var ball = Image(title.Transform, "Ball", Centre, new Vector2(150, 150), new Vector2(150, 420), GameSprites.Get("LogoBall"), Color.White);
         ball.GameObject.SetActive(false);
+        home.TitleBall = ball.GameObject;
         var logo = Image(title.Transform, "Lettering", Centre, new Vector2(840, 289), new Vector2(0, -290), GameSprites.Get("Logo"), Color.White);
         logo.Type = ImageType.Filled;
         logo.FillMethod = FillMethod.Horizontal;

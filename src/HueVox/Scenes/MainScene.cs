@@ -67,7 +67,7 @@ public static class MainScene
         var root = new GameObject("Model");
         root.Transform.SetParent(holder.Transform, false);
         root.AddComponent<LevelCompletion>();
-        var bounds = new GameObject("Boundaries");
+        var bounds = new GameObject(GameManager.BoundariesName);
         bounds.Transform.SetParent(root.Transform, false);
         string[] markers = ["Right", "Left", "Top", "Bottom"];
         foreach (var m in markers) new GameObject(m).Transform.SetParent(bounds.Transform, false);
@@ -375,8 +375,8 @@ public static class MainScene
     {
         var (panel, box) = Panel(canvas, "RewardPanel", new Vector2(880, 980));
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Model complete!", 72, Ink, TextAnchor.MiddleCenter, BlackFont);
-        Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), GameSprites.Get("Chest0"), Color.White);
-        Label(box, "Amount", Centre, new Vector2(600, 170), new Vector2(0, 20), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
+        gm.RewardChest = Image(box, "Chest", Centre, new Vector2(230, 230), new Vector2(0, 215), GameSprites.Get("Chest0"), Color.White).GameObject;
+        gm.RewardAmountLabel = Label(box, "Amount", Centre, new Vector2(600, 170), new Vector2(0, 20), "+50", 96, Gold, TextAnchor.MiddleCenter, BlackFont);
         gm.ClaimButton = PillButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, gm.claimReward);
         gm.VideoButton = PillButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), gm.watchVideoAd, 44f);
         Image(gm.VideoButton.Transform, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(-30, 0), GameSprites.Get("Video"), Color.White);
@@ -396,29 +396,32 @@ public static class MainScene
     private static GameObject BuildRatePanel(Transform canvas, GameManager gm)
     {
         var (panel, box) = Panel(canvas, "RatePanel", new Vector2(880, 600));
+        var starImages = new List<Image>();
         Label(box, "Title", Top, new Vector2(800, 130), new Vector2(0, -50), "Enjoying HueVox?", 68, Ink, TextAnchor.MiddleCenter, BlackFont);
         var stars = Node(box, "Stars", Centre, new Vector2(800, 150), new Vector2(0, -10));
         for (var i = 0; i < 5; i++)
         {
             var star = Node(stars.Transform, $"Star {i + 1}", new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2((i - 2) * 150, 0));
-            AddImage(star, GameSprites.Get("StarEmpty"), Color.White, raycast: true);
+            starImages.Add(AddImage(star, GameSprites.Get("StarEmpty"), Color.White, raycast: true));
             var points = i + 1;
             star.AddComponent<Button>().OnClick.AddListener(() => gm.rateBtn(points));
         }
         gm.starParent = stars;
+        gm.RateStars = [.. starImages];
         gm.filledStar = GameSprites.Get("StarFilled");
         var note = Label(box, "Note", Bottom, new Vector2(800, 120), new Vector2(0, 25), "Thanks! We will keep making it better.", 44, Ink);
         Label(box, "Ask", Top, new Vector2(800, 70), new Vector2(0, -165), "Tap a star to rate it", 40, new Color(0.45f, 0.48f, 0.58f, 1f));
         note.GameObject.SetActive(false);
+        gm.RateThanks = note.GameObject;
         return panel;
     }
 
     /// <summary>
     /// The colour button: a raised disc in the group's colour ringed by four quarter marks, with the group number
-    /// on a white badge. Children 0-3 are the quarter marks (clockwise from the upper right), 4 the disc; the last
-    /// three are never tinted: 5 and 6 are spare layers, 7 the badge holding the number label (the button's first
-    /// text). The button's own image, tinted too when the button is made, lies wholly under the disc and only
-    /// takes the presses.
+    /// on a white badge. Children 0-3 are the quarter marks (clockwise from the upper right), 4 the disc, 5 and 6
+    /// spare layers, 7 the badge holding the number label (the button's first text); the game reaches them through
+    /// <see cref="ColourButtonParts"/>, which tints the marks and the disc only. The button's own image, tinted too
+    /// when the button is made, lies wholly under the disc and only takes the presses.
     /// </summary>
     private static GameObject BuildColorButtonTemplate(Transform canvas)
     {
@@ -429,19 +432,27 @@ public static class MainScene
         AddImage(button, SpriteArt.Disc(0.6f), Color.White, raycast: true);
         button.AddComponent<Button>();
         button.Transform.LocalScale = new Vector3(GameManager.UnselectedButtonScale);
+        var parts = button.AddComponent<ColourButtonParts>();
         var quarter = GameSprites.Get("ColorButtonQuarter");
-        for (var q = 0; q < 4; q++)
+        var quarters = new GameObject[4];
+        var tinted = new List<Image>();
+        for (var q = 0; q < quarters.Length; q++)
         {
             var mark = Fill(button.Transform, $"Quarter {q}");
-            AddImage(mark, quarter, Color.White);
+            tinted.Add(AddImage(mark, quarter, Color.White));
             mark.Transform.LocalEulerAngles = new Vector3(0, 0, -90f * q);
+            quarters[q] = mark;
         }
-        AddImage(Fill(button.Transform, "Disc"), GameSprites.Get("ColorButtonBase"), Color.White);
+        tinted.Add(AddImage(Fill(button.Transform, "Disc"), GameSprites.Get("ColorButtonBase"), Color.White));
         Fill(button.Transform, "Spare 5");
         Fill(button.Transform, "Spare 6");
         var badge = Node(button.Transform, "Badge", Centre, new Vector2(84, 84), new Vector2(0, 2));
         AddImage(badge, GameSprites.Get("ColorButtonBadge"), Color.White);
-        AddText(Fill(badge.Transform, "Number"), "1", 46, Ink, TextAnchor.MiddleCenter, BlackFont);
+        var number = AddText(Fill(badge.Transform, "Number"), "1", 46, Ink, TextAnchor.MiddleCenter, BlackFont);
+        parts.Quarters = quarters;
+        parts.Tinted = [.. tinted];
+        parts.Badge = badge;
+        parts.Number = number;
         // What is left of the colour in this layer, at the lower right over the quarter marks (after the
         // number, which stays the button's first text).
         var remaining = Node(badge.Transform, "Remaining", Centre, new Vector2(76, 48), new Vector2(58, -66));

@@ -1,5 +1,6 @@
 // Short-hands for scene builders: UI objects placed by anchors in the 1080 × 1920 reference canvas.
 using System.Numerics;
+using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
@@ -137,12 +138,13 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A dimmed full-screen panel whose first child is its content box.</summary>
+    /// <summary>A dimmed full-screen panel framing its content box (named by its <see cref="FramedPanel"/>).</summary>
     public static (GameObject Panel, Transform Box) Panel(Transform canvas, string name, Vector2 boxSize)
     {
         var panel = Fill(canvas, name);
         AddImage(panel, null, new Color(0.1f, 0.12f, 0.18f, 0.55f), raycast: true);
         var box = Image(panel.Transform, "Box", Centre, boxSize, Vector2.Zero, GameSprites.Get("Panel"), Color.White);
+        panel.AddComponent<FramedPanel>().Box = box.GameObject;
         panel.SetActive(false);
         return (panel, box.GameObject.Transform);
     }

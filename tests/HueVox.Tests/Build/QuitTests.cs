@@ -15,6 +15,9 @@ namespace HueVox.Tests.Build;
 public sealed partial class QuitTests : IDisposable
 {
     private const int Model = 24;
+    // NOTE: headless play runs as fast as the machine goes; model 24 is over in about two seconds, which a loaded
+    // machine can spend before the test has read the progress it waits for. This one plays about five times longer.
+    private const int LongModel = 47;
     private readonly string _dir = Directory.CreateTempSubdirectory("huevox-quit-").FullName;
 
     public void Dispose()
@@ -47,7 +50,7 @@ public sealed partial class QuitTests : IDisposable
 
     [Fact]
     public void AStopSignal_StoresEverythingColouredAndExitsCleanly() =>
-        StopWhilePlaying(headless: true, p => Run("kill", "-TERM", p.Id.ToString(CultureInfo.InvariantCulture)));
+        StopWhilePlaying(headless: true, LongModel, p => Run("kill", "-TERM", p.Id.ToString(CultureInfo.InvariantCulture)));
 
     [WindowFact]
     public void TheWindowsCloseButton_StoresEverythingColouredAndTheThumbnail()
@@ -56,7 +59,7 @@ public sealed partial class QuitTests : IDisposable
         if (!File.Exists("/usr/bin/python3")) return;
         var script = Path.Combine(_dir, "close.py");
         File.WriteAllText(script, CloseScript);
-        StopWhilePlaying(headless: false, p => Run("/usr/bin/python3", script, p.Id.ToString(CultureInfo.InvariantCulture)));
+        StopWhilePlaying(headless: false, Model, p => Run("/usr/bin/python3", script, p.Id.ToString(CultureInfo.InvariantCulture)));
         Assert.True(File.Exists(Path.Combine(_dir, "List", "0", $"{Model}.jpg")));
     }
 
@@ -66,14 +69,14 @@ public sealed partial class QuitTests : IDisposable
         var run = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "24", "--autoplay", "--frames", "400", "--data-dir", _dir);
         Assert.True(run.ExitCode == 0, run.Stderr);
         var last = run.Stdout.Split('\n').Select(l => ProgressLine().Match(l.Trim())).Last(m => m.Success);
-        Assert.True(StoredColouring() >= int.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture));
+        Assert.True(StoredColouring(Model) >= int.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture));
         // Headless there is no picture to take.
         Assert.False(File.Exists(Path.Combine(_dir, "List", "0", $"{Model}.jpg")));
     }
 
-    private void StopWhilePlaying(bool headless, Action<Process> stop)
+    private void StopWhilePlaying(bool headless, int model, Action<Process> stop)
     {
-        string[] args = ["--scene", "Main", "--model", Model.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", _dir];
+        string[] args = ["--scene", "Main", "--model", model.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", _dir];
         using var p = Process.Start(ProcessRuns.StartInfo(headless ? ["--headless", .. args] : args))!;
         var reported = -1;
         var lines = 0;
@@ -102,14 +105,14 @@ public sealed partial class QuitTests : IDisposable
         stop(p);
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not stop");
         Assert.Equal(0, p.ExitCode);
-        Assert.True(StoredColouring() >= before, $"stored {StoredColouring()}, reported {before} before the stop");
+        Assert.True(StoredColouring(model) >= before, $"stored {StoredColouring(model)}, reported {before} before the stop");
     }
 
-    private int StoredColouring()
+    private int StoredColouring(int model)
     {
-        var sizes = ModelFile.Load(Path.Combine(_dir, ModelFile.RelativePath(0, Model))).Groups.Select(g => g.Positions.Length).ToArray();
+        var sizes = ModelFile.Load(Path.Combine(_dir, ModelFile.RelativePath(0, model))).Groups.Select(g => g.Positions.Length).ToArray();
         using var store = SettingsStore.Open(Path.Combine(_dir, SettingsStore.FileName));
-        Assert.True(ProgressCodec.TryDecodeColouring(store.GetString($"S0-{Model}", ""), sizes, out var groups, out var why), why);
+        Assert.True(ProgressCodec.TryDecodeColouring(store.GetString($"S0-{model}", ""), sizes, out var groups, out var why), why);
         return sizes.Sum() - groups.Sum(g => g.Uncoloured);
     }
 
