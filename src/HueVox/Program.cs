@@ -34,7 +34,11 @@ public static class Program
         }
         if (options.Import is { } file) return ImportAndExit(options, file);
         StartupTimeline.Mark("parsed");
-        if (!options.Host.Headless) PictureReadAhead.Start(StartPictures());
+        if (!options.Host.Headless)
+        {
+            PictureReadAhead.Start(StartPictures());
+            SettingsStore.WarmUp();
+        }
         GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(options.Scene))
         {

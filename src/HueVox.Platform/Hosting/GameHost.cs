@@ -69,6 +69,8 @@ public abstract class GameHost : IDisposable
         RenderingModule.Initialize();
         MediaModule.Initialize();
         StartupTimeline.Mark("modules");
+        // NOTE: the sound card opens beside the window; Initialize below takes it in the order it always had.
+        if (!SilentAudio) AudioSystem.OpenAhead();
         var device = OpenDevice();
         StartupTimeline.Mark("window");
         _loop = new FrameLoop(device) { BeforePresent = OnBeforePresent, FinishPasses = Options.Stats, RecordFigures = Options.Stats };
