@@ -138,13 +138,14 @@ public class HeadlessHostTests : EngineTest
         var marks = lines[1].Split(' ').Where(m => !m.StartsWith("jit_", StringComparison.Ordinal)).ToArray();
         Assert.Matches(@" jit_methods=\d+ jit_ms=\d+$", lines[1]);
         Assert.Equal("startup", marks[0]);
-        var names = marks[1..].Select(m => m.Split('=')[0]).ToArray();
-        Assert.Equal(["host", "modules", "window", "audio", "f1_start", "f1_logic", "f1_3d", "f1_ui", "f1_present",
-            "cubes_start", "cubes_logic", "cubes_3d", "cubes_ui", "cubes_present"], names.Where(n => n != "settle_begin" && n != "settle_end"));
-        var ms = marks[1..].Select(m => double.Parse(m.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var at = marks[1..].ToDictionary(m => m.Split('=')[0], m => double.Parse(m.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture));
+        string[] start = ["host", "modules", "window", "audio", "f1_start", "f1_logic", "f1_3d", "f1_ui", "f1_present"];
+        Assert.All(start, n => Assert.True(at.ContainsKey(n), $"no {n} in {lines[1]}"));
+        var ms = start.Select(n => at[n]).ToArray();
         Assert.Equal(ms.Order(), ms);
+        foreach (var part in new[] { "start", "logic", "3d", "ui", "present" }) Assert.Equal(at["f1_" + part], at["cubes_" + part]);
         Assert.Equal(double.Parse(line.Split("first_cubes_ms=")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture),
-            ms[Array.IndexOf(names, "cubes_present")], 15.0);
+            at["cubes_present"], 15.0);
         Assert.Contains(" draw_calls=1 ", line);
         // The split: each part of the frame, the 3D pass's one draw and no interface draws, and the cubes drawn.
         foreach (var part in new[] { "logic_ms=", "3d_ms=", "ui_ms=", "present_ms=" }) Assert.Contains(" " + part, line);
