@@ -4,16 +4,13 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using HueVox.Build;
-using HueVox.Forge.Models;
 using HueVox.Platform.Core;
 using HueVox.Platform.Hosting;
 using HueVox.Platform.Input;
 using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
-using HueVox.Platform.Storage;
 using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
-using HueVox.Scenes;
 using HueVox.State;
 
 namespace HueVox.Bench;
@@ -47,9 +44,9 @@ public class BuildSceneBenchmarks
     [Benchmark]
     public void IdleFrameLogic()
     {
-        Time.BeginFrame(1f / 60f);
+        Time.BeginFrame(HeadlessHost.DefaultDeltaTime);
         InputSystem.BeginFrame();
-        PhysicsWorld.Step(1f / 60f);
+        PhysicsWorld.Step(HeadlessHost.DefaultDeltaTime);
         EventSystem.ProcessPointer();
         PointerEvents.Process();
         Engine.RunStartAndUpdate();
@@ -67,15 +64,15 @@ public class BuildSceneBenchmarks
     public void StartBucket()
     {
         // Every colour back to placeholders, then the bucket's first portion on group 0.
-        var root = _gm.character!.Transform;
+        var root = Required.Of(_gm.character, "model").Transform;
         var group = root.GetChild(0);
         foreach (var v in group.Children) v.GameObject.Tag = "grey";
-        group.GameObject.GetComponent<ColorCompletion>()!.setName(group.ChildCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        root.GetComponent<LevelCompletion>()!.setName(_gm.totalCells.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        root.Parent!.GameObject.GetComponent<LayerCompletion>()!.setSingleLayerInfo();
+        Required.Component<ColorCompletion>(group).setName(group.ChildCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Required.Component<LevelCompletion>(root).setName(_gm.totalCells.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Required.Component<LayerCompletion>(Required.Of(root.Parent, "layer holder")).setSingleLayerInfo();
         _gm.colorIdentifer = 0;
-        _gm.paintBucket!.Tag = "unselected";
-        Prefs.SetInt(GameManager.BucketUsesKey, 5);
+        Required.Of(_gm.paintBucket, "paint bucket").Tag = "unselected";
+        Prefs.SetInt(GameManager.BucketUsesKey, GameManager.BucketUsesAtStart);
         _bucket = _gm.coloringBlockAnimation();
         _bucket.MoveNext();
     }
@@ -83,14 +80,14 @@ public class BuildSceneBenchmarks
     /// <summary>One frame of the paint bucket: the next ten voxels through the colour, model and layer counters.</summary>
     [Benchmark]
     [InvocationCount(100)]
-    public bool BucketFrame() => _bucket!.MoveNext();
+    public bool BucketFrame() => Required.Of(_bucket, "bucket run").MoveNext();
 
     [IterationSetup(Target = nameof(LayerOpening))]
     public void HideLayer()
     {
         _gm.StopAllCoroutines();
         Tween.CancelAll();
-        var root = _gm.character!.Transform;
+        var root = Required.Of(_gm.character, "model").Transform;
         var ids = _gm.layersInfo[_layer];
         if (_layerRest.Length == 0) _layerRest = [.. ids.Select(id => Voxel(root, id).LocalPosition)];
         for (var i = 0; i < ids.Count; i++)

@@ -84,7 +84,7 @@ public class ChunkRebuildBenchmarks
             _home = _moved.LocalPosition;
             _moved.LocalPosition = _home + new Vector3(0, 0, -3.3f);
         }
-        else _moved!.LocalPosition = _home;
+        else if (_moved is { } moved) moved.LocalPosition = _home;
         _lifted = !_lifted;
         Frame();
         return RenderPipeline.LastInstanceCount;

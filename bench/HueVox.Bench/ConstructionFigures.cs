@@ -35,7 +35,7 @@ internal static class ConstructionFigures
                 WindowComparison.Open(dir, 0, install: false, frames: 1);
                 build.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
                 allocated.Add(GC.GetTotalAllocatedBytes(precise: true) - before);
-                if (GameManager.Main!.totalCells != voxels) throw new InvalidOperationException("the model did not open");
+                if (GameManager.Main?.totalCells != voxels) throw new InvalidOperationException("the model did not open");
                 WindowComparison.Close();
             }
             parse.Sort();

@@ -32,7 +32,7 @@ internal static class MemoryFigures
             WindowComparison.Close();
         }
         WindowComparison.Open(dataDir, 0, install: false, frames: finished ? 400 : 90);
-        voxels = GameManager.Main!.totalCells;
+        voxels = Required.Of(GameManager.Main, "build manager").totalCells;
         var heap = GC.GetTotalMemory(forceFullCollection: true);
         GC.KeepAlive(GameManager.Main);
         WindowComparison.Close();

@@ -46,10 +46,10 @@ public class ModelLoadBenchmarks
         // The engine reset also resets the folders.
         Configure();
         GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow("Main");
+        SceneManager.LoadSceneNow(MainScene.Name);
         // The build runs in the scene's first update, before its first frame is drawn.
         Engine.RunStartAndUpdate();
-        var built = Camera.Main!.GetComponent<GameManager>()!.totalCells;
+        var built = Required.Of(Camera.Main?.GetComponent<GameManager>(), "build manager on the main camera").totalCells;
         if (built != Voxels) throw new InvalidOperationException($"The build made {built} voxels, not {Voxels}: the model did not open.");
         return built;
     }

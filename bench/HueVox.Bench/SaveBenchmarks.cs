@@ -4,12 +4,9 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using HueVox.Build;
-using HueVox.Forge.Models;
 using HueVox.Platform.Core;
 using HueVox.Platform.Hosting;
 using HueVox.Platform.Storage;
-using HueVox.Scenes;
-using HueVox.State;
 
 namespace HueVox.Bench;
 
@@ -28,7 +25,7 @@ public class SaveBenchmarks
     {
         _scene = StressScene.Open(Voxels, "save");
         _gm = _scene.Gm;
-        var root = _gm.character!.Transform;
+        var root = Required.Of(_gm.character, "model").Transform;
         _group = root.GetChild(0).GameObject.GetComponent<ColorCompletion>()!;
         _level = root.GameObject.GetComponent<LevelCompletion>()!;
         _gm.colorIdentifer = 0;
@@ -48,10 +45,10 @@ public class SaveBenchmarks
         var node = _group.Transform;
         for (var f = 0; f < GameManager.SaveEveryFrames; f++)
         {
-            Time.BeginFrame(1f / 60f);
+            Time.BeginFrame(HeadlessHost.DefaultDeltaTime);
             Colour(node);
             _gm.SaveProgressWhenDue();
-            SettingsStore.Current!.Commit();
+            Required.Of(SettingsStore.Current, "settings store").Commit();
         }
     }
 
@@ -61,7 +58,7 @@ public class SaveBenchmarks
     {
         Colour(_group.Transform);
         _gm.SaveProgress();
-        SettingsStore.Current!.Commit();
+        Required.Of(SettingsStore.Current, "settings store").Commit();
     }
 
     private void Colour(Transform node)

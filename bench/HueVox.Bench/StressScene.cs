@@ -29,11 +29,11 @@ internal sealed class StressScene : IDisposable
         GameProduct.Apply();
         GlobalValues.ResetForTests();
         AppFolders.Configure(dataDir: dir, picturesDir: dir, packageDir: Path.Combine(AppContext.BaseDirectory, "assets"));
-        SettingsStore.Current = SettingsStore.Open(Path.Combine(dir, "settings.db"));
+        SettingsStore.Current = SettingsStore.Open(Path.Combine(dir, SettingsStore.FileName));
         var host = new HeadlessHost(new HostOptions { Headless = true });
         host.Start();
         GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow("Main");
+        SceneManager.LoadSceneNow(MainScene.Name);
         host.RunFrames(90);
         var gm = GameManager.Main!;
         if (gm.totalCells != voxels) throw new InvalidOperationException($"The build made {gm.totalCells} voxels, not {voxels}.");

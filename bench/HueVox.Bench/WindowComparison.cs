@@ -44,7 +44,7 @@ internal static unsafe class WindowComparison
             {
                 var copy = Path.Combine(dir, $"run{i}");
                 CopyDir(seeded, copy);
-                var line = Start(me, [game, "--scene", "Main", "--model", model, "--data-dir", copy, "--fps", "0", "--stats", "--frames", frames]);
+                var line = Start(me, [game, "--scene", MainScene.Name, "--model", model, "--data-dir", copy, "--fps", "0", "--stats", "--frames", frames]);
                 Console.WriteLine("game " + line);
                 gameP50.Add(Field(line, "p50_ms"));
                 var bare = Start(me, [self, "bare-loop", "--drawn", scene, "--frames", frames]);
@@ -70,12 +70,12 @@ internal static unsafe class WindowComparison
     {
         Open(dataDir, model, install: true, modelFile);
         var gm = GameManager.Main!;
-        var root = gm.character!.Transform;
+        var root = Required.Of(gm.character, "model").Transform;
         var groups = new List<GroupColouring>();
         for (var g = 0; g < root.ChildCount - 1; g++)
             groups.Add(new GroupColouring(0, Enumerable.Repeat(true, root.GetChild(g).ChildCount).ToArray()));
         var layers = gm.layersInfo.Count;
-        var store = Path.Combine(AppFolders.PersistentDataPath, "settings.db");
+        var store = Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName);
         // NOTE: written after the scene has gone: the build scene saves its own progress as it closes, which
         // would put the untouched model back over the finished one.
         Close();
@@ -96,7 +96,7 @@ internal static unsafe class WindowComparison
         GameProduct.Apply();
         GlobalValues.ResetForTests();
         AppFolders.Configure(dataDir: dataDir, picturesDir: Path.Combine(dataDir, "pictures"), packageDir: Path.Combine(AppContext.BaseDirectory, "assets"));
-        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
+        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName));
         if (install)
         {
             MoveJSON.InstallNow();
@@ -107,7 +107,7 @@ internal static unsafe class WindowComparison
         s_host = host;
         host.Start();
         GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow("Main");
+        SceneManager.LoadSceneNow(MainScene.Name);
         host.RunFrames(install ? 2 : frames);
         return host;
     }

@@ -21,7 +21,7 @@ public sealed class GameOptions
     public const int CannotStartExitCode = 1;
 
     /// <summary>The scene a plain start opens.</summary>
-    public const string DefaultScene = "Splash";
+    public const string DefaultScene = HueVox.Scenes.SplashScene.Name;
 
     // The options, in the order the usage line names them. A new option is one entry here.
     private static readonly IEntry[] s_table =

@@ -96,7 +96,7 @@ public static class Program
     private static int ImportAndExit(GameOptions options, string file)
     {
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
-        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
+        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName));
         try
         {
             var result = MyModels.Import(file, options.Relief);
@@ -156,7 +156,7 @@ public static class Program
         GameProduct.Apply();
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
         Log.OpenFile(Path.Combine(AppFolders.PersistentDataPath, "Player.log"));
-        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, "settings.db"));
+        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName));
         SaveWarning.Watch(SettingsStore.Current);
         StartupTimeline.Mark("store");
         Application.Quitting += () =>

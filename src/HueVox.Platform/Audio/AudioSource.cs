@@ -79,7 +79,7 @@ public sealed class AudioSource : Behaviour
         {
             if (!IsPlaying) return 0f;
             var t = Elapsed;
-            return (float)(_loop ? t % Clip!.Length : t);
+            return (float)(_loop && Clip is { } clip ? t % clip.Length : t);
         }
     }
 

@@ -153,8 +153,8 @@ public class Transform : Component
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
-        for (var p = parent; p is not null; p = p._parent)
-            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+        if (parent is not null) for (var p = parent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent.Name}'.");
 
         // NOTE: the world pose is read only when it is to be kept; reading it would build the world matrix.
         var pos = worldPositionStays ? Position : default;

@@ -185,8 +185,8 @@ public sealed class Animator : Behaviour
         {
             for (var n = 0; n < MaxTransitionsPerCheck; n++)
             {
-                var t = FindTransition();
-                if (t is null) break;
+                // An entry action may have stopped the animator: then there is no state to leave.
+                if (_current is not { } state || FindTransition(state.Name) is not { } t) break;
                 var target = Find(t.To);
                 if (target is null)
                 {
@@ -204,9 +204,8 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private AnimatorTransition? FindTransition()
+    private AnimatorTransition? FindTransition(string current)
     {
-        var current = _current!.Name;
         foreach (var t in _transitions)
             if (t.From == current && Holds(t)) return t;
         foreach (var t in _transitions)

@@ -93,8 +93,7 @@ public sealed class VideoClip
         }
         if (d is null) return null;
 
-        var sheet = resourcePath is null ? null : Resources.Load<Texture2D>(resourcePath);
-        if (sheet is null)
+        if (resourcePath is null || Resources.Load<Texture2D>(resourcePath) is not { } sheet)
         {
             Log.Error($"The clip '{resourcePath ?? jsonFile}' has no readable sprite sheet beside its description.");
             return null;
@@ -103,7 +102,7 @@ public sealed class VideoClip
         var columns = d.Columns > 0 ? d.Columns : d.FrameWidth > 0 ? sheet.Width / d.FrameWidth : 0;
         try
         {
-            return new VideoClip(sheet, d.Fps, d.Frames, d.FrameWidth, d.FrameHeight, columns, d.Loop) { Name = resourcePath! };
+            return new VideoClip(sheet, d.Fps, d.Frames, d.FrameWidth, d.FrameHeight, columns, d.Loop) { Name = resourcePath };
         }
         catch (ArgumentException ex)
         {

@@ -222,7 +222,7 @@ internal static class CubeCulling
 
     private static void Place(CubeOccupant o)
     {
-        if (!TryGetCell(o.Renderer, out var key))
+        if (!TryGetCell(o, out var key))
         {
             LeaveCell(o);
             SetHidden(o, false);
@@ -263,15 +263,16 @@ internal static class CubeCulling
         o.Renderer.Batch?.Update(o.Renderer);
     }
 
-    private static bool TryGetCell(MeshRenderer renderer, out CubeCellKey key)
+    private static bool TryGetCell(CubeOccupant o, out CubeCellKey key)
     {
         key = default;
+        var renderer = o.Renderer;
         if (renderer.Batch is null || !ReferenceEquals(renderer.Mesh, Mesh.Cube)) return false;
         var t = renderer.Transform;
         if (!IsIdentityRotation(t.LocalRotation) || !IsUnitScale(t.LocalScale)) return false;
         var p = t.LocalPosition;
         if (!TryHalfUnits(p.X, out var x) || !TryHalfUnits(p.Y, out var y) || !TryHalfUnits(p.Z, out var z)) return false;
-        key = new CubeCellKey(renderer.Occupant!.Link?.Frame, x, y, z);
+        key = new CubeCellKey(o.Link?.Frame, x, y, z);
         return true;
     }
 

@@ -11,7 +11,7 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
 
-    public Material(Shader? shader) => Shader = shader ?? Shader.Find("Standard")!;
+    public Material(Shader? shader) => Shader = shader ?? Shader.Standard;
 
     /// <summary>A copy of another material (shader, colours, texture), as a new instance.</summary>
     public Material(Material source)

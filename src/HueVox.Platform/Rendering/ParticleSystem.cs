@@ -20,10 +20,11 @@ public sealed class ParticleSystem : Behaviour
     private static readonly List<ParticleSystem> s_enabled = [];
     private static Texture2D? s_defaultTexture;
 
-    private Particle[]? _particles;
-    private Vector3[]? _drawCentres;
-    private float[]? _drawSizes;
-    private Color[]? _drawColors;
+    // Sized to MaxParticles at the first emission (a system that never emits holds none), and again when it changes.
+    private Particle[] _particles = [];
+    private Vector3[] _drawCentres = [];
+    private float[] _drawSizes = [];
+    private Color[] _drawColors = [];
     private int _count;
     private int _maxParticles = 1000;
     private bool _playing;
@@ -71,7 +72,7 @@ public sealed class ParticleSystem : Behaviour
             if (v == _maxParticles) return;
             _maxParticles = v;
             _count = Math.Min(_count, v);
-            if (_particles is not null) AllocateBuffers();
+            if (_particles.Length > 0) AllocateBuffers();
         }
     }
 
@@ -159,7 +160,7 @@ public sealed class ParticleSystem : Behaviour
                 velocity = Vector3.TransformNormal(velocity, world);
             }
             var life = Math.Max(StartLifetime.Pick(), 1e-4f);
-            _particles![_count++] = new Particle
+            _particles[_count++] = new Particle
             {
                 Position = position,
                 Velocity = velocity,
@@ -176,7 +177,7 @@ public sealed class ParticleSystem : Behaviour
     public int GetParticles(Particle[] into)
     {
         var n = Math.Min(into.Length, _count);
-        if (n > 0) Array.Copy(_particles!, into, n);
+        if (n > 0) Array.Copy(_particles, into, n);
         return n;
     }
 
@@ -187,7 +188,7 @@ public sealed class ParticleSystem : Behaviour
         if (n > 0)
         {
             EnsureBuffers();
-            Array.Copy(from, _particles!, n);
+            Array.Copy(from, _particles, n);
         }
         _count = n;
         if (_count > 0) ReceivesUpdates = true;
@@ -233,7 +234,7 @@ public sealed class ParticleSystem : Behaviour
         var pull = new Vector3(0f, -Gravity * GravityModifier * dt, 0f);
         if (SimulationSpace == ParticleSimulationSpace.Local && pull != Vector3.Zero)
             pull = Vector3.TransformNormal(pull, Transform.WorldToLocalMatrix);
-        var particles = _particles!;
+        var particles = _particles;
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref particles[i];
@@ -332,13 +333,13 @@ public sealed class ParticleSystem : Behaviour
 
     private void EnsureBuffers()
     {
-        if (_particles is null || _particles.Length != _maxParticles) AllocateBuffers();
+        if (_particles.Length != _maxParticles) AllocateBuffers();
     }
 
     private void AllocateBuffers()
     {
         var particles = new Particle[_maxParticles];
-        if (_particles is not null) Array.Copy(_particles, particles, Math.Min(_count, _maxParticles));
+        Array.Copy(_particles, particles, Math.Min(_count, _maxParticles));
         _particles = particles;
         _drawCentres = new Vector3[_maxParticles];
         _drawSizes = new float[_maxParticles];
@@ -368,10 +369,10 @@ public sealed class ParticleSystem : Behaviour
         }
         var fade = Math.Clamp(FadeOut, 0f, 1f);
         var endColor = EndColor;
-        var particles = _particles!;
-        var centres = _drawCentres!;
-        var sizes = _drawSizes!;
-        var colors = _drawColors!;
+        var particles = _particles;
+        var centres = _drawCentres;
+        var sizes = _drawSizes;
+        var colors = _drawColors;
         for (var i = 0; i < _count; i++)
         {
             ref readonly var p = ref particles[i];

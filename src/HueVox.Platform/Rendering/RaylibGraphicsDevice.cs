@@ -41,9 +41,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         public readonly RaylibGraphicsDevice Owner = owner;
         public readonly RlFont Font = font;
-        // Where each glyph sits in the interface atlas (placed on first use), for the atlas generation it was placed in.
-        public AtlasSlot?[]? Glyphs;
-        public bool[]? Placed;
+        // Where each glyph sits in the interface atlas (placed on first use), for the atlas generation it was placed in;
+        // sized for the font at the first use, as no generation is -1.
+        public AtlasSlot?[] Glyphs = [];
+        public bool[] Placed = [];
         public int Generation = -1;
     }
 
@@ -584,8 +585,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             gpu.Glyphs = new AtlasSlot?[gpu.Font.GlyphCount];
             gpu.Placed = new bool[gpu.Font.GlyphCount];
         }
-        if (index < 0 || index >= gpu.Placed!.Length) return null;
-        if (gpu.Placed[index]) return gpu.Glyphs![index];
+        if (index < 0 || index >= gpu.Placed.Length) return null;
+        if (gpu.Placed[index]) return gpu.Glyphs[index];
         gpu.Placed[index] = true;
         var picture = gpu.Font.Glyphs[index].Image;
         int w = picture.Width, h = picture.Height;
@@ -607,7 +608,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
         var slot = Place(w, h);
         Write(slot, _atlas.Padded(image, transparentBorder: true));
-        gpu.Glyphs![index] = slot;
+        gpu.Glyphs[index] = slot;
         return slot;
     }
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
-using HueVox.Platform.Storage;
 using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
 using Image = HueVox.Platform.UI.Image;

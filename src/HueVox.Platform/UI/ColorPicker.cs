@@ -127,7 +127,7 @@ public sealed class ColorPicker : Behaviour
         Place(SquareKnob, Square, _s, _v);
         Place(HueKnob, HueBar, 0.5f, _h);
         Place(AlphaKnob, AlphaBar, _a, 0.5f);
-        if (Square is not null && MathF.Abs(_squareHue - _h) > 1e-4f) PaintSquare();
+        if (Square is { } square && MathF.Abs(_squareHue - _h) > 1e-4f) PaintSquare(square);
     }
 
     private static void Place(Image? knob, Image? area, float x, float y)
@@ -138,7 +138,7 @@ public sealed class ColorPicker : Behaviour
         knob.Transform.Position = area.Transform.TransformPoint(local);
     }
 
-    private void PaintSquare()
+    private void PaintSquare(Image square)
     {
         _squareHue = _h;
         _squareTexture ??= new Texture2D(SquareSize, SquareSize) { Name = "ColorPickerSquare" };
@@ -151,8 +151,8 @@ public sealed class ColorPicker : Behaviour
                 img.SetPixel(x, y, r, g, b);
             }
         _squareTexture.Apply();
-        if (Square!.Sprite?.Texture != _squareTexture) Square.Sprite = Sprite.Create(_squareTexture);
-        else Square.SetVerticesDirty();
+        if (square.Sprite?.Texture != _squareTexture) square.Sprite = Sprite.Create(_squareTexture);
+        else square.SetVerticesDirty();
     }
 
     private static Texture2D HueTexture()

@@ -97,8 +97,8 @@ public sealed class Image : Graphic
         var (uvMin, uvMax) = SpriteUv();
         switch (_type)
         {
-            case ImageType.Sliced when _sprite is not null && _sprite.Border != Vector4.Zero:
-                AddSliced(into, rect);
+            case ImageType.Sliced when _sprite is { } sliced && sliced.Border != Vector4.Zero:
+                AddSliced(into, rect, sliced);
                 break;
             case ImageType.Filled:
                 AddFilled(into, Fit(rect), uvMin, uvMax);
@@ -134,9 +134,8 @@ public sealed class Image : Graphic
         return new Rect(c.X - w / 2f, c.Y - h / 2f, w, h);
     }
 
-    private void AddSliced(List<UiVertex> into, Rect rect)
+    private void AddSliced(List<UiVertex> into, Rect rect, Sprite sprite)
     {
-        var sprite = _sprite!;
         var b = sprite.Border; // left, bottom, right, top (sprite pixels)
         var ppu = sprite.PixelsPerUnit > 0f ? sprite.PixelsPerUnit : 1f;
         float left = b.X / ppu, bottom = b.Y / ppu, right = b.Z / ppu, top = b.W / ppu;
@@ -174,7 +173,7 @@ public sealed class Image : Graphic
     /// </summary>
     private void AddCut(List<UiVertex> into, Rect rect, Vector2 lo, Vector2 hi, Vector2 uvMin, Vector2 uvMax)
     {
-        if (_sprite is not null && _sprite.Border != Vector4.Zero) AddSliced(into, new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y));
+        if (_sprite is { } sliced && sliced.Border != Vector4.Zero) AddSliced(into, new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y), sliced);
         else AddQuad(into, lo, hi, Lerp(rect, lo, uvMin, uvMax), Lerp(rect, hi, uvMin, uvMax));
     }
 

@@ -416,7 +416,7 @@ public sealed class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEn
         var at = PaddingStart;
         for (var i = 0; i < count; i++)
         {
-            var size = _dataSource!.GetRowHeight(this, i);
+            var size = _dataSource?.GetRowHeight(this, i) ?? 0f;
             size = float.IsFinite(size) && size > 0f ? size : 0f;
             _starts[i] = at;
             _sizes[i] = size;
@@ -456,7 +456,7 @@ public sealed class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Brings the views in line with the rows in sight; with <paramref name="rebindAll"/> every view is asked for again.</summary>
     private void Relayout(bool rebindAll)
     {
-        if (_content is null) return;
+        if (_content is not { } content) return;
         VisibleRange(out var first, out var last);
 
         var kept = 0;
@@ -468,18 +468,18 @@ public sealed class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
         _visible.RemoveRange(kept, _visible.Count - kept);
 
-        if (first <= last && _dataSource is not null)
+        if (first <= last && _dataSource is { } source)
         {
             if (_visible.Count == 0)
             {
-                for (var i = first; i <= last; i++) _visible.Add(Acquire(i));
+                for (var i = first; i <= last; i++) _visible.Add(Acquire(source, content, i));
             }
             else
             {
                 var a = _visible[0]._rowIndex;
                 var b = _visible[^1]._rowIndex;
-                for (var i = a - 1; i >= first; i--) _visible.Insert(0, Acquire(i));
-                for (var i = b + 1; i <= last; i++) _visible.Add(Acquire(i));
+                for (var i = a - 1; i >= first; i--) _visible.Insert(0, Acquire(source, content, i));
+                for (var i = b + 1; i <= last; i++) _visible.Add(Acquire(source, content, i));
             }
         }
 
@@ -489,10 +489,10 @@ public sealed class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEn
         _released.Clear();
     }
 
-    private ScrollListRow Acquire(int index)
+    private ScrollListRow Acquire(IScrollListDataSource source, RectTransform content, int index)
     {
-        var row = _dataSource!.GetRowView(this, index) ?? throw new InvalidOperationException($"The data source gave no view for row {index}.");
-        if (row.Transform.Parent != _content!.Transform) row.Transform.SetParent(_content.Transform, false);
+        var row = source.GetRowView(this, index) ?? throw new InvalidOperationException($"The data source gave no view for row {index}.");
+        if (row.Transform.Parent != content.Transform) row.Transform.SetParent(content.Transform, false);
         row.List = this;
         row._rowIndex = index;
         Place(row, index);

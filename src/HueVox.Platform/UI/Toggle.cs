@@ -1,5 +1,4 @@
 // An on/off control: a click flips it and tells the listeners; its Graphic (a check mark) shows only while on.
-using HueVox.Platform.Core;
 
 namespace HueVox.Platform.UI;
 

@@ -143,6 +143,10 @@ public sealed class Autoplay : Behaviour
         if (TutorialCamController.gesturesCount < TutorialCamController.FinishedStep && tc.nextButton is { } next && next.IsInteractable()) TapControl(next);
     }
 
+    /// <summary>The layout box of a control the game built as a UI object; anything else is a fault in the scene.</summary>
+    private static RectTransform RectOf(Transform control) =>
+        control.GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"Autoplay: '{control.Name}' is not a UI object.");
+
     private void TapControl(Component? control)
     {
         if (control?.GameObject.GetComponent<RectTransform>() is { } rt) Tap(ScreenCentre(rt));
@@ -165,13 +169,13 @@ public sealed class Autoplay : Behaviour
         {
             // Three stars: the prompt thanks and asks again later, and no store page opens.
             _rated = true;
-            Tap(ScreenCentre(gm.RateStars[2].GameObject.GetComponent<RectTransform>()!));
+            Tap(ScreenCentre(gm.RateStars[2].RectTransform));
             return false;
         }
         if (!_claimed && !gm.RewardPaid && Settled(gm.rewardPanel) && gm.ClaimButton is { } claim)
         {
             _claimed = true;
-            Tap(ScreenCentre(claim.GetComponent<RectTransform>()!));
+            Tap(ScreenCentre(RectOf(claim.Transform)));
             return false;
         }
         return gm.RewardPaid && gm.rewardPanel is not { ActiveInHierarchy: true } && gm.chestbox?.GetComponent<Menus.ChestScript>()?.chestBox is not { ActiveInHierarchy: true };
@@ -190,8 +194,8 @@ public sealed class Autoplay : Behaviour
             if (only >= 0 && i != only) continue;
             var button = gm.ColourButton(i).Transform;
             if (!button.GameObject.ActiveInHierarchy || !HasShown(gm.GroupVoxels(i), "empty")) continue;
-            var viewport = button.GameObject.GetComponentInParent<ScrollList>()?.Viewport ?? button.Parent!.GameObject.GetComponent<RectTransform>()!;
-            var centre = ScreenCentre(button.GameObject.GetComponent<RectTransform>()!);
+            var viewport = button.GameObject.GetComponentInParent<ScrollList>()?.Viewport ?? RectOf(button.Parent ?? throw new InvalidOperationException("Autoplay: a colour button stands outside the palette."));
+            var centre = ScreenCentre(RectOf(button));
             var view = ScreenRect(viewport);
             if (centre.X < view.Min.X + 40f || centre.X > view.Max.X - 40f)
             {
@@ -263,7 +267,7 @@ public sealed class Autoplay : Behaviour
         if (++_finds > FindLimit || buried && Prefs.GetInt(GameManager.BucketUsesKey, GameManager.BucketUsesAtStart) <= 0)
         {
             Log.Error("Autoplay: no placeholder of the selected colour can be reached from any view.");
-            Leave(gm, gm.character!.GetComponent<LevelCompletion>());
+            Leave(gm, gm.character?.GetComponent<LevelCompletion>());
             return;
         }
         if (buried) _finds = 0;

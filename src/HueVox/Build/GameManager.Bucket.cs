@@ -2,9 +2,7 @@
 using System.Collections;
 using System.Globalization;
 using HueVox.Menus;
-using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
-using HueVox.Platform.UI;
 using HueVox.State;
 using Image = HueVox.Platform.UI.Image;
 
@@ -44,7 +42,7 @@ public sealed partial class GameManager
             yield break;
         }
 
-        paintBucket!.Tag = "selected";
+        (paintBucket ?? throw new InvalidOperationException("The bucket routine ran without the bucket control.")).Tag = "selected";
         SetBucketSprite(1);
         var uses = Prefs.GetInt(BucketUsesKey, BucketUsesAtStart) - 1;
         Prefs.SetInt(BucketUsesKey, uses);
@@ -52,7 +50,7 @@ public sealed partial class GameManager
 
         var pace = n / (n / 10f);
         var k = 0f;
-        var completion = group.GameObject.GetComponent<ColorCompletion>()!;
+        var completion = group.GameObject.GetComponent<ColorCompletion>() ?? throw new InvalidOperationException($"Group {g} has no completion counter.");
         var layers = ModelRoot.Parent?.GameObject.GetComponent<LayerCompletion>();
         var material = colorMaterialList[g];
         var voxels = _groupVoxels[g];

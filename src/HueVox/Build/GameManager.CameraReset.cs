@@ -12,10 +12,13 @@ public sealed partial class GameManager
     /// <summary>Field of view the zoom control zooms in to from the starting view.</summary>
     public const float ZoomedFieldOfView = 40f;
 
+    /// <summary>The build camera: the scene puts the manager on the camera's own object.</summary>
+    private Camera OwnCamera => GetComponent<Camera>() ?? throw new InvalidOperationException($"The build manager on '{Name}' has no camera beside it.");
+
     public void resetWithAnimation(float time)
     {
         if (!canReset) return;
-        var cam = GetComponent<Camera>()!;
+        var cam = OwnCamera;
         float target;
         if (cam.FieldOfView != CameraPan.UnzoomedFieldOfView || GlobalValues.isDone)
         {
@@ -41,12 +44,12 @@ public sealed partial class GameManager
     private void ShowZoomDirection()
     {
         if (zoomButton?.GetComponent<Image>() is not { } image) return;
-        var zoomsIn = GetComponent<Camera>()!.FieldOfView == 60f && !GlobalValues.isDone;
+        var zoomsIn = OwnCamera.FieldOfView == CameraPan.UnzoomedFieldOfView && !GlobalValues.isDone;
         var sprite = ZoomSprites[zoomsIn ? 0 : 1];
         if (sprite is not null && image.Sprite != sprite) image.Sprite = sprite;
     }
 
-    public void changeFieldOfView(float value) => GetComponent<Camera>()!.FieldOfView = value;
+    public void changeFieldOfView(float value) => OwnCamera.FieldOfView = value;
 
     public void movetoInitialSize() => canReset = true;
 }

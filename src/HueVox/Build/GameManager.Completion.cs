@@ -8,7 +8,6 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;
-using HueVox.Platform.UI;
 using HueVox.State;
 
 namespace HueVox.Build;

@@ -25,6 +25,9 @@ public sealed partial class GameManager
     /// <summary>The structure of the model read at start-up (groups, layers, markers), or null before it is built.</summary>
     public ModelStructure? Structure { get; private set; }
 
+    /// <summary>What construction throws when the scene left out a part it builds from: a fault in the scene, not in the model.</summary>
+    private static InvalidOperationException NotWired(string part) => new($"The build scene was made without {part}.");
+
     private ModelStructure BuiltStructure => Structure ?? throw new InvalidOperationException("The model is not built yet.");
 
     /// <summary>How many colour groups the built model has.</summary>
@@ -72,7 +75,7 @@ public sealed partial class GameManager
             return;
         }
 
-        var cam = GetComponent<Camera>()!;
+        var cam = OwnCamera;
         initialZoom = cam.FieldOfView;
         initialRotation = Transform.EulerAngles;
         initialPosition = Transform.Position;
@@ -186,12 +189,12 @@ public sealed partial class GameManager
         {
             var group = model.Groups[i];
             var shape = Structure.Groups[i];
-            var node = GameObject.Instantiate(voxelParentTemplate!, root);
+            var node = GameObject.Instantiate(voxelParentTemplate ?? throw NotWired("a group template"), root);
             // The groups come first in the root, in group order, so a voxel's group is its parent's place there.
             node.Transform.SetSiblingIndex(i);
             _groupNodes[i] = node.Transform;
 
-            var grey = new Material(grayMaterial!) { MainTexture = null, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
+            var grey = new Material(grayMaterial ?? throw NotWired("the placeholder material")) { MainTexture = null, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
             greyMaterialList.Add(grey);
 
             var rotation = Euler.ToQuaternion(group.Rotation);
@@ -200,7 +203,7 @@ public sealed partial class GameManager
             // per group; and copies made while the template carries the group's material join its batch at once.
             var toLocal = node.Transform.WorldToLocalMatrix;
             var localRotation = Quaternion.Normalize(Quaternion.Inverse(node.Transform.Rotation) * rotation);
-            var templateRenderer = voxelTemplate!.GetComponent<MeshRenderer>()!;
+            var templateRenderer = (voxelTemplate ?? throw NotWired("a voxel template")).GetComponent<MeshRenderer>() ?? throw NotWired("a renderer on its voxel template");
             var templateMaterial = templateRenderer.SharedMaterial;
             templateRenderer.SharedMaterial = grey;
             foreach (var p in group.Positions)
@@ -220,18 +223,18 @@ public sealed partial class GameManager
 
             node.Name = shape.Size.ToString(CultureInfo.InvariantCulture);
 
-            var button = GameObject.Instantiate(colorButton!, buttonList!);
+            var button = GameObject.Instantiate(colorButton ?? throw NotWired("a colour button template"), buttonList ?? throw NotWired("a palette"));
             button.Name = name;
             button.GetComponent<Button>()?.OnClick.AddListener(selectColor);
-            button.GetComponent<Image>()!.Color = shape.Color;
+            (button.GetComponent<Image>() ?? throw NotWired("a face on its colour button template")).Color = shape.Color;
             var parts = button.GetComponent<ColourButtonParts>() ?? throw new InvalidOperationException("The colour button template names no parts.");
             _buttonParts[i] = parts;
             foreach (var img in parts.Tinted) img.Color = shape.Color;
             parts.Number?.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
 
-            var colored = new Material(colorMaterial!);
+            var colored = new Material(colorMaterial ?? throw NotWired("the colour material"));
             colored.SetColor(Material.BaseColorProperty, shape.Color);
-            node.GetComponent<ColorCompletion>()!.initilization(colored);
+            (node.GetComponent<ColorCompletion>() ?? throw NotWired("a completion counter on its group template")).initilization(colored);
             colorMaterialList.Add(colored);
         }
 

@@ -7,7 +7,6 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
-using Image = HueVox.Platform.UI.Image;
 using HueVox.State;
 
 namespace HueVox.Build;

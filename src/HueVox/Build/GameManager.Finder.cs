@@ -173,7 +173,7 @@ public sealed partial class GameManager
         var toRotation = Euler.LookRotation(-look, MathF.Abs(Vector3.Dot(up, look)) > 0.98f ? cam.Transform.Forward : up);
         var toFov = fov;
         var turn = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(cam.Transform.Forward), -look), -1f, 1f)) / MathF.PI;
-        var time = float.Lerp(FindTurnTimeShortest, FindTurnTimeLongest, Math.Clamp(MathF.Max(turn, MathF.Abs(toFov - fromFov) / 60f), 0f, 1f));
+        var time = float.Lerp(FindTurnTimeShortest, FindTurnTimeLongest, Math.Clamp(MathF.Max(turn, MathF.Abs(toFov - fromFov) / CameraPan.UnzoomedFieldOfView), 0f, 1f));
         // The numbered look comes on as the zoom crosses into it, as a pinch would switch it.
         if (GlobalValues.isGrayScale && toFov <= CameraPan.LookSwitchFieldOfView) convertRGB();
         canReset = false;

@@ -88,7 +88,7 @@ public sealed partial class GameManager
         var q = FirstVoxel()?.Rotation ?? Quaternion.Identity;
         var s = VoxelSize * 0.5f;
         var corners = new Vector3[8];
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < corners.Length; i++)
             corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -s : s, (i & 2) == 0 ? -s : s, (i & 4) == 0 ? -s : s), q);
         return corners;
     }
@@ -151,7 +151,7 @@ public sealed partial class GameManager
     public void FrameModel(float seconds, bool home)
     {
         if (_openedRest.Count == 0) return;
-        var cam = GetComponent<Camera>()!;
+        var cam = OwnCamera;
         _framedForScreen = new Vector2(Screen.Width, Screen.Height);
         var centre = OpenedCentre();
         var homeRotation = Euler.ToQuaternion(initialRotation);

@@ -64,14 +64,14 @@ public sealed partial class GameManager
             var voxel = _groupVoxels[g][v];
             var local = voxel.LocalPosition;
             objects.Add(voxel);
-            NoteOpened(voxel.Parent!.TransformPoint(local));
+            NoteOpened(_groupNodes[g].TransformPoint(local));
             if (isColored)
             {
                 // A body for one physics step lets every voxel hear which voxels touch it.
                 var body = voxel.GameObject.GetComponent<Rigidbody>() ?? voxel.GameObject.AddComponent<Rigidbody>();
                 body.UseGravity = false;
                 voxel.GameObject.SetActive(true);
-                settling!.Add(body);
+                settling?.Add(body);
             }
             else
             {
@@ -136,7 +136,7 @@ public sealed partial class GameManager
             OpenLayersFromColouring(layerCompletion);
             return;
         }
-        foreach (var record in records!)
+        foreach (var record in records)
         {
             openNextLayer(GlobalValues.currentLayer, true);
             var colouredCount = record.Voxels.Count(v => v.Coloured);

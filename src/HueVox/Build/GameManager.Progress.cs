@@ -10,7 +10,6 @@ using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
-using Image = HueVox.Platform.UI.Image;
 using HueVox.State;
 
 namespace HueVox.Build;
@@ -65,7 +64,7 @@ public sealed partial class GameManager
     /// </summary>
     public float SaveProgress()
     {
-        if (character is null || Model is null || !int.TryParse(character!.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var left)) return 0f;
+        if (character is null || Model is null || !int.TryParse(character.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var left)) return 0f;
         var percentage = totalCells == 0 ? 0f : (float)(totalCells - left) / totalCells * 100f;
         if (!isVideoComplete) return percentage;
 
@@ -131,7 +130,7 @@ public sealed partial class GameManager
         Tween.Cancel(GameObject);
         Transform.Position = System.Numerics.Vector3.Zero;
         Transform.EulerAngles = initialRotation;
-        var cam = GetComponent<Camera>()!;
+        var cam = OwnCamera;
         cam.FieldOfView = initialZoom;
         cam.BackgroundColor = Color.White;
         AdsBar?.Color = Color.White;
@@ -213,7 +212,7 @@ public sealed partial class GameManager
     {
         isVideoComplete = false;
         var firstSelection = true;
-        var speed = int.Parse(character!.Name, CultureInfo.InvariantCulture) / RestoreFrames;
+        var speed = int.Parse(ModelRoot.Name, CultureInfo.InvariantCulture) / RestoreFrames;
         var counter = 0f;
 
         getLowestAndTopestVoxel();
@@ -250,7 +249,7 @@ public sealed partial class GameManager
             }
         }
 
-        character.GetComponent<LevelCompletion>()?.setName(uncoloured.ToString(CultureInfo.InvariantCulture));
+        ModelRoot.GetComponent<LevelCompletion>()?.setName(uncoloured.ToString(CultureInfo.InvariantCulture));
         GettingLayerInformation();
         setButtonsActive();
         isVideoComplete = true;

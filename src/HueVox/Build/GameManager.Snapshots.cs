@@ -3,7 +3,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
@@ -22,7 +21,7 @@ public sealed partial class GameManager
     /// <summary>Scales the model so its longer side is about <see cref="imageSizeLimit"/> pixels, and sizes the capture to it.</summary>
     public void textureCreation()
     {
-        var cam = GetComponent<Camera>()!;
+        var cam = OwnCamera;
         var root = ModelRoot;
         var markers = _markers;
         if (markers.Length < 4)

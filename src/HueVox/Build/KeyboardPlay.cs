@@ -155,8 +155,8 @@ public sealed class KeyboardPlay : Behaviour, IOverlay
 
     public void Close()
     {
-        if (!HelpShown) return;
-        HelpPanel!.SetActive(false);
+        if (HelpPanel is not { ActiveSelf: true } help) return;
+        help.SetActive(false);
         GlobalValues.isPanelOpen = false;
         Overlays.Closed(this);
     }

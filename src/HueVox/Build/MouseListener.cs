@@ -92,7 +92,7 @@ public sealed class MouseListener : Behaviour
             shake.Enabled = true;
             shake.Enabled = false;
         }
-        GameManager.Main?.PointOutColorButton(Transform.Parent!.GetSiblingIndex());
+        GameManager.Main?.PointOutColorButton((Transform.Parent ?? throw new InvalidOperationException($"The placeholder '{Name}' is not in a colour group.")).GetSiblingIndex());
     }
 
     protected override void OnPointerEnter()
@@ -108,9 +108,8 @@ public sealed class MouseListener : Behaviour
 
     public void changeColor(bool isLongPress)
     {
-        var group = Transform.Parent!;
-        var completion = group.GameObject.GetComponent<ColorCompletion>()!;
-        var m = completion.material!;
+        if (Transform.Parent is not { } group || group.GameObject.GetComponent<ColorCompletion>() is not { material: { } m } completion)
+            throw new InvalidOperationException($"The placeholder '{Name}' is not in a colour group with its colour.");
         GameManager.Main?.VoxelMovingAnimation(Transform, m);
         StartCoroutine(changeColorAfterAnimation(m, isLongPress));
         Tag = "color";

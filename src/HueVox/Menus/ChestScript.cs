@@ -46,7 +46,7 @@ public sealed class ChestScript : Behaviour
     {
         totalCoins = coins;
         animCoins = 30;
-        Prefs.SetInt("coins", Prefs.GetInt("coins", 200) + coins);
+        Prefs.AddCoins(coins);
         updateCoinText = coins / 30;
         if (chestBox is null) return;
         Tween.Cancel(chestBox);

@@ -7,10 +7,10 @@ namespace HueVox.Menus;
 
 public static class CoinLabel
 {
-    /// <summary>The label shows the stored "coins".</summary>
+    /// <summary>The label shows the stored balance.</summary>
     public static void ShowBalance(Text? label)
     {
-        if (label is not null) label.Value = Prefs.GetInt("coins", 200).ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Value = Prefs.Coins.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The label shows its own number plus <paramref name="step"/> (a label that is no number counts as 0).</summary>

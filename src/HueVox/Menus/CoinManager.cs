@@ -36,7 +36,7 @@ public sealed class CoinManager : Behaviour
         CoinLabel.ShowBalance(coinsCount);
         totalCoins = noofcoins;
         updateCoinText = noofcoins / 20;
-        Prefs.SetInt("coins", Prefs.GetInt("coins", 200) + noofcoins);
+        Prefs.AddCoins(noofcoins);
         if (target is not null) targetPosition = target.Position;
         animateCoins();
     }

@@ -9,8 +9,6 @@ namespace HueVox.Menus;
 
 public sealed class DailyReward : Behaviour
 {
-    public const string DateFormat = "yyyy/MM/dd";
-
     public GameObject? DailyRewardPanel;
     public string prefLastDate = "lastdate";
 
@@ -23,11 +21,11 @@ public sealed class DailyReward : Behaviour
     protected override void Start()
     {
         var today = Today().Date;
-        var todayText = today.ToString(DateFormat, CultureInfo.InvariantCulture);
+        var todayText = today.ToString(Home.DateFormat, CultureInfo.InvariantCulture);
         if (!Prefs.HasKey(prefLastDate)) Prefs.SetString(prefLastDate, todayText);
         var stored = Prefs.GetString(prefLastDate);
         // A stored date that does not read as one counts as long ago.
-        var later = !DateTime.TryParseExact(stored, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last) || today > last;
+        var later = !DateTime.TryParseExact(stored, Home.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last) || today > last;
         Log.Info(later ? "Next Day" : "Same Day");
         Log.Info(stored);
         Log.Info(todayText);

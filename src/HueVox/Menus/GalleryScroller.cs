@@ -78,7 +78,7 @@ public sealed class GalleryScroller : Behaviour, IScrollListDataSource
 
     public ScrollListRow GetRowView(ScrollList list, int row)
     {
-        var view = list.GetRow(rowTemplate!);
+        var view = list.GetRow(rowTemplate ?? throw new InvalidOperationException("The gallery list was built without its row template."));
         view.GameObject.Name = row.ToString(CultureInfo.InvariantCulture);
         view.SetData(_data[row]);
         return view;

@@ -3,7 +3,6 @@
 using System.Globalization;
 using System.Numerics;
 using HueVox.Platform.Core;
-using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;
 using HueVox.Platform.Services;
@@ -73,9 +72,9 @@ public sealed class Home : Behaviour, IPanelOpener
         }
 
         // The stored states first, without telling anyone; only then do changes write the settings.
-        music?.SetIsOnWithoutNotify(Prefs.GetInt("IsMusicOn", 1) == 1);
-        sound?.SetIsOnWithoutNotify(Prefs.GetInt("IsSoundOn", 1) == 1);
-        longPress?.SetIsOnWithoutNotify(Prefs.GetInt("IsLongPress", 1) == 1);
+        music?.SetIsOnWithoutNotify(MusicManager.MusicOn);
+        sound?.SetIsOnWithoutNotify(MusicManager.SoundOn);
+        longPress?.SetIsOnWithoutNotify(HueVox.Build.MouseListener.LongPressOn);
         music?.OnValueChanged.AddListener(_ => musicController());
         sound?.OnValueChanged.AddListener(_ => soundController());
         longPress?.OnValueChanged.AddListener(_ => brushSelection());
@@ -102,15 +101,16 @@ public sealed class Home : Behaviour, IPanelOpener
         }
 
         if (!HueVox.Platform.Input.Input.BackKeyDown) return;
-        var settingsUp = settingPanel is { ActiveSelf: true };
-        var tutorialUp = tutorialPanel is { ActiveSelf: true };
-        if (!settingsUp && !tutorialUp)
+        // Which panels are up is read before either closes.
+        var settings = settingPanel is { ActiveSelf: true } ? settingPanel : null;
+        var tutorial = tutorialPanel is { ActiveSelf: true } ? tutorialPanel : null;
+        if (settings is null && tutorial is null)
         {
             if (exitPanel is not null) openepanel(exitPanel);
             return;
         }
-        if (settingsUp) closepanel(settingPanel!);
-        if (tutorialUp) closepanel(tutorialPanel!);
+        if (settings is not null) closepanel(settings);
+        if (tutorial is not null) closepanel(tutorial);
     }
 
     public void titleAnimation()
@@ -198,7 +198,7 @@ public sealed class Home : Behaviour, IPanelOpener
         if (chestBox?.GetComponent<ChestScript>() is { } chest) chest.openChest(amount);
         else
         {
-            Prefs.SetInt("coins", Prefs.GetInt("coins", 200) + amount);
+            Prefs.AddCoins(amount);
             CoinLabel.ShowBalance(coins);
             homePanel?.SetActive(true);
         }
@@ -214,7 +214,7 @@ public sealed class Home : Behaviour, IPanelOpener
     {
         click();
         GlobalValues.isCategoryScene = GlobalValues.categories.Length > 1;
-        SceneManager.LoadScene("Gallery");
+        SceneManager.LoadScene(HueVox.Scenes.GalleryScene.Name);
     }
 
     public void setting()
@@ -236,7 +236,7 @@ public sealed class Home : Behaviour, IPanelOpener
 
     public void OpenInteractiveTutorial()
     {
-        GlobalValues.lastLoadedScene = "Home";
+        GlobalValues.lastLoadedScene = HueVox.Scenes.HomeScene.Name;
         SceneManager.LoadScene(HueVox.Tutorial.TutorialCamController.SceneName);
     }
 
@@ -262,14 +262,14 @@ public sealed class Home : Behaviour, IPanelOpener
     {
         var on = music?.IsOn ?? true;
         if (MusicManager.controller?.backgroundSource is { } source) source.Mute = !on;
-        Prefs.SetInt("IsMusicOn", on ? 1 : 0);
+        Prefs.SetInt(MusicManager.MusicOnKey, on ? 1 : 0);
     }
 
     public void soundController()
     {
         var on = sound?.IsOn ?? true;
         MusicManager.controller?.sound(!on);
-        Prefs.SetInt("IsSoundOn", on ? 1 : 0);
+        Prefs.SetInt(MusicManager.SoundOnKey, on ? 1 : 0);
     }
 
     /// <summary>The number size control: normal, large, largest, and round again.</summary>
@@ -281,7 +281,7 @@ public sealed class Home : Behaviour, IPanelOpener
         if (NumberSizeLabel is not null) NumberSizeLabel.Value = NumberSizeNames[next];
     }
 
-    public void brushSelection() => Prefs.SetInt("IsLongPress", longPress?.IsOn ?? true ? 1 : 0);
+    public void brushSelection() => Prefs.SetInt(HueVox.Build.MouseListener.LongPressKey, longPress?.IsOn ?? true ? 1 : 0);
 
     public void yes()
     {

@@ -72,7 +72,7 @@ public sealed class ListManager : AdsCalling
         else if (paintModePanel is { ActiveSelf: true }) closepanel(paintModePanel);
         else if (resumePanel is { ActiveSelf: true }) closepanelwithbackground(resumePanel);
         else if (loadingPanel is { ActiveSelf: true }) { }
-        else SceneManager.LoadScene("Home");
+        else SceneManager.LoadScene(HueVox.Scenes.HomeScene.Name);
     }
 
     // ---- The thumbnail cache.
@@ -89,7 +89,7 @@ public sealed class ListManager : AdsCalling
             {
                 backgroundPanel?.SetActive(true);
                 loadingPanel?.SetActive(false);
-                if (GlobalValues.categories.Length <= 1) SceneManager.LoadScene("Gallery");
+                if (GlobalValues.categories.Length <= 1) SceneManager.LoadScene(HueVox.Scenes.GalleryScene.Name);
                 else galleryScroller?.loadData();
                 return;
             }
@@ -319,18 +319,18 @@ public sealed class ListManager : AdsCalling
         if (colorMaterial is null) return;
         if (mode == SimpleMode)
         {
-            colorMaterial.Shader = Shader.Find("Standard")!;
+            colorMaterial.Shader = Shader.Standard;
             colorMaterial.MainTexture = null;
             return;
         }
-        colorMaterial.Shader = Shader.Find("Kestrin/" + mode) ?? Shader.Find("Standard")!;
+        colorMaterial.Shader = Shader.Find("Kestrin/" + mode) ?? Shader.Standard;
         colorMaterial.MainTexture = Resources.Load<Texture2D>("Effects/" + mode + "/Texture");
     }
 
     public IEnumerator loadingAsynScene()
     {
         loadingPanel?.SetActive(true);
-        var op = SceneManager.LoadSceneAsync("Main");
+        var op = SceneManager.LoadSceneAsync(HueVox.Scenes.MainScene.Name);
         while (!op.IsDone) yield return null;
     }
 
@@ -341,7 +341,7 @@ public sealed class ListManager : AdsCalling
         click();
         if (GlobalValues.categories.Length <= 1 || GlobalValues.isCategoryScene)
         {
-            SceneManager.LoadScene("Home");
+            SceneManager.LoadScene(HueVox.Scenes.HomeScene.Name);
             return;
         }
         GlobalValues.isCategoryScene = true;

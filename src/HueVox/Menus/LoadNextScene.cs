@@ -24,6 +24,6 @@ public sealed class LoadNextScene : Behaviour
     public void loadScene()
     {
         _leaving = true;
-        SceneManager.LoadScene("Home");
+        SceneManager.LoadScene(HueVox.Scenes.HomeScene.Name);
     }
 }

@@ -9,6 +9,15 @@ public sealed class MusicManager : Behaviour
 {
     public static MusicManager? controller;
 
+    /// <summary>The stored music switch: 1 (the default) plays the music loop, 0 mutes it.</summary>
+    public const string MusicOnKey = "IsMusicOn";
+
+    /// <summary>The stored sound switch: 1 (the default) plays the interface sounds, 0 mutes them.</summary>
+    public const string SoundOnKey = "IsSoundOn";
+
+    public static bool MusicOn => Prefs.GetInt(MusicOnKey, 1) == 1;
+    public static bool SoundOn => Prefs.GetInt(SoundOnKey, 1) == 1;
+
     public AudioSource? backgroundSource;
     public AudioSource? clickSource;
     public AudioSource? colorSource;
@@ -21,8 +30,8 @@ public sealed class MusicManager : Behaviour
     {
         GameObject.DontDestroyOnLoad(GameObject);
         controller = this;
-        if (Prefs.GetInt("IsMusicOn", 1) == 0 && backgroundSource is not null) backgroundSource.Mute = true;
-        sound(Prefs.GetInt("IsSoundOn", 1) == 0);
+        if (!MusicOn && backgroundSource is not null) backgroundSource.Mute = true;
+        sound(!SoundOn);
     }
 
     public void click() => clickSource?.Play();

@@ -5,5 +5,5 @@ namespace HueVox.Menus;
 
 public sealed class ReloadScene : Behaviour
 {
-    public void reloadScene() => SceneManager.LoadScene("Splash");
+    public void reloadScene() => SceneManager.LoadScene(HueVox.Scenes.SplashScene.Name);
 }

@@ -7,7 +7,6 @@ using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
 using HueVox.Platform.UI;
-using HueVox.State;
 using Image = HueVox.Platform.UI.Image;
 using static HueVox.Scenes.UiKit;
 
@@ -22,6 +21,10 @@ public static class GalleryScene
     /// cell comes out as a card of about 530 × 475 on the reference canvas.
     /// </summary>
     public const float ListScale = 2.5f;
+
+    // The list fills what the two bars leave of the screen.
+    private const float TopBarHeight = 200f;
+    private const float BottomBarHeight = 230f;
 
     /// <summary>The paint modes offered, by the names their controls carry.</summary>
     public static readonly string[] PaintModes = [ListManager.SimpleMode, "Water", "Oil"];
@@ -73,7 +76,7 @@ public static class GalleryScene
     private static void BuildTopBar(Transform screen, ListManager lm)
     {
         // Across the whole width, so the back control and the coins keep to the window's corners in any shape.
-        var bar = UIFactory.CreateRect(screen, "TopBar", UiLayout.TopBar(200)).GameObject;
+        var bar = UIFactory.CreateRect(screen, "TopBar", UiLayout.TopBar(TopBarHeight)).GameObject;
         var back = Node(bar.Transform, "Back", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(36, -10));
         AddImage(back, GameSprites.Get("Back"), Color.White, raycast: true);
         back.AddComponent<Button>().OnClick.AddListener(lm.back);
@@ -92,10 +95,10 @@ public static class GalleryScene
 
     private static ScrollList BuildList(Transform screen)
     {
-        var area = Fill(screen, "ListArea", 0, 230, 0, 200);
+        var area = Fill(screen, "ListArea", 0, BottomBarHeight, 0, TopBarHeight);
         var scaled = Node(area.Transform, "Scaled", Centre, new Vector2(100, 100), Vector2.Zero);
         scaled.Transform.LocalScale = new Vector3(ListScale);
-        var list = ScrollList.Create(scaled.GetComponent<RectTransform>()!, "List", new UiLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
+        var list = ScrollList.Create(RectOf(scaled), "List", new UiLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
         list.PaddingStart = 8f;
         list.PaddingEnd = 8f;
         list.ScrollSensitivity = 60f;
@@ -105,7 +108,7 @@ public static class GalleryScene
 
     private static void BuildBottomBar(Transform screen, ListManager lm)
     {
-        var bar = UIFactory.CreateRect(screen, "BottomBar", UiLayout.BottomBar(230)).GameObject;
+        var bar = UIFactory.CreateRect(screen, "BottomBar", UiLayout.BottomBar(BottomBarHeight)).GameObject;
         PillButton(bar.Transform, "PaintModeControl", Centre, new Vector2(520, 130), new Vector2(0, 30), "Paint modes", new Color(0.58f, 0.45f, 1f, 1f), lm.openPaintModelPanel, 52f);
         TextLink(bar.Transform, "Privacy", new Vector2(-250, -75), "Privacy policy", lm.PrivacyPolicy);
         TextLink(bar.Transform, "Terms", new Vector2(250, -75), "Terms of use", lm.TermsOfuse);

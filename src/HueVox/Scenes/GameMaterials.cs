@@ -8,7 +8,7 @@ public static class GameMaterials
 {
     private static Material? s_color;
 
-    public static Material ColorMaterial => s_color ??= new Material(Shader.Find("Standard")) { Name = "Coloured" };
+    public static Material ColorMaterial => s_color ??= new Material(Shader.Standard) { Name = "Coloured" };
 
     /// <summary>Forgets the run's materials (tests run many runs in one process).</summary>
     internal static void ResetForTests() => s_color = null;

@@ -9,7 +9,6 @@ using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
 using HueVox.Platform.UI;
 using HueVox.State;
-using Image = HueVox.Platform.UI.Image;
 using static HueVox.Scenes.UiKit;
 
 namespace HueVox.Scenes;
@@ -21,13 +20,16 @@ public static class HomeScene
     /// <summary>Height of the strip along the bottom where the voxel bars stand in front of the plain backdrop.</summary>
     public const float BarStripHeight = 230f;
 
+    /// <summary>The camera's zoom: the voxel bars and the glitter are placed in world units to stand in the bar strip of this view.</summary>
+    private const float CameraFieldOfView = 60f;
+
     public static readonly Color Backdrop = new(0.9f, 0.91f, 1f, 1f);
 
     public static void Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = CameraFieldOfView;
         camera.BackgroundColor = Backdrop;
         var home = cam.AddComponent<Home>();
         home.icon = Resources.Load<Texture2D>("Sprites/AppIcon");
@@ -77,7 +79,7 @@ public static class HomeScene
         AddImage(pill, GameSprites.Get("ButtonPill"), Color.White);
         coin = Image(pill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(88, 88), new Vector2(14, 2), GameSprites.Get("Coin"), Color.White).GameObject;
         amount = Label(pill.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(190, 100), new Vector2(-22, 2),
-            Prefs.GetInt("coins", 200).ToString(System.Globalization.CultureInfo.InvariantCulture), 58, Ink, TextAnchor.MiddleRight, BlackFont);
+            Prefs.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 58, Ink, TextAnchor.MiddleRight, BlackFont);
         return pill;
     }
 
@@ -96,7 +98,7 @@ public static class HomeScene
     {
         var title = Node(parent, "Title", Top, new Vector2(900, 560), new Vector2(0, -340));
         // Turned and scaled about its middle; the ball's drop is measured from there.
-        title.GetComponent<RectTransform>()!.Pivot = Centre;
+        RectOf(title).Pivot = Centre;
         var ball = Image(title.Transform, "Ball", Centre, new Vector2(150, 150), new Vector2(150, 420), GameSprites.Get("LogoBall"), Color.White);
         ball.GameObject.SetActive(false);
         home.TitleBall = ball.GameObject;
@@ -119,21 +121,16 @@ public static class HomeScene
 
         // Settings, the video reward and the tutorial choice.
         var row1 = Node(menu, "Controls", Centre, new Vector2(900, 170), new Vector2(0, -380));
-        var settings = RoundControl(row1.Transform, "Settings", Centre, new Vector2(-190, 0), "Settings", out _);
-        settings.GetComponent<Button>()!.OnClick.AddListener(home.setting);
+        RoundControl(row1.Transform, "Settings", Centre, new Vector2(-190, 0), "Settings", out _).OnClick.AddListener(home.setting);
         var video = RoundControl(row1.Transform, "Video", Centre, new Vector2(0, 0), "Video", out _);
-        video.GetComponent<Button>()!.OnClick.AddListener(home.watchVideoAd);
-        Label(video.Transform, "Reward", Bottom, new Vector2(220, 60), new Vector2(0, -58), "+75", 44, Gold, TextAnchor.MiddleCenter, BlackFont);
-        var tutorial = RoundControl(row1.Transform, "Tutorial", Centre, new Vector2(190, 0), "Tutorial", out _);
-        tutorial.GetComponent<Button>()!.OnClick.AddListener(home.OpenTutorialSelectionPanel);
+        video.OnClick.AddListener(home.watchVideoAd);
+        Label(video.Transform, "Reward", Bottom, new Vector2(220, 60), new Vector2(0, -58), "+" + Home.VideoRewardCoins, 44, Gold, TextAnchor.MiddleCenter, BlackFont);
+        RoundControl(row1.Transform, "Tutorial", Centre, new Vector2(190, 0), "Tutorial", out _).OnClick.AddListener(home.OpenTutorialSelectionPanel);
 
         var row2 = Node(menu, "Links", Centre, new Vector2(900, 170), new Vector2(0, -590));
-        var like = RoundControl(row2.Transform, "Like", Centre, new Vector2(-190, 0), "Like", out _);
-        like.GetComponent<Button>()!.OnClick.AddListener(home.likeUs);
-        var rate = RoundControl(row2.Transform, "Rate", Centre, new Vector2(0, 0), "Rate", out _);
-        rate.GetComponent<Button>()!.OnClick.AddListener(home.rateUs);
-        var share = RoundControl(row2.Transform, "Share", Centre, new Vector2(190, 0), "Share", out _);
-        share.GetComponent<Button>()!.OnClick.AddListener(home.shareUs);
+        RoundControl(row2.Transform, "Like", Centre, new Vector2(-190, 0), "Like", out _).OnClick.AddListener(home.likeUs);
+        RoundControl(row2.Transform, "Rate", Centre, new Vector2(0, 0), "Rate", out _).OnClick.AddListener(home.rateUs);
+        RoundControl(row2.Transform, "Share", Centre, new Vector2(190, 0), "Share", out _).OnClick.AddListener(home.shareUs);
     }
 
     private static GameObject BuildDailyRewardPanel(Transform canvas, Home home)
@@ -175,7 +172,7 @@ public static class HomeScene
         Image(row.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(0, 0), GameSprites.Get("NumberSize"), Color.White);
         Label(row.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(380, 100), new Vector2(150, 0), "Number size", 50, Ink, TextAnchor.MiddleLeft, BlackFont);
         var step = TextButton(row.Transform, "Step", new Vector2(1f, 0.5f), new Vector2(220, 90), Vector2.Zero, Home.NumberSizeNames[0], Accent, home.StepNumberSize, 40f);
-        return step.GetComponentInChildren<Text>(includeInactive: true)!;
+        return step.GetComponentInChildren<Text>(includeInactive: true) ?? throw new InvalidOperationException("A text button was built without its label.");
     }
 
     /// <summary>A settings row: icon, name, and a switch whose green face (the toggle's graphic) shows while on.</summary>
@@ -265,7 +262,7 @@ public static class HomeScene
             var bar = new GameObject($"Bar {i}");
             bar.Transform.SetParent(inner.Transform, false);
             bar.Transform.LocalPosition = new Vector3((i - (count - 1) / 2f) * 58f, 0f, 0f);
-            bar.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find("Standard")) { Color = colours[i % colours.Length], ShowEdges = true };
+            bar.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard) { Color = colours[i % colours.Length], ShowEdges = true };
             bar.AddComponent<Riser>();
         }
         BuildSparkles();

@@ -24,6 +24,9 @@ public static class MainScene
     /// <summary>The object layer only the confetti camera draws.</summary>
     public const int ConfettiLayer = 8;
 
+    /// <summary>The confetti camera's zoom: the cannons stand at the lower corners of this view.</summary>
+    private const float ConfettiFieldOfView = 60f;
+
     public static readonly Color Background = new(0.93f, 0.95f, 0.99f, 1f);
 
     public static void Build()
@@ -47,7 +50,7 @@ public static class MainScene
         pan.panSpeed = 0.5f;
         pan.cameraZoomBounds = [GameManager.WidestZoomBound, 70];
 
-        gm.grayMaterial = new Material(Shader.Find("Standard")) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
+        gm.grayMaterial = new Material(Shader.Standard) { Name = "Placeholder", ShowEdges = true, Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
         // The gallery chose the look of this visit on the shared material; the groups copy it.
         gm.colorMaterial = GameMaterials.ColorMaterial;
 
@@ -102,7 +105,7 @@ public static class MainScene
         // Parked above the camera, out of sight; each flight starts here and lands on a voxel.
         var store = new GameObject("Magnet");
         store.Transform.Position = new Vector3(0f, 9f, 3f);
-        var material = new Material(Shader.Find("Standard")) { Name = "Magnet", Color = Color.White };
+        var material = new Material(Shader.Standard) { Name = "Magnet", Color = Color.White };
         for (var i = 0; i < MagnetCount; i++)
         {
             var magnet = new GameObject($"Magnet {i}");
@@ -138,7 +141,7 @@ public static class MainScene
         var rig = new GameObject("ConfettiCamera");
         rig.Transform.Position = new Vector3(0f, 500f, 0f);
         var cam = rig.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        cam.FieldOfView = ConfettiFieldOfView;
         cam.Depth = 1f;
         cam.ClearFlags = CameraClearFlags.Depth;
         cam.CullingMask = 1 << ConfettiLayer;
@@ -202,9 +205,7 @@ public static class MainScene
     {
         // Every control is anchored to an edge or a corner, so the canvas keeps control sizes by the window's
         // shorter side and simply grows along the longer one: portrait, square and landscape windows all work.
-        var canvasObject = Canvas("Canvas");
-        canvasObject.GetComponent<Canvas>()!.MatchShorterSide = true;
-        var canvas = canvasObject.Transform;
+        var canvas = Canvas("Canvas", matchShorterSide: true).Transform;
         var fa = HueVox.Platform.Storage.Resources.Load<Font>("Fonts/FontAwesome-Solid");
         gm.fontAwesome = fa;
 
@@ -238,7 +239,7 @@ public static class MainScene
         AddImage(strip, GameSprites.Get("Panel"), Color.White);
         // The viewport is the engine's scroll list (it clips, and takes drags and the wheel, also between buttons);
         // the button row is its one row.
-        var viewport = ScrollList.Create(strip.GetComponent<RectTransform>()!, "Viewport",
+        var viewport = ScrollList.Create(RectOf(strip), "Viewport",
             new UiLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40f, -20f)), ScrollListDirection.Horizontal);
         var list = Fill(viewport.Content.Transform, "ButtonList");
         var row = list.AddComponent<PaletteStrip>();
@@ -253,25 +254,24 @@ public static class MainScene
         gm.colorProgressBar = colorFill;
 
         var brushControl = RoundControl(middle.Transform, "Brush", BottomLeft, new Vector2(36, 520), "BrushOff", out var brushImage);
-        var brush = brushControl.AddComponent<Brush>();
+        var brush = brushControl.GameObject.AddComponent<Brush>();
         // [0] while painting by brush, [1] while it is off.
         brush.brushSprites = [GameSprites.Get("BrushOn"), GameSprites.Get("BrushOff")];
         brush.handImage = brushImage;
-        brushControl.GetComponent<Button>()!.OnClick.AddListener(brush.selectBrush);
+        brushControl.OnClick.AddListener(brush.selectBrush);
 
-        var doneControl = RoundControl(middle.Transform, "Done", TopRight, new Vector2(-36, -220), "Done", out _);
-        doneControl.GetComponent<Button>()!.OnClick.AddListener(gm.done);
+        RoundControl(middle.Transform, "Done", TopRight, new Vector2(-36, -220), "Done", out _).OnClick.AddListener(gm.done);
 
         gm.BackgroundControl = BuildBackgroundControl(middle.Transform, gm);
 
         // Finds the rest of the selected colour; above the bucket, which it points at when the rest is buried.
         var find = RoundControl(middle.Transform, "Find", BottomRight, new Vector2(-36, 520), "Find", out _);
-        find.GetComponent<Button>()!.OnClick.AddListener(gm.FindNextPlaceholder);
-        gm.FindControl = find;
+        find.OnClick.AddListener(gm.FindNextPlaceholder);
+        gm.FindControl = find.GameObject;
 
         var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "Zoom", out _);
-        zoom.GetComponent<Button>()!.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
-        gm.zoomButton = zoom;
+        zoom.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));
+        gm.zoomButton = zoom.GameObject;
         gm.ZoomSprites = [GameSprites.Get("Zoom"), GameSprites.Get("ZoomOut")];
 
         // The paint bucket and its count of uses, at the right above the palette.
@@ -280,7 +280,7 @@ public static class MainScene
         AddImage(bucket, GameSprites.Get("BucketIdle"), Color.White, raycast: true);
         bucket.AddComponent<Button>().OnClick.AddListener(gm.paintBucketSelection);
         var badge = Image(bucket.Transform, "Badge", TopRight, new Vector2(72, 72), new Vector2(8, 8), GameSprites.Get("ColorButtonBadge"), new Color(1f, 0.36f, 0.4f, 1f));
-        gm.numberofHint = AddText(Fill(badge.GameObject.Transform, "Count"), "5", 40, Paper, TextAnchor.MiddleCenter, BlackFont);
+        gm.numberofHint = AddText(Fill(badge.GameObject.Transform, "Count"), GameManager.BucketUsesAtStart.ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Paper, TextAnchor.MiddleCenter, BlackFont);
         gm.paintBucket = bucket;
         gm.paintBucketSprites = [GameSprites.Get("BucketIdle"), GameSprites.Get("BucketWorking")];
 
@@ -290,7 +290,7 @@ public static class MainScene
         string[] names = ["Home", "Share", "Save"];
         Action[] actions = [ui.home, ui.share, ui.downloadImageToGallery];
         for (var i = 0; i < 3; i++)
-            RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], out _).GetComponent<Button>()!.OnClick.AddListener(actions[i]);
+            RoundControl(bottom.Transform, names[i], Centre, new Vector2((i - 1) * 220, 0), icons[i], out _).OnClick.AddListener(actions[i]);
         bottom.SetActive(false);
         gm.bottomIcons = bottom;
         ui.bottomIcons = bottom;
@@ -380,9 +380,9 @@ public static class MainScene
         gm.ClaimButton = PillButton(box, "Claim", Bottom, new Vector2(460, 150), new Vector2(0, 230), "Claim", Accent, gm.claimReward);
         gm.VideoButton = PillButton(box, "Video", Bottom, new Vector2(460, 120), new Vector2(0, 70), "x2 with a video", new Color(0.35f, 0.8f, 0.45f, 1f), gm.watchVideoAd, 44f);
         Image(gm.VideoButton.Transform, "VideoIcon", new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(-30, 0), GameSprites.Get("Video"), Color.White);
-        var close = RoundControl(box, "Close", TopRight, new Vector2(40, 40), "Close", out _);
-        close.GetComponent<RectTransform>()!.SizeDelta = new Vector2(110, 110);
-        close.GetComponent<Button>()!.OnClick.AddListener(gm.CloseRewardPanel);
+        var close = RoundControl(box, "Close", TopRight, new Vector2(40, 40), "Close", out var closeFace);
+        closeFace.RectTransform.SizeDelta = new Vector2(110, 110);
+        close.OnClick.AddListener(gm.CloseRewardPanel);
         // The video offer is an ad: the pages that say what the game and its ads do with data sit right below it.
         var links = Node(panel.Transform, "Links", Centre, new Vector2(880, 90), new Vector2(0, -560));
         TextLink(links.Transform, "Privacy", new Vector2(0f, 0.5f), "Privacy policy", gm.PrivacyPolicy);
@@ -508,7 +508,7 @@ public static class MainScene
         gm.currentColorinColorPallete = Image(sheet, "Current", Top, new Vector2(170, 70), new Vector2(95, -36), GameSprites.Get("ButtonPill"), Color.White);
         Label(sheet, "CurrentLabel", Top, new Vector2(190, 40), new Vector2(95, -108), "New", 32, Ink);
 
-        var picker = UIFactory.CreateColorPicker(panel.GetComponent<RectTransform>()!, "Picker",
+        var picker = UIFactory.CreateColorPicker(RectOf(panel), "Picker",
             UiLayout.At(Top, new Vector2(0, -165), new Vector2(900, 700)), GameSprites.Get("ColorButtonBadge"), button: GameSprites.Get("ButtonPill"));
         picker.Transform.LocalScale = new Vector3(0.82f);
         var fieldColor = new Color(0.93f, 0.94f, 0.97f, 1f);
@@ -538,7 +538,7 @@ public static class MainScene
         AddImage(pill, GameSprites.Get("ButtonPill"), Color.White);
         Image(pill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(14, 0), GameSprites.Get("Coin"), Color.White);
         return Label(pill.Transform, "Amount", new Vector2(1f, 0.5f), new Vector2(180, 100), new Vector2(-32, 0),
-            HueVox.State.Prefs.GetInt("coins", 200).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Ink, TextAnchor.MiddleRight, BlackFont);
+            HueVox.State.Prefs.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 56, Ink, TextAnchor.MiddleRight, BlackFont);
     }
 
     /// <summary>An underlined-looking text control on the dimmed background.</summary>
@@ -610,7 +610,7 @@ public static class MainScene
         AddImage(panel, null, new Color(0.1f, 0.12f, 0.18f, 0.55f), raycast: true);
         var box = Image(panel.Transform, "Box", Centre, new Vector2(860, 540), Vector2.Zero, GameSprites.Get("Panel"), Color.White);
         Label(box.GameObject.Transform, "Message", Top, new Vector2(760, 260), new Vector2(0, -60), "This model could not be opened.", 64, Ink, TextAnchor.MiddleCenter, BlackFont);
-        PillButton(box.GameObject.Transform, "Back", Bottom, new Vector2(420, 140), new Vector2(0, 70), "Back", Accent, () => SceneManager.LoadScene("Gallery"));
+        PillButton(box.GameObject.Transform, "Back", Bottom, new Vector2(420, 140), new Vector2(0, 70), "Back", Accent, () => SceneManager.LoadScene(GalleryScene.Name));
         panel.SetActive(false);
         return panel;
     }

@@ -5,8 +5,6 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;
-using HueVox.Platform.UI;
-using Image = HueVox.Platform.UI.Image;
 using HueVox.State;
 using static HueVox.Scenes.UiKit;
 
@@ -52,7 +50,7 @@ public static class SplashScene
         stand.Transform.Rotation = Euler.AngleAxis(-28f, Vector3.UnitX);
         var cube = new GameObject("Cube");
         cube.Transform.SetParent(stand.Transform, false);
-        var materials = LogoColors.Select(c => new Material(Shader.Find("Standard")) { Color = c, ShowEdges = true }).ToArray();
+        var materials = LogoColors.Select(c => new Material(Shader.Standard) { Color = c, ShowEdges = true }).ToArray();
         for (var x = -1; x <= 1; x++)
             for (var y = -1; y <= 1; y++)
                 for (var z = -1; z <= 1; z++)

@@ -7,11 +7,9 @@ using HueVox.Platform.Media;
 using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
-using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
 using HueVox.Tutorial;
 using Color = HueVox.Platform.Mathematics.Color;
-using Image = HueVox.Platform.UI.Image;
 using static HueVox.Scenes.UiKit;
 
 namespace HueVox.Scenes;
@@ -39,7 +37,7 @@ public static class TutorialScene
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = TutorialCamController.HomePosition;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = TutorialCamController.HomeFieldOfView;
         camera.BackgroundColor = Background;
         var tc = cameraObject.AddComponent<TutorialCamController>();
         // The build camera's feel, so what is learnt here works the same on a model.
@@ -49,8 +47,8 @@ public static class TutorialScene
         tc.cameraZoomBounds = [25, 70];
         tc.timeToNextTutorial = 2f;
 
-        tc.grayMat = new Material(Shader.Find("Standard")) { Name = "TutorialPlaceholder", ShowEdges = true };
-        tc.colorMat = new Material(Shader.Find("Standard")) { Name = "TutorialMagnet" };
+        tc.grayMat = new Material(Shader.Standard) { Name = "TutorialPlaceholder", ShowEdges = true };
+        tc.colorMat = new Material(Shader.Standard) { Name = "TutorialMagnet" };
         tc.texture = Resources.Load<Texture2D>(HueVox.Build.GameManager.NumberTextureFolder + "1");
 
         var pivot = new GameObject("RotateAround");

@@ -36,11 +36,14 @@ public static class UiKit
         Paper = Paper,
     };
 
-    public static GameObject Canvas(string name, int sortOrder = 0)
+    /// <summary>A screen canvas; <paramref name="matchShorterSide"/> scales it by the window's shorter side instead of fitting the whole reference.</summary>
+    public static GameObject Canvas(string name, int sortOrder = 0, bool matchShorterSide = false)
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
-        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        if (matchShorterSide) canvas.MatchShorterSide = true;
         return go;
     }
 
@@ -71,6 +74,10 @@ public static class UiKit
         rt.OffsetMax = new Vector2(-right, -top);
         return go;
     }
+
+    /// <summary>The layout box of an object built as a UI object (by <see cref="Node"/>, <see cref="Fill"/> or <see cref="Canvas"/>).</summary>
+    public static RectTransform RectOf(GameObject go) =>
+        go.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{go.Name}' was built without a RectTransform, so it is not a UI object.");
 
     public static Image AddImage(GameObject go, Sprite? sprite, Color color, bool raycast = false)
     {
@@ -112,12 +119,11 @@ public static class UiKit
     }
 
     /// <summary>A round control showing one of the icon sprites (disc and glyph in one picture).</summary>
-    public static GameObject RoundControl(Transform parent, string name, Vector2 anchor, Vector2 offset, string icon, out Image image)
+    public static Button RoundControl(Transform parent, string name, Vector2 anchor, Vector2 offset, string icon, out Image image)
     {
         var go = Node(parent, name, anchor, new Vector2(150, 150), offset);
         image = AddImage(go, GameSprites.Get(icon), Color.White, raycast: true);
-        go.AddComponent<Button>();
-        return go;
+        return go.AddComponent<Button>();
     }
 
     /// <summary>The round close control in a panel box's upper right corner.</summary>
@@ -125,9 +131,8 @@ public static class UiKit
     {
         var close = RoundControl(box, "Close", TopRight, new Vector2(-30, -30), "Close", out _);
         close.Transform.LocalScale = new Vector3(0.8f);
-        var button = close.GetComponent<Button>()!;
-        button.OnClick.AddListener(onClick);
-        return button;
+        close.OnClick.AddListener(onClick);
+        return close;
     }
 
     /// <summary>A text button on the generated pill.</summary>

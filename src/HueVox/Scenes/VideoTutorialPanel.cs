@@ -8,7 +8,6 @@ using HueVox.Platform.Storage;
 using HueVox.Platform.UI;
 using HueVox.Tutorial;
 using Color = HueVox.Platform.Mathematics.Color;
-using Image = HueVox.Platform.UI.Image;
 using static HueVox.Scenes.UiKit;
 
 namespace HueVox.Scenes;

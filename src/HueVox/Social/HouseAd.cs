@@ -78,12 +78,12 @@ public sealed class HouseAd : Behaviour, IAdScreen, IOverlay
     /// <summary>Takes the ad off the screen; before the countdown ends the reward is lost.</summary>
     public void Close()
     {
-        if (!IsShowing) return;
-        Overlay!.SetActive(false);
+        if (Overlay is not { ActiveSelf: true } overlay) return;
+        overlay.SetActive(false);
         Input.HeldByOverlay = false;
         Overlays.Closed(this);
         ReceivesUpdates = false;
-        Menus.MusicManager.controller?.music(State.Prefs.GetInt("IsMusicOn", 1) == 0);
+        Menus.MusicManager.controller?.music(!Menus.MusicManager.MusicOn);
         _earned = null;
         var closed = _closed;
         _closed = null;

@@ -7,7 +7,6 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Services;
 using HueVox.Platform.Storage;
-using HueVox.State;
 
 namespace HueVox.Social;
 

@@ -76,7 +76,7 @@ public sealed class UIManager : AdsCalling
         // Other panels (the reward and rating panels, the restore) keep the back key to themselves.
         if (GlobalValues.isPanelOpen) return;
         if (gameManager.videoPlayerObject is null) gameManager.back();
-        else if (gameManager.videoPlayerObject.ActiveSelf) SceneManager.LoadScene("Gallery");
+        else if (gameManager.videoPlayerObject.ActiveSelf) SceneManager.LoadScene(HueVox.Scenes.GalleryScene.Name);
     }
 
     /// <summary>Captures the finished model on white and opens the share sheet with it.</summary>

@@ -3,7 +3,6 @@
 using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
-using HueVox.Platform.UI;
 using Image = HueVox.Platform.UI.Image;
 
 namespace HueVox.State;
@@ -12,7 +11,7 @@ public static class GlobalValues
 {
     public static bool giveCoins;
     public static bool isAmazon = ProductSettings.Current.isAmazon;
-    public static string lastLoadedScene = "Home";
+    public static string lastLoadedScene = HueVox.Scenes.HomeScene.Name;
     public static bool isGrayScale = true;
     public static int[]? magnetInLayer;
     // "My Models" is always listed, even empty; its count is read from the data folder at start.
@@ -68,7 +67,7 @@ public static class GlobalValues
     {
         giveCoins = false;
         isAmazon = ProductSettings.Current.isAmazon;
-        lastLoadedScene = "Home";
+        lastLoadedScene = HueVox.Scenes.HomeScene.Name;
         isGrayScale = true;
         magnetInLayer = null;
         categories = ["Voxel Art", MyModels.Name];

@@ -9,6 +9,9 @@ using HueVox.Platform.Mathematics;
 namespace HueVox.State;
 
 /// <summary>One colour group of a model: its file colour, the grey its placeholders show, and where its voxels lie.</summary>
+/// <param name="Color">The colour the file gives the group.</param>
+/// <param name="Grey">The grey shade its placeholders show.</param>
+/// <param name="Rotation">The rotation of the group's frame, in degrees.</param>
 /// <param name="LocalPositions">Each voxel's position in its group's frame, where the scene places it.</param>
 public sealed record ModelStructureGroup(Color Color, Color Grey, Vector3 Rotation, Vector3[] LocalPositions)
 {

@@ -15,6 +15,17 @@ public static class Prefs
     public static void DeleteKey(string key) => SettingsStore.Current?.DeleteKey(key);
     public static void DeleteAll() => SettingsStore.Current?.DeleteAll();
 
+    /// <summary>The stored coin balance.</summary>
+    public const string CoinsKey = "coins";
+
+    /// <summary>The balance of a player who has never earned or spent a coin.</summary>
+    public const int CoinsAtStart = 200;
+
+    public static int Coins => GetInt(CoinsKey, CoinsAtStart);
+
+    /// <summary>Pays <paramref name="amount"/> coins into the stored balance.</summary>
+    public static void AddCoins(int amount) => SetInt(CoinsKey, Coins + amount);
+
     /// <summary>P{c}-{m}: the model's coloured percentage.</summary>
     public static string ProgressKey(int category, int model) => $"P{category}-{model}";
     /// <summary>P{c}-{m}-{g}: a group's uncoloured percentage.</summary>

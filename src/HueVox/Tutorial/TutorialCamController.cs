@@ -28,6 +28,12 @@ public sealed class TutorialCamController : Behaviour
     /// <summary>Where the camera looks at the model from, before and between the placing steps.</summary>
     public static readonly Vector3 HomePosition = new(0f, 0f, -10f);
 
+    /// <summary>The camera's zoom at home: the build camera's own starting zoom, which the gestures are taught against.</summary>
+    public const float HomeFieldOfView = HueVox.Build.CameraPan.UnzoomedFieldOfView;
+
+    /// <summary>The zoom of the two placing steps, close enough for the numbered look.</summary>
+    public const float PlacingFieldOfView = 40f;
+
     /// <summary>Above the model looking down, for the two placing steps.</summary>
     public static readonly Vector3 PlacingPosition = new(-0.13f, 16.97f, -3.62f);
 
@@ -264,14 +270,14 @@ public sealed class TutorialCamController : Behaviour
         ConvertToGrayScale();
         Tween.MoveLocal(GameObject, HomePosition, time).SetEase(EaseType.Linear);
         Tween.Rotate(GameObject, Vector3.Zero, time).SetEase(EaseType.Linear);
-        FieldOfViewTo(60f, time);
+        FieldOfViewTo(HomeFieldOfView, time);
     }
 
     public void CameraPosition(float time)
     {
         Tween.MoveLocal(GameObject, PlacingPosition, time).SetEase(EaseType.Linear);
         Tween.Rotate(GameObject, PlacingAngles, time).SetEase(EaseType.Linear);
-        FieldOfViewTo(40f, time);
+        FieldOfViewTo(PlacingFieldOfView, time);
         ConvertToRGB();
     }
 

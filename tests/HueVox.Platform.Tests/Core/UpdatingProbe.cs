@@ -1,4 +1,3 @@
-using HueVox.Platform.Core;
 
 namespace HueVox.Platform.Tests.Core;
 

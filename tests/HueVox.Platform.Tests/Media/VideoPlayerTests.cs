@@ -2,7 +2,6 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Media;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Storage;
-using HueVox.Testing;
 using UiImage = HueVox.Platform.UI.Image;
 
 namespace HueVox.Platform.Tests.Media;

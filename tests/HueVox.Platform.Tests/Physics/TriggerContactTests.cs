@@ -8,7 +8,7 @@ public class TriggerContactTests : EngineTest
 {
     private readonly List<string> _log = [];
 
-    /// <summary>Writes "object<-other" for every trigger report it gets.</summary>
+    /// <summary>Writes "object&lt;-other" for every trigger report it gets.</summary>
     private sealed class Recorder : Behaviour
     {
         public List<string>? Log;

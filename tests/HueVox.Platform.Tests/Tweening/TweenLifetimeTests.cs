@@ -2,7 +2,6 @@ using System.Numerics;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Tweening;
-using HueVox.Testing;
 
 namespace HueVox.Platform.Tests.Tweening;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using HueVox.Platform.Core;
-using HueVox.Platform.Mathematics;
 using HueVox.Platform.UI;
-using HueVox.Testing;
 
 namespace HueVox.Platform.Tests.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HueVox.Platform.Core;
 using HueVox.Platform.Input;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;

@@ -1,6 +1,5 @@
 using HueVox.Build;
 using HueVox.Menus;
-using HueVox.Platform.Core;
 using HueVox.State;
 
 namespace HueVox.Tests.Build;

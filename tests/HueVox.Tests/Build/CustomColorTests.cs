@@ -1,8 +1,6 @@
-using HueVox.Build;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
-using HueVox.Platform.UI;
 using HueVox.State;
 using Image = HueVox.Platform.UI.Image;
 

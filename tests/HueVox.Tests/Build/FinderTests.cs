@@ -4,7 +4,6 @@ using System.Text;
 using HueVox.Build;
 using HueVox.Menus;
 using HueVox.Platform.Core;
-using HueVox.Platform.Input;
 using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Tweening;

@@ -4,7 +4,6 @@ using System.Text;
 using HueVox.Build;
 using HueVox.Platform.Core;
 using HueVox.Platform.Physics;
-using HueVox.Scenes;
 using HueVox.State;
 
 namespace HueVox.Tests.Build;

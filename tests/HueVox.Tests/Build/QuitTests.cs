@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using HueVox.Platform.Storage;
 using HueVox.State;
-using HueVox.Testing;
 
 namespace HueVox.Tests.Build;
 

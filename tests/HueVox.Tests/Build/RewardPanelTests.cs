@@ -1,7 +1,6 @@
 using HueVox.Build;
 using HueVox.Menus;
 using HueVox.Platform.Core;
-using HueVox.Platform.Hosting;
 using HueVox.Platform.Input;
 using HueVox.Platform.Services;
 using HueVox.Platform.UI;

@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using HueVox.Build;
 using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Services;
-using HueVox.Platform.UI;
 using HueVox.State;
 
 namespace HueVox.Tests.Build;

@@ -231,7 +231,7 @@ public class VoxelInputTests : BuildSceneTest
             StepSeconds(0.1f);
         }
         StepSeconds(0.6f);
-        Assert.Equal((1 + 9) % 8, GlobalValues.voxelEffectIdentifier);
+        Assert.Equal((1 + 9) % MouseListener.EffectSlots, GlobalValues.voxelEffectIdentifier);
         var first = gm.voxelEffectsParent.GetChild(0);
         // Near, not at: the voxel may be shaking from its neighbour's colouring when its effect starts.
         Assert.True(System.Numerics.Vector3.Distance(Voxel(0, 9).Position, first.Position) < 0.5f);

@@ -104,8 +104,11 @@ public class WindowLayoutTests : BuildSceneTest
         var cam = Camera.Main!;
         foreach (var v in gm.objects.Where(v => !v.GameObject.CompareTag("color")).ToList()) v.GameObject.GetComponent<MouseListener>()!.changeColor(false);
         StepSeconds(1.6f);
-        Screen.Set(1000, 560);
+        // As a real window would: the host reads the new size from its device at the start of each frame.
+        Host.NullDevice.ScreenWidth = 1000;
+        Host.NullDevice.ScreenHeight = 560;
         Step(2);
+        Assert.Equal((1000, 560), (Screen.Width, Screen.Height));
         AssertInsideFreeArea(gm, cam, "after the window became 1000 x 560");
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using HueVox.Menus;
 using HueVox.Platform.Core;
 using HueVox.Platform.Input;

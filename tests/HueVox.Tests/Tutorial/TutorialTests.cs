@@ -1,9 +1,7 @@
 using System.Numerics;
 using HueVox.Platform.Core;
-using HueVox.Platform.Hosting;
 using HueVox.Platform.Input;
 using HueVox.Platform.Rendering;
-using HueVox.Platform.Tweening;
 using HueVox.Scenes;
 using HueVox.State;
 using HueVox.Tests.Build;

@@ -1,5 +1,4 @@
 // Every recipe of the assembly, by gallery number.
-using System.Reflection;
 
 namespace HueVox.Forge.Models;
 

@@ -2,7 +2,6 @@
 // alpha under Resources/Sprites/, plus borders.json with the 9-slice borders the game applies on load.
 using System.Globalization;
 using System.Text;
-using HueVox.Forge.Drawing;
 
 namespace HueVox.Forge.Sprites;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using HueVox.Platform.Mathematics;
 
 namespace HueVox.Forge.Models.Recipes;
