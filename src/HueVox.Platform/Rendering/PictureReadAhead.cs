@@ -4,14 +4,15 @@
 // when the decoding was asked for (same length, same time of last write); anything else is decoded at its load as
 // before, so a read-ahead can make a load sooner but never different. What the start-up did not take is dropped.
 using System.Collections.Concurrent;
+using HueVox.Platform.Storage;
 
 namespace HueVox.Platform.Rendering;
 
 public static class PictureReadAhead
 {
-    private sealed class Entry(string path, (long Length, DateTime Written) stamp)
+    private sealed class Entry(string path, FileStamp stamp)
     {
-        public readonly (long Length, DateTime Written) Stamp = stamp;
+        public readonly FileStamp Stamp = stamp;
         // Whoever comes first decodes (a worker, or a load that could not wait); the other waits for it.
         public readonly Lazy<(bool Read, Image? Image)> Picture = new(() => Decode(path), LazyThreadSafetyMode.ExecutionAndPublication);
     }
@@ -40,7 +41,7 @@ public static class PictureReadAhead
                 foreach (var file in files)
                 {
                     var full = Path.GetFullPath(file);
-                    if (StampOf(full) is not { } stamp) continue;
+                    if (FileStamp.Of(full) is not { } stamp) continue;
                     var entry = new Entry(full, stamp);
                     if (s_entries.TryAdd(full, entry)) queue.Add(entry);
                 }
@@ -72,7 +73,7 @@ public static class PictureReadAhead
         if (!s_entries.TryRemove(full, out var entry)) return null;
         // NOTE: a file that could not be read is read again by the load, which reports it as it always has.
         var (read, picture) = entry.Picture.Value;
-        if (!read || StampOf(full) != entry.Stamp) return null;
+        if (!read || FileStamp.Of(full) != entry.Stamp) return null;
         found = true;
         return picture;
     }
@@ -92,18 +93,5 @@ public static class PictureReadAhead
             return (false, null);
         }
         return (true, ImageCodec.TryDecode(bytes, out var image) ? image : null);
-    }
-
-    private static (long, DateTime)? StampOf(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return null;
-        }
     }
 }

@@ -48,7 +48,7 @@ public static class ModelFile
     public static string RelativePath(int category, int model) => $"Json Files/{category}/{model}.json";
 
     // A read started ahead of the load (see ReadAhead): the file, how it stood when the read began, and the read.
-    private sealed record Ahead(string Path, (long Length, DateTime Written) Stamp, Task<ModelData> Read);
+    private sealed record Ahead(string Path, FileStamp Stamp, Task<ModelData> Read);
 
     private static Ahead? s_ahead;
 
@@ -60,7 +60,7 @@ public static class ModelFile
     public static void ReadAhead(string path)
     {
         var full = System.IO.Path.GetFullPath(path);
-        if (StampOf(full) is not { } stamp) return;
+        if (FileStamp.Of(full) is not { } stamp) return;
         HueVox.Platform.Hosting.StartupTimeline.Mark("model_ahead");
         // A thread of its own: the thread pool would first have to start up, which is what the start waits for.
         var read = new TaskCompletionSource<ModelData>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -96,26 +96,13 @@ public static class ModelFile
             {
                 fault = ex;
             }
-            if (StampOf(ahead.Path) == ahead.Stamp)
+            if (FileStamp.Of(ahead.Path) == ahead.Stamp)
             {
                 if (fault is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
                 return early!;
             }
         }
         return Read(path);
-    }
-
-    private static (long, DateTime)? StampOf(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return null;
-        }
     }
 
     private static ModelData Read(string path)
