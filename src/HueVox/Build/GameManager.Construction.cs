@@ -119,6 +119,7 @@ public sealed partial class GameManager
         if (_magnets.Length > 0) magnetVoxelPos = _magnets[0].Position;
         Application.Closing += OnClosing;
         Invoke(nameof(unlockGesture), 1f);
+        HueVox.Platform.Hosting.StartupTimeline.Mark("model_started");
     }
 
     /// <summary>
@@ -150,6 +151,7 @@ public sealed partial class GameManager
         }
         Model = model;
         Build(model);
+        HueVox.Platform.Hosting.StartupTimeline.Mark("model_built");
         NoteModelBuilt();
         return true;
     }
