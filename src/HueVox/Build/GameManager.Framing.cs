@@ -203,8 +203,13 @@ public sealed partial class GameManager
     private void NoteModelBuilt()
     {
         _modelRest.Clear();
-        foreach (var voxels in _groupVoxels)
-            foreach (var v in voxels) _modelRest.Add(v.Position);
+        // NOTE: through each group node's frame, taken once per group, as a layer's voxels are noted when it
+        // opens: asked of every voxel, its world position cost a 100,000-voxel model 80 ms before its first frame.
+        for (var g = 0; g < _groupVoxels.Length; g++)
+        {
+            var toWorld = _groupNodes[g].LocalToWorldMatrix;
+            foreach (var v in _groupVoxels[g]) _modelRest.Add(Vector3.Transform(v.LocalPosition, toWorld));
+        }
     }
 
     /// <summary>Sets the tightest zoom so that a cube nearer than the model's centre is at least <see cref="TightestCubePixels"/> tall.</summary>
