@@ -138,7 +138,7 @@ public class WindowLayoutTests : BuildSceneTest
     /// <summary>The build scene's controls, each with the screen box of it and everything drawn on it.</summary>
     private static IEnumerable<(string Name, Rect Box)> Controls(GameManager gm)
     {
-        string[] names = ["Back", "ModelProgress", "Coins", "Palette", "ColorProgress", "Brush", "Done", GameManager.BackgroundControlName, "Zoom", "PaintBucket", "ZoomHint"];
+        string[] names = ["Back", "ModelProgress", "Coins", "Palette", "ColorProgress", "Brush", "Help", "Done", GameManager.BackgroundControlName, "Find", "Zoom", "PaintBucket", "ZoomHint"];
         var canvas = gm.topIcons!.GetComponentInParent<Canvas>()!;
         foreach (var name in names)
         {
