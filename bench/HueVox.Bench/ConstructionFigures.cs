@@ -25,6 +25,9 @@ internal static class ConstructionFigures
             var voxels = 0;
             for (var r = 0; r < runs; r++)
             {
+                // NOTE: both timings start from a collected heap: the garbage of the run before would
+                // otherwise land on whichever of them happens to trigger its collection.
+                GC.Collect();
                 var t = Stopwatch.GetTimestamp();
                 voxels = ModelFile.Parse(json).VoxelCount;
                 parse.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);

@@ -9,6 +9,7 @@ return args.FirstOrDefault() switch
     "window-seed" => WindowComparison.SeedOnly(args[1..]),
     "memory" => MemoryFigures.Run(args[1..]),
     "construct" => ConstructionFigures.Run(args[1..]),
+    "startup" => StartupFigures.Run(args[1..]),
     _ => Run(args),
 };
 

@@ -246,7 +246,7 @@ internal static unsafe class WindowComparison
         return output.Split('\n').LastOrDefault(l => l.StartsWith("stats ", StringComparison.Ordinal) || l.StartsWith("bare ", StringComparison.Ordinal))?.Trim() ?? $"(no figures; exit {p.ExitCode}) {output}";
     }
 
-    private static double Field(string line, string name)
+    internal static double Field(string line, string name)
     {
         foreach (var part in line.Split(' '))
             if (part.StartsWith(name + "=", StringComparison.Ordinal))
@@ -254,7 +254,7 @@ internal static unsafe class WindowComparison
         return double.NaN;
     }
 
-    private static double Median(IEnumerable<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var v = values.Order().ToArray();
         return v.Length == 0 ? double.NaN : v[v.Length / 2];
@@ -266,7 +266,7 @@ internal static unsafe class WindowComparison
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 
-    private static void CopyDir(string from, string to)
+    internal static void CopyDir(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))

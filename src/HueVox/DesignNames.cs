@@ -85,7 +85,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Build.LevelCompletion.numberofchild")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Build.LevelCompletion.totalchildren")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Build.MouseListener.isButtonDown")]
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Build.MouseListener.testingObjects")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:HueVox.Build.MouseListener.testingObjects")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Build.MouseListener.time")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Build.VibrateObject.shaking")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:HueVox.Menus.ChestScript.animCoins")]

@@ -15,6 +15,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("main");
         GameProduct.Apply();
         if (!GameOptions.TryParse(args, out var options, out var problem))
         {
@@ -32,6 +33,12 @@ public static class Program
             return 0;
         }
         if (options.Import is { } file) return ImportAndExit(options, file);
+        StartupTimeline.Mark("parsed");
+        if (!options.Host.Headless)
+        {
+            PictureReadAhead.Start(StartPictures());
+            SettingsStore.WarmUp();
+        }
         GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(options.Scene))
         {
@@ -50,9 +57,11 @@ public static class Program
             Console.Error.WriteLine(unusable);
             return GameOptions.CannotStartExitCode;
         }
+        ReadModelAhead(options);
 
+        StartupTimeline.Mark("options");
         using var host = GameHost.Create(options.Host);
-        if (host is RaylibHost window) window.WindowIcon = LoadIcon();
+        if (host is RaylibHost window) window.WindowIcon = LoadIcon;
         host.Started += _ =>
         {
             Begin(options);
@@ -106,10 +115,38 @@ public static class Program
         }
     }
 
+    private static string IconPath => Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Sprites", "AppIcon.png");
+
     private static HueVox.Platform.Rendering.Image? LoadIcon()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Sprites", "AppIcon.png");
-        return File.Exists(path) && ImageCodec.TryDecode(File.ReadAllBytes(path), out var icon) ? icon : null;
+        var path = IconPath;
+        if (PictureReadAhead.Take(path, out var readAhead) is { } early) return early;
+        return !readAhead && File.Exists(path) && ImageCodec.TryDecode(File.ReadAllBytes(path), out var icon) ? icon : null;
+    }
+
+    /// <summary>
+    /// What a window start decodes while its window opens: the window icon, then the interface pictures (every scene
+    /// builds its interface from them at once).
+    /// </summary>
+    private static IEnumerable<string> StartPictures()
+    {
+        yield return IconPath;
+        var sprites = Path.Combine(Resources.Root, "Sprites");
+        if (!Directory.Exists(sprites)) yield break;
+        foreach (var file in Directory.EnumerateFiles(sprites, "*.png").Order(StringComparer.Ordinal))
+            if (file != IconPath) yield return file;
+    }
+
+    /// <summary>
+    /// A start straight into the build scene reads and checks its model file on a worker while the window opens;
+    /// the build scene takes the result when it loads the same, unchanged file (else it reads the file itself).
+    /// </summary>
+    private static void ReadModelAhead(GameOptions options)
+    {
+        if (options.Scene != MainScene.Name) return;
+        var category = options.Category ?? GlobalValues.currentCategory;
+        var model = options.Model ?? GlobalValues.currentModel;
+        ModelFile.ReadAhead(Path.Combine(AppFolders.PersistentDataPath, ModelFile.RelativePath(category, model)));
     }
 
     /// <summary>Opens the game's folders and store and loads the first scene (the host has started).</summary>
@@ -121,6 +158,7 @@ public static class Program
         Log.OpenFile(Path.Combine(AppFolders.PersistentDataPath, "Player.log"));
         SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName));
         SaveWarning.Watch(SettingsStore.Current);
+        StartupTimeline.Mark("store");
         Application.Quitting += () =>
         {
             SettingsStore.Current?.Dispose();
@@ -129,6 +167,7 @@ public static class Program
         };
 
         Text.DefaultFont = Resources.Load<Font>("Fonts/Nunito-Bold");
+        StartupTimeline.Mark("font");
         if (HueVox.Platform.Services.PlatformServices.ShareSheet is HueVox.Platform.Services.DesktopShareSheet sheet) sheet.Look = UiKit.ShareSheetLook();
 
         // A start straight into the build scene is for tools and tests; --tutorial makes it a player's.
@@ -148,13 +187,16 @@ public static class Program
 
         // The player's own models are counted before the command line's model is chosen.
         MyModels.Load();
+        StartupTimeline.Mark("mymodels");
         HueVox.Menus.ModelDrop.Install();
         if (options.Category is { } c) GlobalValues.currentCategory = c;
         if (options.Model is { } m) GlobalValues.currentModel = m;
 
         // Started past the splash scene (a developer's shortcut), the models still need installing first.
         if (options.Scene != SplashScene.Name) MoveJSON.InstallNow();
+        StartupTimeline.Mark("install");
 
         SceneManager.LoadSceneNow(options.Scene);
+        StartupTimeline.Mark("scene");
     }
 }

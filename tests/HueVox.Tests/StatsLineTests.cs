@@ -28,7 +28,7 @@ public class StatsLineTests : GameTest
         {
             Console.SetOut(previous);
         }
-        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("stats ", StringComparison.Ordinal));
         Assert.StartsWith("stats frames=3 ", line);
         Assert.EndsWith(" voxels=5", line);
     }

@@ -33,14 +33,45 @@ public static class AudioSystem
     {
         AudioClip.RegisterLoader();
         Shutdown();
-        if (silent) return;
-        var device = RaylibAudioDevice.TryOpen();
+        var opening = Interlocked.Exchange(ref s_opening, null);
+        if (silent)
+        {
+            opening?.GetAwaiter().GetResult()?.Dispose();
+            return;
+        }
+        var device = opening is not null ? opening.GetAwaiter().GetResult() : RaylibAudioDevice.TryOpen();
         if (device is null)
         {
             Log.Info("No sound device; sounds are tracked but not heard.");
             return;
         }
         s_device = device;
+    }
+
+    private static Task<RaylibAudioDevice?>? s_opening;
+
+    /// <summary>
+    /// Starts opening the sound device on a worker thread (a window host does this while its window opens, which
+    /// takes the main thread a while); the next <see cref="Initialize"/> waits for it and goes on as if it had opened
+    /// the device itself, logging what it found in its place.
+    /// </summary>
+    public static void OpenAhead()
+    {
+        if (s_opening is not null) return;
+        var opened = new TaskCompletionSource<RaylibAudioDevice?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+            opened.SetResult(RaylibAudioDevice.TryOpen());
+            }
+            catch (Exception ex)
+            {
+                opened.SetException(ex);
+            }
+        })
+        { IsBackground = true, Name = "Sound device" }.Start();
+        s_opening = opened.Task;
     }
 
     /// <summary>Stops every sound and closes the device; sounds started afterwards go to the silent device.</summary>

@@ -25,31 +25,58 @@ namespace HueVox.Platform.Core;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private bool _enabled = true;
-    internal bool _awoken;
-    internal bool _started;
-    internal bool _enabledCalled;
-    internal bool _inUpdateList;
-    internal bool _inUpdaterStorage;
-    internal bool _inStartQueue;
-    internal bool _awakeDeferred;
+    // NOTE: every flag of the lifecycle in one word: a model has several behaviours per voxel, and a bool
+    // each made every one of them a word longer.
+    [Flags]
+    private enum Flags : ushort
+    {
+        Enabled = 1 << 0,
+        Awoken = 1 << 1,
+        Started = 1 << 2,
+        EnabledCalled = 1 << 3,
+        InUpdateList = 1 << 4,
+        InUpdaterStorage = 1 << 5,
+        InStartQueue = 1 << 6,
+        AwakeDeferred = 1 << 7,
+        ReceivesUpdates = 1 << 8,
+        Own0 = 1 << 9,
+        Own1 = 1 << 10,
+        Engine = Awoken | Started | EnabledCalled | InUpdateList | InUpdaterStorage | InStartQueue | AwakeDeferred,
+    }
+
+    private Flags _flags = Flags.Enabled | Flags.ReceivesUpdates;
     // Filled by the engine on first use; copies share their template's class, so a clone keeps it.
     internal Overrides _overrides;
-    private bool _receivesUpdates = true;
+
+    private bool Has(Flags f) => (_flags & f) != 0;
+
+    private void Set(Flags f, bool on) => _flags = on ? _flags | f : _flags & ~f;
+
+    internal bool Awoken { get => Has(Flags.Awoken); set => Set(Flags.Awoken, value); }
+    internal bool Started { get => Has(Flags.Started); set => Set(Flags.Started, value); }
+    internal bool EnabledCalled { get => Has(Flags.EnabledCalled); set => Set(Flags.EnabledCalled, value); }
+    internal bool InUpdateList { get => Has(Flags.InUpdateList); set => Set(Flags.InUpdateList, value); }
+    internal bool InUpdaterStorage { get => Has(Flags.InUpdaterStorage); set => Set(Flags.InUpdaterStorage, value); }
+    internal bool InStartQueue { get => Has(Flags.InStartQueue); set => Set(Flags.InStartQueue, value); }
+    internal bool AwakeDeferred { get => Has(Flags.AwakeDeferred); set => Set(Flags.AwakeDeferred, value); }
+
+    /// <summary>Two flags of the engine's own components, kept in the same word (copied with the component).</summary>
+    private protected bool OwnFlag0 { get => Has(Flags.Own0); set => Set(Flags.Own0, value); }
+    private protected bool OwnFlag1 { get => Has(Flags.Own1); set => Set(Flags.Own1, value); }
 
     public bool Enabled
     {
-        get => _enabled;
+        get => Has(Flags.Enabled);
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (Enabled == value) return;
+            Set(Flags.Enabled, value);
             Engine.OnEnabledChanged(this);
         }
     }
 
     /// <summary>True when enabled and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && _owner is { ActiveInHierarchy: true } && !IsDestroyed;
+    public bool IsActiveAndEnabled => Enabled && _owner is { ActiveInHierarchy: true } && !IsDestroyed;
 
     /// <summary>
     /// Whether Update is called (only matters when the class overrides Update). Components that need
@@ -57,26 +84,20 @@ public abstract class Behaviour : Component
     /// </summary>
     protected bool ReceivesUpdates
     {
-        get => _receivesUpdates;
+        get => Has(Flags.ReceivesUpdates);
         set
         {
-            if (_receivesUpdates == value) return;
-            _receivesUpdates = value;
+            if (ReceivesUpdates == value) return;
+            Set(Flags.ReceivesUpdates, value);
             Engine.RefreshUpdateRegistration(this);
         }
     }
 
-    internal bool WantsUpdate => _receivesUpdates && (Engine.OverridesOf(this) & Overrides.Update) != 0;
+    internal bool WantsUpdate => ReceivesUpdates && (Engine.OverridesOf(this) & Overrides.Update) != 0;
 
     private protected override void ResetEngineStateForClone()
     {
-        _awoken = false;
-        _started = false;
-        _enabledCalled = false;
-        _inUpdateList = false;
-        _inUpdaterStorage = false;
-        _inStartQueue = false;
-        _awakeDeferred = false;
+        _flags &= ~Flags.Engine;
     }
 
     protected internal virtual void Awake() { }

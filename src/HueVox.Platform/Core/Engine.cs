@@ -72,7 +72,7 @@ internal static class Engine
             {
                 var batch = s_deferred;
                 s_deferred = s_spareLists.Count > 0 ? s_spareLists.Pop() : [];
-                foreach (var b in batch) b._awakeDeferred = false;
+                foreach (var b in batch) b.AwakeDeferred = false;
                 foreach (var b in batch) Activate(b);
                 batch.Clear();
                 s_spareLists.Push(batch);
@@ -110,7 +110,7 @@ internal static class Engine
     {
         if (s_deferDepth > 0)
         {
-            b._awakeDeferred = true;
+            b.AwakeDeferred = true;
             s_deferred.Add(b);
         }
         else Activate(b);
@@ -119,27 +119,27 @@ internal static class Engine
     private static void Activate(Behaviour b)
     {
         if (b.IsDestroyed || b._owner is null || !b._owner.ActiveInHierarchy) return;
-        if (!b._awoken)
+        if (!b.Awoken)
         {
-            b._awoken = true;
+            b.Awoken = true;
             // NOTE: most engine components (renderers, colliders) have no Awake; a model has thousands of them.
             if ((OverridesOf(b) & Overrides.Awake) != 0) Call(b, static x => x.Awake());
         }
-        if (b.IsActiveAndEnabled && !b._enabledCalled) EnableNow(b);
+        if (b.IsActiveAndEnabled && !b.EnabledCalled) EnableNow(b);
     }
 
     private static void EnableNow(Behaviour b)
     {
-        b._enabledCalled = true;
+        b.EnabledCalled = true;
         Call(b, static x => x.OnEnable());
         // NOTE: a flag, not a search: instantiating thousands of copies in one frame queues thousands of starts.
-        if (!b._started && !b._inStartQueue)
+        if (!b.Started && !b.InStartQueue)
         {
             // A class that overrides neither Start nor Update cannot tell when it started: voxels skip the queue.
-            if ((OverridesOf(b) & (Overrides.Start | Overrides.Update)) == 0) b._started = true;
+            if ((OverridesOf(b) & (Overrides.Start | Overrides.Update)) == 0) b.Started = true;
             else
             {
-                b._inStartQueue = true;
+                b.InStartQueue = true;
                 s_startQueue.Add(b);
             }
         }
@@ -148,27 +148,27 @@ internal static class Engine
 
     private static void DisableNow(Behaviour b)
     {
-        if (!b._enabledCalled) return;
-        b._enabledCalled = false;
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
         Call(b, static x => x.OnDisable());
         RefreshUpdateRegistration(b);
     }
 
     public static void OnEnabledChanged(Behaviour b)
     {
-        if (!b._awoken) return;
-        if (b.IsActiveAndEnabled && !b._enabledCalled) EnableNow(b);
-        else if (!b.IsActiveAndEnabled && b._enabledCalled) DisableNow(b);
+        if (!b.Awoken) return;
+        if (b.IsActiveAndEnabled && !b.EnabledCalled) EnableNow(b);
+        else if (!b.IsActiveAndEnabled && b.EnabledCalled) DisableNow(b);
     }
 
     public static void OnActiveInHierarchyChanged(GameObject go, bool active)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        foreach (var c in go.ComponentList)
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
             if (active)
             {
-                if (b._awakeDeferred) continue;
+                if (b.AwakeDeferred) continue;
                 Activate(b);
             }
             else
@@ -181,15 +181,15 @@ internal static class Engine
 
     public static void RefreshUpdateRegistration(Behaviour b)
     {
-        var should = b._enabledCalled && !b.IsDestroyed && b.WantsUpdate;
-        if (should == b._inUpdateList) return;
-        b._inUpdateList = should;
+        var should = b.EnabledCalled && !b.IsDestroyed && b.WantsUpdate;
+        if (should == b.InUpdateList) return;
+        b.InUpdateList = should;
         if (should)
         {
             s_updaterCount++;
-            if (!b._inUpdaterStorage)
+            if (!b.InUpdaterStorage)
             {
-                b._inUpdaterStorage = true;
+                b.InUpdaterStorage = true;
                 s_updaters.Add(b);
             }
         }
@@ -208,11 +208,11 @@ internal static class Engine
         {
             var starts = s_startQueue.ToArray();
             s_startQueue.Clear();
-            foreach (var b in starts) b._inStartQueue = false;
+            foreach (var b in starts) b.InStartQueue = false;
             foreach (var b in starts)
             {
-                if (b._started || !b.IsActiveAndEnabled) continue;
-                b._started = true;
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
                 Call(b, static x => x.Start());
             }
         }
@@ -223,8 +223,8 @@ internal static class Engine
             {
                 s_updaters.RemoveAll(static x =>
                 {
-                    if (x._inUpdateList) return false;
-                    x._inUpdaterStorage = false;
+                    if (x.InUpdateList) return false;
+                    x.InUpdaterStorage = false;
                     return true;
                 });
                 s_staleUpdaters = 0;
@@ -234,7 +234,7 @@ internal static class Engine
         }
         foreach (var b in s_updaterSnapshot)
         {
-            if (!b._inUpdateList || !b._started || !b.IsActiveAndEnabled) continue;
+            if (!b.InUpdateList || !b.Started || !b.IsActiveAndEnabled) continue;
             Call(b, static x => x.Update());
         }
     }
@@ -289,6 +289,7 @@ internal static class Engine
                 else if (item is Component c) DestroyComponentNow(c);
             }
         }
+        ListSlack.Release(s_destroyQueue);
     }
 
     /// <summary>Destroys an object tree at once (scene unloading and the end-of-frame queue).</summary>
@@ -314,7 +315,7 @@ internal static class Engine
     private static void DestroyTree(GameObject go)
     {
         foreach (var child in go.Transform.ChildList.ToArray()) DestroyTree(child.GameObject);
-        foreach (var c in go.ComponentList.ToArray())
+        foreach (var c in go.ComponentList)
         {
             if (c is Behaviour b) FinishBehaviour(b);
             c.IsDestroyed = true;
@@ -334,7 +335,7 @@ internal static class Engine
     {
         DisableNow(b);
         Scheduler.CancelAll(b);
-        if (b._awoken) Call(b, static x => x.OnDestroy());
+        if (b.Awoken) Call(b, static x => x.OnDestroy());
         b.IsDestroyed = true;
         RefreshUpdateRegistration(b);
     }

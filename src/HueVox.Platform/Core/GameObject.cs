@@ -3,7 +3,10 @@ namespace HueVox.Platform.Core;
 
 public sealed class GameObject
 {
-    private readonly List<Component> _components = [];
+    // NOTE: an array of exactly the components, replaced (never changed in place) when one is added or removed:
+    // components change rarely, a voxel has five, and a list cost every object one more object. Whoever holds
+    // the array holds a snapshot, so a walk that runs callbacks needs no copy.
+    private Component[] _components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
@@ -15,7 +18,7 @@ public sealed class GameObject
     {
         Name = name;
         Transform = new Transform(this);
-        _components.Add(Transform);
+        _components = [Transform];
         Scene = scene;
         if (parent is null)
         {
@@ -59,7 +62,8 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => _components;
 
     // NOTE: the engine walks this, not Components: a foreach over the interface boxes an enumerator each time.
-    internal List<Component> ComponentList => _components;
+    // WARNING: the object's own array; only read it.
+    internal Component[] ComponentList => _components;
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -81,8 +85,24 @@ public sealed class GameObject
     {
         if (c is Transform) throw new InvalidOperationException("An object has exactly one Transform.");
         c._owner = this;
-        _components.Add(c);
+        var grown = new Component[_components.Length + 1];
+        _components.CopyTo(grown, 0);
+        grown[^1] = c;
+        _components = grown;
         if (c is Behaviour b) Engine.OnBehaviourAdded(b);
+    }
+
+    /// <summary>Gives a brand-new copy its components at once: <paramref name="all"/> starts with its own Transform.</summary>
+    internal void AttachCopies(Component[] all)
+    {
+        if (all.Length == 0 || !ReferenceEquals(all[0], Transform)) throw new InvalidOperationException("A copy's components start with its own Transform.");
+        _components = all;
+        for (var i = 1; i < all.Length; i++)
+        {
+            var c = all[i];
+            c._owner = this;
+            if (c is Behaviour b) Engine.OnBehaviourAdded(b);
+        }
     }
 
     public T? GetComponent<T>() where T : class
@@ -162,7 +182,15 @@ public sealed class GameObject
         foreach (var child in Transform.ChildList.ToArray()) child.GameObject.RefreshActiveInHierarchy();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        var i = Array.IndexOf(_components, c);
+        if (i < 0) return;
+        var shrunk = new Component[_components.Length - 1];
+        Array.Copy(_components, 0, shrunk, 0, i);
+        Array.Copy(_components, i + 1, shrunk, i, shrunk.Length - i);
+        _components = shrunk;
+    }
 
     internal void MoveToScene(Scene? scene)
     {

@@ -150,15 +150,23 @@ internal static class Instantiator
         var t = copy.Transform;
         t.CopyLocalPose(src.Transform);
 
-        foreach (var c in src.ComponentList)
+        var components = src.ComponentList;
+        var n = 1;
+        foreach (var c in components)
+            if (c is not Transform && !c.IsDestroyed) n++;
+        var copies = new Component[n];
+        copies[0] = t;
+        n = 1;
+        foreach (var c in components)
         {
             if (c is Transform || c.IsDestroyed) continue;
             // Looked up on the template, so that every copy inherits the answer instead of looking it up again.
             if (c is Behaviour b) Engine.OverridesOf(b);
             var cc = c.CloneShallow();
             map.Components.Add(cc);
-            copy.Attach(cc);
+            copies[n++] = cc;
         }
+        copy.AttachCopies(copies);
         foreach (var child in src.Transform.ChildList) CopyTree(child.GameObject, t, scene, map);
         return copy;
     }

@@ -11,28 +11,41 @@ public class Transform : Component
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    // NOTE: most transforms are leaves (a voxel has no children), so the list is made with the first child.
-    private List<Transform>? _children;
+    // NOTE: most transforms are unscaled leaves (a model's voxels), so what only others need lives in a branch
+    // made with the first child or the first scale other than one: the children, a stored world matrix (a leaf
+    // works its own out from its parent's when asked) and the scale. A voxel's transform was half these.
+    private Branch? _branch;
     private static readonly List<Transform> s_noChildren = [];
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private bool _dirty = true;
+
+    private sealed class Branch
+    {
+        public List<Transform>? Children;
+        public Matrix4x4 Matrix = Matrix4x4.Identity;
+        public bool Dirty = true;
+        public Vector3 Scale = Vector3.One;
+    }
+
+    private void SetScale(Vector3 value)
+    {
+        if (_branch is null && value == Vector3.One) return;
+        (_branch ??= new Branch()).Scale = value;
+    }
 
     internal Transform(GameObject owner) => _owner = owner;
 
     public Transform? Parent => _parent;
-    public int ChildCount => _children?.Count ?? 0;
+    public int ChildCount => _branch?.Children?.Count ?? 0;
     public Transform Root => _parent is null ? this : _parent.Root;
 
     public Transform GetChild(int index) => ChildList[index];
-    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_branch?.Children ?? [];
 
     // NOTE: the engine walks this, not Children: a foreach over the interface boxes an enumerator each time.
     // WARNING: a leaf's is one shared empty list; only read it.
-    internal List<Transform> ChildList => _children ?? s_noChildren;
+    internal List<Transform> ChildList => _branch?.Children ?? s_noChildren;
 
-    private List<Transform> OwnChildren => _children ??= [];
+    private List<Transform> OwnChildren => (_branch ??= new Branch()).Children ??= [];
 
     public Vector3 LocalPosition
     {
@@ -48,8 +61,8 @@ public class Transform : Component
 
     public Vector3 LocalScale
     {
-        get => _localScale;
-        set { _localScale = value; LocalChanged(); }
+        get => _branch?.Scale ?? Vector3.One;
+        set { SetScale(value); LocalChanged(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -62,14 +75,21 @@ public class Transform : Component
     {
         get
         {
-            if (_dirty)
+            var world = _branch;
+            if (world is null) return ComputeLocalToWorld();
+            if (world.Dirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
-                _dirty = false;
+                world.Matrix = ComputeLocalToWorld();
+                world.Dirty = false;
             }
-            return _localToWorld;
+            return world.Matrix;
         }
+    }
+
+    private Matrix4x4 ComputeLocalToWorld()
+    {
+        var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        return _parent is null ? local : local * _parent.LocalToWorldMatrix;
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
@@ -93,7 +113,7 @@ public class Transform : Component
     }
 
     /// <summary>World scale, ignoring the skew a rotated non-uniform parent would add.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale => _parent is null ? LocalScale : _parent.LossyScale * LocalScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -163,7 +183,7 @@ public class Transform : Component
 
         var go = GameObject;
         if (_parent is null) go.Scene?.RemoveRoot(go);
-        else _parent._children?.Remove(this);
+        else _parent._branch?.Children?.Remove(this);
 
         _parent = parent;
         if (parent is null) go.Scene?.AddRoot(go);
@@ -178,7 +198,7 @@ public class Transform : Component
             _localPosition = parent is null ? pos : parent.InverseTransformPoint(pos);
             _localRotation = parent is null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
             var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            SetScale(new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z)));
         }
         LocalChanged();
         go.RefreshActiveInHierarchy();
@@ -241,13 +261,13 @@ public class Transform : Component
     {
         _localPosition = template._localPosition;
         _localRotation = template._localRotation;
-        _localScale = template._localScale;
+        SetScale(template.LocalScale);
         MarkDirty();
     }
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children?.Remove(this);
+        _parent?._branch?.Children?.Remove(this);
         _parent = null;
     }
 
@@ -255,25 +275,53 @@ public class Transform : Component
     /// Raised whenever this transform's own local position, rotation, scale or parent is set (not when an
     /// ancestor moves): physics keeps collider bounds in their parent's space by it.
     /// </summary>
-    internal event Action<Transform>? LocalPoseChanged;
+    internal event Action<Transform>? LocalPoseChanged
+    {
+        add => Listeners.Handlers += value;
+        remove
+        {
+            if (_listeners is null) return;
+            _listeners.Handlers -= value;
+            DropEmptyListeners();
+        }
+    }
 
+    // NOTE: a voxel is heard by its collider and its culling cell at most; the first listener sits here and any
+    // others (and handlers) in a holder made when needed, so a transform nobody else listens to pays one field.
     private IPoseListener? _poseListener0;
-    private IPoseListener? _poseListener1;
-    private List<IPoseListener>? _morePoseListeners;
+    private PoseListeners? _listeners;
+
+    private sealed class PoseListeners
+    {
+        public IPoseListener? Second;
+        public List<IPoseListener>? More;
+        public Action<Transform>? Handlers;
+
+        public bool IsEmpty => Second is null && More is not { Count: > 0 } && Handlers is null;
+    }
+
+    private PoseListeners Listeners => _listeners ??= new PoseListeners();
 
     /// <summary>Tells <paramref name="listener"/> of every change <see cref="LocalPoseChanged"/> reports, until removed.</summary>
     internal void AddPoseListener(IPoseListener listener)
     {
         if (_poseListener0 is null) _poseListener0 = listener;
-        else if (_poseListener1 is null) _poseListener1 = listener;
-        else (_morePoseListeners ??= []).Add(listener);
+        else if (Listeners.Second is null) _listeners!.Second = listener;
+        else (_listeners!.More ??= []).Add(listener);
     }
 
     internal void RemovePoseListener(IPoseListener listener)
     {
         if (ReferenceEquals(_poseListener0, listener)) _poseListener0 = null;
-        else if (ReferenceEquals(_poseListener1, listener)) _poseListener1 = null;
-        else _morePoseListeners?.Remove(listener);
+        else if (_listeners is null) return;
+        else if (ReferenceEquals(_listeners.Second, listener)) _listeners.Second = null;
+        else _listeners.More?.Remove(listener);
+        DropEmptyListeners();
+    }
+
+    private void DropEmptyListeners()
+    {
+        if (_listeners is { IsEmpty: true }) _listeners = null;
     }
 
     private void LocalChanged()
@@ -281,20 +329,22 @@ public class Transform : Component
         MarkDirty();
         // NOTE: read before calling, so a listener that removes itself or another one never skips a third.
         var first = _poseListener0;
-        var second = _poseListener1;
+        var second = _listeners?.Second;
         first?.OnLocalPoseChanged(this);
         second?.OnLocalPoseChanged(this);
-        if (_morePoseListeners is { Count: > 0 } more)
+        if (_listeners?.More is { Count: > 0 } more)
             foreach (var l in more.ToArray()) l.OnLocalPoseChanged(this);
-        LocalPoseChanged?.Invoke(this);
+        _listeners?.Handlers?.Invoke(this);
     }
 
+    // NOTE: a dirty node's descendants are all dirty, so the walk stops there; a leaf keeps nothing to mark.
     private void MarkDirty()
     {
-        if (_dirty) return;
-        _dirty = true;
-        if (_children is null) return;
-        foreach (var c in _children) c.MarkDirty();
+        var world = _branch;
+        if (world is null || world.Dirty) return;
+        world.Dirty = true;
+        if (world.Children is null) return;
+        foreach (var c in world.Children) c.MarkDirty();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -79,6 +79,13 @@ public sealed class FrameLoop(IGraphicsDevice device)
         var calls = Device.DrawCalls;
         Device.EndFrame();
         var presentEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (FramesRun == 0) MarkFrame("f1", start, logicEnd, sceneEnd, interfaceEnd, presentEnd);
+        if (!_cubesShown && RenderPipeline.LastInstanceCount > 0)
+        {
+            _cubesShown = true;
+            MarkFrame("cubes", start, logicEnd, sceneEnd, interfaceEnd, presentEnd);
+            StartupTimeline.Close();
+        }
 
         SettingsStore.Current?.Commit();
         Engine.ProcessDestroyQueue();
@@ -100,6 +107,17 @@ public sealed class FrameLoop(IGraphicsDevice device)
         _maxInstances = Math.Max(_maxInstances, RenderPipeline.LastInstanceCount);
         if (_firstCubesMs < 0 && RenderPipeline.LastInstanceCount > 0)
             _firstCubesMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    }
+
+    private bool _cubesShown;
+
+    private void MarkFrame(string frame, long start, long logicEnd, long sceneEnd, long interfaceEnd, long presentEnd)
+    {
+        StartupTimeline.Mark($"{frame}_start", start);
+        StartupTimeline.Mark($"{frame}_logic", logicEnd);
+        StartupTimeline.Mark($"{frame}_3d", sceneEnd);
+        StartupTimeline.Mark($"{frame}_ui", interfaceEnd);
+        StartupTimeline.Mark($"{frame}_present", presentEnd);
     }
 
     /// <summary>The most cubes drawn in one recorded frame.</summary>

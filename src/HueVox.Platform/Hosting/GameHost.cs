@@ -65,12 +65,18 @@ public abstract class GameHost : IDisposable
     {
         if (IsStarted) return;
         if (IsShutDown) throw new InvalidOperationException("A host that has shut down cannot start again.");
+        StartupTimeline.Mark("host");
         RenderingModule.Initialize();
         MediaModule.Initialize();
+        StartupTimeline.Mark("modules");
+        // NOTE: the sound card opens beside the window; Initialize below takes it in the order it always had.
+        if (!SilentAudio) AudioSystem.OpenAhead();
         var device = OpenDevice();
+        StartupTimeline.Mark("window");
         _loop = new FrameLoop(device) { BeforePresent = OnBeforePresent, FinishPasses = Options.Stats, RecordFigures = Options.Stats };
         InputSystem.Source = CreateInputSource();
         AudioSystem.Initialize(silent: SilentAudio);
+        StartupTimeline.Mark("audio");
         Started?.Invoke(this);
     }
 
@@ -79,6 +85,8 @@ public abstract class GameHost : IDisposable
     {
         Start();
         Loop.RunFrame(NextDeltaTime());
+        // The first scene has loaded what it needs: pictures read ahead for it and not taken are not kept.
+        if (FramesRun == 1) PictureReadAhead.Drop();
     }
 
     /// <summary>Runs up to <paramref name="frames"/> frames, stopping early when the run is finished; answers the frames run.</summary>
@@ -152,7 +160,11 @@ public abstract class GameHost : IDisposable
                 }
             }
         }
-        if (Options.Stats) Console.WriteLine(Loop.StatsLine(Options.StatsFields?.Invoke(Loop)));
+        if (Options.Stats)
+        {
+            Console.WriteLine(Loop.StatsLine(Options.StatsFields?.Invoke(Loop)));
+            Console.WriteLine(StartupTimeline.Line());
+        }
         Application.RaiseQuitting();
         SettingsStore.Current?.Commit();
         AudioSystem.Shutdown();

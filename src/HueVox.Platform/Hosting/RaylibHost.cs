@@ -19,8 +19,11 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
     /// </summary>
     public static bool Multisample { get; set; }
 
-    /// <summary>The window's icon (RGBA pixels), set before the host starts; none keeps the system's default.</summary>
-    public Image? WindowIcon { get; set; }
+    /// <summary>
+    /// Gives the window's icon (RGBA pixels) once the window is open, set before the host starts; none, or null from
+    /// it, keeps the system's default. Asked that late so the picture can be decoded while the window opens.
+    /// </summary>
+    public Func<Image?>? WindowIcon { get; set; }
 
     protected override bool SilentAudio => false;
 
@@ -36,9 +39,23 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
         var wayland = environment("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x)) return !string.IsNullOrEmpty(wayland);
         // A local display ":N" or ":N.S" has its socket in /tmp/.X11-unix; other forms (host:N) are left to the library.
-        var local = System.Text.RegularExpressions.Regex.Match(x, @"^:(\d+)(\.\d+)?$");
-        if (local.Success && !File.Exists($"/tmp/.X11-unix/X{local.Groups[1].Value}") && string.IsNullOrEmpty(wayland)) return false;
+        // NOTE: read by hand, not by a regular expression: building one cost the start about 5 ms.
+        if (LocalDisplayNumber(x) is { } number && !File.Exists($"/tmp/.X11-unix/X{number}") && string.IsNullOrEmpty(wayland)) return false;
         return true;
+    }
+
+    /// <summary>N of a local display name ":N" or ":N.S" (digits only), or null for any other form.</summary>
+    internal static string? LocalDisplayNumber(string display)
+    {
+        if (display.Length < 2 || display[0] != ':') return null;
+        var rest = display.AsSpan(1);
+        var dot = rest.IndexOf('.');
+        var number = dot < 0 ? rest : rest[..dot];
+        var screen = dot < 0 ? [] : rest[(dot + 1)..];
+        if (number.IsEmpty || !IsDigits(number) || (dot >= 0 && (screen.IsEmpty || !IsDigits(screen)))) return null;
+        return number.ToString();
+
+        static bool IsDigits(ReadOnlySpan<char> s) => !s.ContainsAnyExceptInRange('0', '9');
     }
 
     protected override IGraphicsDevice OpenDevice()
@@ -47,12 +64,13 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
         Raylib.SetConfigFlags(Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Core.Application.ProductName);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
+        StartupTimeline.Mark("window_open");
         _windowOpen = true;
         // WARNING: raylib closes the window on Escape by default; Escape is the game's back key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.Fps);
         Clipboard.Writer = static text => Raylib.SetClipboardText(text);
-        if (WindowIcon is { } icon)
+        if (WindowIcon?.Invoke() is { } icon)
         {
             // NOTE: the window system copies the pixels, so pinning them for the call is enough.
             fixed (byte* px = icon.Pixels)

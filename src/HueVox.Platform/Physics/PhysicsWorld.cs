@@ -110,6 +110,10 @@ public static class PhysicsWorld
         s_newContacts.TrimExcess();
         s_contactCounts.Clear();
         s_contactCounts.TrimExcess();
+        // NOTE: the snapshot of the last step's bodies would keep every destroyed body of a layer alive.
+        s_bodySnapshot = [];
+        s_bodiesChanged = false;
+        ListSlack.Release(s_bodies);
     }
 
     private static void FindContacts()
@@ -308,6 +312,7 @@ public static class PhysicsWorld
         s_colliders[c._slot] = last;
         last._slot = c._slot;
         s_colliders.RemoveAt(s_colliders.Count - 1);
+        ListSlack.Release(s_colliders);
         c._slot = -1;
         c._boundsStale = false;
         Unwatch(c);
@@ -369,6 +374,7 @@ public static class PhysicsWorld
             group.Pending.Add(c);
         }
         s_stale.Clear();
+        ListSlack.Release(s_stale);
         foreach (var group in s_groupList)
             if (group.Pending.Count > 0 || group.NeedsRebuild) group.Flush();
     }

@@ -30,7 +30,7 @@ internal static class CubeCulling
     private const float Tolerance = 1e-3f;
     private const float Limit = 1e6f;
 
-    private static readonly Dictionary<CubeCellKey, CubeCell> s_cells = [];
+    private static readonly CubeCellTable s_cells = new();
     private static readonly Dictionary<Transform, CubeFrameLink> s_links = [];
     private static readonly Stack<CubeCell> s_spareCells = [];
     private static readonly List<CubeCell> s_dirty = [];
@@ -80,16 +80,17 @@ internal static class CubeCulling
             cell.Dirty = false;
             if (cell.Count == 0)
             {
-                s_cells.Remove(cell.Key);
+                s_cells.Remove(cell);
                 CubeChunks.Leave(cell);
                 cell.First = null;
-                s_spareCells.Push(cell);
+                if (s_spareCells.Count < ListSlack.Kept) s_spareCells.Push(cell);
                 continue;
             }
             var hidden = IsEnclosed(cell.Key);
             for (var o = cell.First; o is not null; o = o.NextInCell) SetHidden(o, hidden);
         }
         s_dirty.Clear();
+        ListSlack.Release(s_dirty);
     }
 
     internal static void OnCubePoseChanged(CubeOccupant o)
@@ -236,7 +237,7 @@ internal static class CubeCulling
             cell = s_spareCells.Count > 0 ? s_spareCells.Pop() : new CubeCell();
             cell.Key = key;
             cell.Count = 0;
-            s_cells.Add(key, cell);
+            s_cells.Add(cell);
             CubeChunks.Enter(cell);
         }
         cell.Add(o);

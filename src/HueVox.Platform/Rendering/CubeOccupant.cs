@@ -16,7 +16,6 @@ internal sealed class CubeOccupant(MeshRenderer renderer) : IPoseListener
     public bool Hidden;
 
     public CubeCell? Cell;
-    public CubeOccupant? PrevInCell;
     public CubeOccupant? NextInCell;
 
     public CubeFrameLink? Link;

@@ -8,8 +8,9 @@ public sealed class MeshRenderer : Behaviour
 {
     private Material? _sharedMaterial;
     private Mesh _mesh = Mesh.Cube;
-    private bool _registered;
-    private bool _hiddenWhenEnclosed;
+    // NOTE: kept in the behaviour's flag word: a model has a renderer per voxel.
+    private bool Joined { get => OwnFlag0; set => OwnFlag0 = value; }
+    private bool HiddenFlag { get => OwnFlag1; set => OwnFlag1 = value; }
 
     // Owned by the batch this renderer sits in; the batch keeps the slot index up to date on swap-removal.
     internal RenderBatch? Batch;
@@ -18,7 +19,7 @@ public sealed class MeshRenderer : Behaviour
     // Owned by CubeCulling; made the first time the renderer takes part and kept while the renderer lives.
     internal CubeOccupant? Occupant;
 
-    internal bool IsRegistered => _registered;
+    internal bool IsRegistered => Joined;
     /// <summary>Which part of the 3D pass draws this renderer.</summary>
     internal CubeDrawPath DrawPath =>
         Occupant is { Hidden: true } ? CubeDrawPath.Hidden : Occupant is { Cell: not null } ? CubeDrawPath.Chunk : CubeDrawPath.Instanced;
@@ -54,25 +55,25 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public bool HiddenWhenEnclosed
     {
-        get => _hiddenWhenEnclosed;
+        get => HiddenFlag;
         set
         {
-            if (_hiddenWhenEnclosed == value) return;
-            _hiddenWhenEnclosed = value;
+            if (HiddenFlag == value) return;
+            HiddenFlag = value;
             CubeCulling.Refresh(this);
         }
     }
 
     protected internal override void OnEnable()
     {
-        _registered = true;
+        Joined = true;
         RenderPipeline.Join(this);
-        if (_hiddenWhenEnclosed) CubeCulling.Refresh(this);
+        if (HiddenFlag) CubeCulling.Refresh(this);
     }
 
     protected internal override void OnDisable()
     {
-        _registered = false;
+        Joined = false;
         RenderPipeline.Leave(this);
         if (Occupant is not null) CubeCulling.Refresh(this);
     }
@@ -85,7 +86,7 @@ public sealed class MeshRenderer : Behaviour
     private protected override void ResetEngineStateForClone()
     {
         base.ResetEngineStateForClone();
-        _registered = false;
+        Joined = false;
         Batch = null;
         BatchSlot = -1;
         Occupant = null;
@@ -93,7 +94,7 @@ public sealed class MeshRenderer : Behaviour
 
     private void Rejoin()
     {
-        if (!_registered) return;
+        if (!Joined) return;
         RenderPipeline.Leave(this);
         RenderPipeline.Join(this);
         // NOTE: without a material (or with another mesh) the cube stops counting as a neighbour.

@@ -85,7 +85,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private const int AtlasLargest = 1024;
     // Pages are never compacted; past this many (pictures made and dropped over a long session) the atlas starts over.
     private const int AtlasMaxPages = 4;
-    private readonly AtlasPacker _atlas = new(AtlasPageSize, border: 8, alignment: 16);
+    private const int AtlasAlignment = 16;
+    // Levels of a page: down to 1/16, as far as the 16-pixel cells stay whole, so each cell's smaller levels are
+    // made from its own pixels when it is written (interface pictures are never drawn smaller than that).
+    private const int AtlasLevels = 5;
+    private readonly AtlasPacker _atlas = new(AtlasPageSize, border: 8, alignment: AtlasAlignment);
+    // Null where the system's OpenGL library cannot be bound: raylib then generates the smaller levels.
+    private readonly GlTextures? _gl = GlTextures.TryOpen();
     private readonly List<AtlasPage> _pages = [];
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, AtlasEntry> _atlased = [];
     private int _atlasGeneration;
@@ -491,16 +497,20 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (_pendingWrites.Count > 0)
         {
             foreach (var (page, rect, pixels) in _pendingWrites)
-                fixed (byte* px = pixels) Raylib.UpdateTextureRec(page.Texture, rect, px);
+            {
+                if (_gl is not null) _gl.WriteLevels(page.Texture.Id, (int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height, pixels, AtlasLevels);
+                else fixed (byte* px = pixels) Raylib.UpdateTextureRec(page.Texture, rect, px);
+            }
             _pendingWrites.Clear();
         }
         foreach (var page in _pages)
             if (page.Dirty)
             {
+                page.Dirty = false;
+                if (_gl is not null) continue;
                 Raylib.GenTextureMipmaps(ref page.Texture);
                 // WARNING: raylib sets a trilinear filter only on a texture that has its smaller levels already.
                 Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
-                page.Dirty = false;
             }
         Rect? applied = null;
         foreach (var run in _runs)
@@ -613,12 +623,33 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         var b = _atlas.Border;
         var page = _pages[slot.Page];
-        _pendingWrites.Add((page, new Rectangle(slot.X - b, slot.Y - b, slot.Width + 2 * b, slot.Height + 2 * b), padded));
+        int x = slot.X - b, y = slot.Y - b, w = slot.Width + 2 * b, h = slot.Height + 2 * b;
+        if (_gl is not null)
+        {
+            // The whole cell, its unused end transparent, so its smaller levels are whole cells too.
+            int cw = Cell(w), ch = Cell(h);
+            var cell = new byte[cw * ch * 4];
+            for (var row = 0; row < h; row++) Buffer.BlockCopy(padded, row * w * 4, cell, row * cw * 4, w * 4);
+            (w, h, padded) = (cw, ch, cell);
+        }
+        _pendingWrites.Add((page, new Rectangle(x, y, w, h), padded));
         page.Dirty = true;
+
+        static int Cell(int size) => (size + AtlasAlignment - 1) / AtlasAlignment * AtlasAlignment;
     }
 
     private void NewPage()
     {
+        if (_gl is not null)
+        {
+            var id = _gl.CreateTexture(AtlasPageSize, AtlasPageSize, AtlasLevels);
+            var made = new AtlasPage(new RlTexture { Id = id, Width = AtlasPageSize, Height = AtlasPageSize, Mipmaps = AtlasLevels, Format = PixelFormat.UncompressedR8G8B8A8 });
+            var patch = new byte[_atlas.WhiteSize * _atlas.WhiteSize * 4];
+            Array.Fill(patch, (byte)255);
+            _pendingWrites.Add((made, new Rectangle(0, 0, _atlas.WhiteSize, _atlas.WhiteSize), patch));
+            _pages.Add(made);
+            return;
+        }
         // NOTE: an empty image of the page's size, uploaded once; its smaller levels are made at the first draw.
         var blank = Raylib.GenImageColor(AtlasPageSize, AtlasPageSize, new RlColor(0, 0, 0, 0));
         var tex = Raylib.LoadTextureFromImage(blank);
@@ -758,8 +789,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             if (texture.DeviceVersion == texture.Version) return g.Texture;
             if (g.Texture.Width == texture.Width && g.Texture.Height == texture.Height)
             {
-                fixed (byte* px = texture.Image.Pixels) Raylib.UpdateTexture(g.Texture, px);
-                if (g.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref g.Texture);
+                if (_gl is not null && g.Texture.Mipmaps > 1) _gl.WriteChain(g.Texture.Id, texture.Width, texture.Height, MipChain.Chain(texture.Image, g.Texture.Mipmaps), g.Texture.Mipmaps);
+                else fixed (byte* px = texture.Image.Pixels) Raylib.UpdateTexture(g.Texture, px);
+                if (_gl is null && g.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref g.Texture);
                 texture.DeviceVersion = texture.Version;
                 return g.Texture;
             }
@@ -774,15 +806,29 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         return created;
     }
 
-    private static RlTexture Create(Image image)
+    private RlTexture Create(Image image)
     {
         RlTexture tex;
-        fixed (byte* px = image.Pixels)
+        if (_gl is not null)
         {
-            var src = new RlImage { Data = px, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(src);
+            var levels = MipChain.LevelCount(image.Width, image.Height);
+            var chain = MipChain.Chain(image, levels);
+            fixed (byte* px = chain)
+                tex = new RlTexture
+                {
+                    Id = Rlgl.LoadTexture(px, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, levels),
+                    Width = image.Width, Height = image.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
         }
-        Raylib.GenTextureMipmaps(ref tex);
+        else
+        {
+            fixed (byte* px = image.Pixels)
+            {
+                var src = new RlImage { Data = px, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(src);
+            }
+            Raylib.GenTextureMipmaps(ref tex);
+        }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
@@ -796,12 +842,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         RlFont loaded;
         if (File.Exists(font.Path))
         {
+            // NOTE: only the glyph pictures and metrics are used (glyphs are drawn from the interface atlas), so
+            // raylib's own texture of the font gets no smaller levels.
             loaded = Raylib.LoadFontEx(font.Path, FontBaseSize, s_codepoints, s_codepoints.Length);
-            if (Raylib.IsFontValid(loaded))
-            {
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-            }
         }
         else
         {

@@ -76,7 +76,9 @@ internal sealed class RenderBatch(Mesh mesh, Material material)
 
     private ReadOnlySpan<Matrix4x4> Collect(int cullingMask, int end)
     {
-        if (_matrices.Length < Count) _matrices = new Matrix4x4[_renderers.Length];
+        // NOTE: sized by the part walked, not by the batch: in a model most cubes are drawn by chunk meshes, and
+        // matrices for every renderer of every colour came to over a hundred bytes a voxel nobody read.
+        if (_matrices.Length < end) _matrices = new Matrix4x4[Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)end))];
         var n = 0;
         for (var i = 0; i < end; i++)
         {

@@ -113,7 +113,9 @@ internal static class RenderPipeline
     /// <summary>Draws every enabled camera's 3D pass, in camera depth order.</summary>
     public static void Render(IGraphicsDevice device)
     {
+        if (CubeCulling.DirtyCount > 0) Hosting.StartupTimeline.Mark("settle_begin");
         CubeCulling.Settle();
+        if (CubeChunks.ChunkCount > 0) Hosting.StartupTimeline.Mark("settle_end");
         CubeChunks.ReleaseRetired(device);
         var cameras = SortedCameras(out var cameraCount);
         var instances = 0;

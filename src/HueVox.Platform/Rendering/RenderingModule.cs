@@ -27,7 +27,9 @@ public static class RenderingModule
     public static Texture2D? LoadTexture(string path)
     {
         if (!File.Exists(path)) return null;
-        if (!ImageCodec.TryDecode(File.ReadAllBytes(path), out var image) || image is null)
+        var image = PictureReadAhead.Take(path, out var readAhead);
+        if (!readAhead && !ImageCodec.TryDecode(File.ReadAllBytes(path), out image)) image = null;
+        if (image is null)
         {
             Log.Error($"The picture '{path}' could not be decoded.");
             return null;

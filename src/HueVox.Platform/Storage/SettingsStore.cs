@@ -94,6 +94,28 @@ public sealed class SettingsStore : IDisposable
     private SettingsStore(string filePath) => FilePath = filePath;
 
     /// <summary>
+    /// Loads and starts the database library on a worker thread with a store in memory, touching no file and logging
+    /// nothing, so the <see cref="Open"/> that follows (on the main thread, in its usual place) finds it ready: a window
+    /// start does this while its window opens. The library's first start took about 25 ms of the first open.
+    /// </summary>
+    public static void WarmUp() => new Thread(() =>
+    {
+        try
+        {
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT 1";
+            cmd.ExecuteScalar();
+        }
+        catch (Exception ex) when (ex is SqliteException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
+        {
+            // The real open meets the same fault and reports it.
+        }
+    })
+    { IsBackground = true, Name = "Settings warm-up" }.Start();
+
+    /// <summary>
     /// Opens the store at <paramref name="path"/>: an existing folder (or one written with a trailing separator)
     /// means settings.db inside it, anything else is the database file itself. A missing file starts an empty
     /// store; an unreadable one is moved aside first.

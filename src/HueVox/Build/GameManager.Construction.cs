@@ -119,6 +119,7 @@ public sealed partial class GameManager
         if (_magnets.Length > 0) magnetVoxelPos = _magnets[0].Position;
         Application.Closing += OnClosing;
         Invoke(nameof(unlockGesture), 1f);
+        HueVox.Platform.Hosting.StartupTimeline.Mark("model_started");
     }
 
     /// <summary>
@@ -150,6 +151,7 @@ public sealed partial class GameManager
         }
         Model = model;
         Build(model);
+        HueVox.Platform.Hosting.StartupTimeline.Mark("model_built");
         NoteModelBuilt();
         return true;
     }
@@ -204,6 +206,10 @@ public sealed partial class GameManager
             var templateRenderer = (voxelTemplate ?? throw NotWired("a voxel template")).GetComponent<MeshRenderer>() ?? throw NotWired("a renderer on its voxel template");
             var templateMaterial = templateRenderer.SharedMaterial;
             templateRenderer.SharedMaterial = grey;
+            // NOTE: copies are made switched off, as the layers keep them until theirs opens: a copy made on
+            // would join the render batches, the culling grid and the physics world only to leave them again.
+            var templateActive = voxelTemplate.ActiveSelf;
+            voxelTemplate.SetActive(false);
             foreach (var p in group.Positions)
             {
                 var voxel = GameObject.Instantiate(voxelTemplate, node.Transform);
@@ -212,6 +218,7 @@ public sealed partial class GameManager
                 voxel.Transform.LocalRotation = localRotation;
                 totalCells++;
             }
+            voxelTemplate.SetActive(templateActive);
             templateRenderer.SharedMaterial = templateMaterial;
             _groupVoxels[i] = [.. node.Transform.Children];
 

@@ -28,7 +28,12 @@ public sealed class MouseListener : Behaviour
 
     public bool isButtonDown;
     public float time;
-    public List<GameObject> testingObjects = [];
+    // NOTE: made on the first contact and grown one at a time: a voxel of a layer not yet opened has heard of none,
+    // and one in a solid hears of six, which a list with its spare slots would hold in twice the room.
+    private GameObject[]? _testingObjects;
+
+    /// <summary>The objects whose colliders have touched this voxel's, in the order they were first reported.</summary>
+    public IReadOnlyList<GameObject> testingObjects => _testingObjects ?? [];
 
     private Vector2 _pressedAt;
     private int _pressedFrame = -1;
@@ -87,11 +92,7 @@ public sealed class MouseListener : Behaviour
     /// <summary>A tap on a placeholder the selected colour does not paint: a shake, and its number's button shows itself.</summary>
     public void WrongNumber()
     {
-        if (GetComponent<VibrateObject>() is { } shake)
-        {
-            shake.Enabled = true;
-            shake.Enabled = false;
-        }
+        VibrateObject.Shake(GameObject);
         GameManager.Main?.PointOutColorButton((Transform.Parent ?? throw new InvalidOperationException($"The placeholder '{Name}' is not in a colour group.")).GetSiblingIndex());
     }
 
@@ -103,7 +104,15 @@ public sealed class MouseListener : Behaviour
     protected override void OnTriggerEnter(HueVox.Platform.Physics.Collider other)
     {
         var go = other.GameObject;
-        if (!testingObjects.Contains(go)) testingObjects.Add(go);
+        if (_testingObjects is null)
+        {
+            _testingObjects = [go];
+            return;
+        }
+        if (Array.IndexOf(_testingObjects, go) >= 0) return;
+        var n = _testingObjects.Length;
+        Array.Resize(ref _testingObjects, n + 1);
+        _testingObjects[n] = go;
     }
 
     public void changeColor(bool isLongPress)
@@ -147,11 +156,12 @@ public sealed class MouseListener : Behaviour
     /// <summary>Gives every coloured neighbour one short shake.</summary>
     public void VibrateObjects()
     {
-        foreach (var go in testingObjects)
+        if (_testingObjects is null) return;
+        foreach (var go in _testingObjects)
         {
-            if (go.IsDestroyed || !go.CompareTag("color") || go.GetComponent<VibrateObject>() is not { } shake) continue;
-            shake.Enabled = true;
-            shake.Enabled = false;
+            // Voxels shake; anything else a voxel touched stays still.
+            if (go.IsDestroyed || !go.CompareTag("color") || go.GetComponent<MouseListener>() is null) continue;
+            VibrateObject.Shake(go);
         }
     }
 }

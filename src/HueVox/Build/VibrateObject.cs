@@ -1,5 +1,6 @@
 // A short shake of a voxel: full strength until the decrease point, then fading out over as long again.
 // Switched off normally; switching it on starts one shake, and switching it off again does not stop it.
+// NOTE: most voxels never shake, so a voxel gets its shaker on the first shake (Of), not when it is made.
 using System.Collections;
 using System.Numerics;
 using HueVox.Platform.Core;
@@ -14,6 +15,20 @@ public sealed class VibrateObject : Behaviour
     private static readonly Vector3 s_axis = Vector3.Normalize(Vector3.One);
 
     public bool shaking;
+
+    // Made switched off, so that adding one to a voxel never shakes it by itself.
+    public VibrateObject() => Enabled = false;
+
+    /// <summary>The shaker of <paramref name="voxel"/>, added (switched off) the first time one is asked for.</summary>
+    public static VibrateObject Of(GameObject voxel) => voxel.GetComponent<VibrateObject>() ?? voxel.AddComponent<VibrateObject>();
+
+    /// <summary>One shake of <paramref name="voxel"/>, as switching its shaker on and off again gives it.</summary>
+    public static void Shake(GameObject voxel)
+    {
+        var shake = Of(voxel);
+        shake.Enabled = true;
+        shake.Enabled = false;
+    }
 
     protected override void OnEnable() => shakeGameObject(GameObject, 1f, 0.1f);
 

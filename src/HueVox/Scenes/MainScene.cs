@@ -96,7 +96,7 @@ public static class MainScene
         renderer.HiddenWhenEnclosed = true;
         voxel.AddComponent<BoxCollider>().Size = Vector3.One;
         voxel.AddComponent<MouseListener>();
-        voxel.AddComponent<VibrateObject>().Enabled = false;
+        // A voxel's VibrateObject comes with its first shake (VibrateObject.Of).
         gm.voxelTemplate = voxel;
     }
 

@@ -47,8 +47,65 @@ public static class ModelFile
     /// <summary>"Json Files/{c}/{m}.json", the same below the package folder and the persistent folder.</summary>
     public static string RelativePath(int category, int model) => $"Json Files/{category}/{model}.json";
 
+    // A read started ahead of the load (see ReadAhead): the file, how it stood when the read began, and the read.
+    private sealed record Ahead(string Path, FileStamp Stamp, Task<ModelData> Read);
+
+    private static Ahead? s_ahead;
+
+    /// <summary>
+    /// Starts reading and checking the model file at <paramref name="path"/> on a worker thread, for the
+    /// <see cref="Load"/> of the same path that follows (a start straight into the build scene does this while its
+    /// window opens). Nothing is logged or shown here: the load reports the result, success or fault, as its own.
+    /// </summary>
+    public static void ReadAhead(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        if (FileStamp.Of(full) is not { } stamp) return;
+        HueVox.Platform.Hosting.StartupTimeline.Mark("model_ahead");
+        // A thread of its own: the thread pool would first have to start up, which is what the start waits for.
+        var read = new TaskCompletionSource<ModelData>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                read.SetResult(Read(full));
+            }
+            catch (Exception ex)
+            {
+                read.SetException(ex);
+            }
+        })
+        { IsBackground = true, Name = "Model read-ahead" }.Start();
+        Interlocked.Exchange(ref s_ahead, new Ahead(full, stamp, read.Task));
+    }
+
     /// <summary>Reads and checks a model file; throws <see cref="ModelFormatException"/> saying what is wrong.</summary>
     public static ModelData Load(string path)
+    {
+        // NOTE: the read ahead counts only for the same file, unchanged since that read began (an install may
+        // have replaced it since); otherwise the file is read again here, as if nothing had been read ahead.
+        if (Interlocked.Exchange(ref s_ahead, null) is { } ahead && ahead.Path == System.IO.Path.GetFullPath(path))
+        {
+            ModelData? early = null;
+            ModelFormatException? fault = null;
+            try
+            {
+                early = ahead.Read.GetAwaiter().GetResult();
+            }
+            catch (ModelFormatException ex)
+            {
+                fault = ex;
+            }
+            if (FileStamp.Of(ahead.Path) == ahead.Stamp)
+            {
+                if (fault is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+                return early!;
+            }
+        }
+        return Read(path);
+    }
+
+    private static ModelData Read(string path)
     {
         string text;
         try
@@ -56,6 +113,7 @@ public static class ModelFile
             var size = new FileInfo(path).Length;
             if (size > MaxFileBytes) throw new ModelFormatException($"the file holds {size} bytes, more than the {MaxFileBytes} a model may have");
             text = File.ReadAllText(path);
+            HueVox.Platform.Hosting.StartupTimeline.Mark("model_read");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -70,6 +128,7 @@ public static class ModelFile
         try
         {
             doc = Json.FromJson<parentInfo>(json);
+            HueVox.Platform.Hosting.StartupTimeline.Mark("model_json");
         }
         catch (Exception ex)
         {
@@ -116,6 +175,7 @@ public static class ModelFile
             }
             groups[i] = new ModelGroup(positions, rotation, new Color(color.X, color.Y, color.Z, 1f));
         }
+        HueVox.Platform.Hosting.StartupTimeline.Mark("model_checked");
         return new ModelData(parent[0], parent[1], parent[2], bounds, groups);
     }
 

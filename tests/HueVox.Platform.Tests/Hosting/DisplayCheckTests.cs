@@ -8,6 +8,10 @@ public class DisplayCheckTests
     [InlineData(null, null, true)]
     [InlineData("", "", true)]
     [InlineData(":4187", null, true)]
+    [InlineData(":4187.0", null, true)]
+    [InlineData(":4187.x", null, false)]
+    [InlineData(":", null, false)]
+    [InlineData(":4187", "wayland-0", false)]
     [InlineData(null, "wayland-0", false)]
     [InlineData("remote:0", null, false)]
     public void AWindowNeedsADisplay_AskedBeforeTheWindowLibrary(string? x, string? wayland, bool refused)

@@ -129,8 +129,23 @@ public class HeadlessHostTests : EngineTest
         {
             Console.SetOut(previous);
         }
-        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        var line = lines[0];
         Assert.StartsWith("stats frames=4 ", line);
+        // Then where the start went: each step once, in the order a start passes them, in milliseconds since the
+        // process started; the first frame is also the first with cubes.
+        var marks = lines[1].Split(' ').Where(m => !m.StartsWith("jit_", StringComparison.Ordinal)).ToArray();
+        Assert.Matches(@" jit_methods=\d+ jit_ms=\d+$", lines[1]);
+        Assert.Equal("startup", marks[0]);
+        var at = marks[1..].ToDictionary(m => m.Split('=')[0], m => double.Parse(m.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture));
+        string[] start = ["host", "modules", "window", "audio", "f1_start", "f1_logic", "f1_3d", "f1_ui", "f1_present"];
+        Assert.All(start, n => Assert.True(at.ContainsKey(n), $"no {n} in {lines[1]}"));
+        var ms = start.Select(n => at[n]).ToArray();
+        Assert.Equal(ms.Order(), ms);
+        foreach (var part in new[] { "start", "logic", "3d", "ui", "present" }) Assert.Equal(at["f1_" + part], at["cubes_" + part]);
+        Assert.Equal(double.Parse(line.Split("first_cubes_ms=")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture),
+            at["cubes_present"], 15.0);
         Assert.Contains(" draw_calls=1 ", line);
         // The split: each part of the frame, the 3D pass's one draw and no interface draws, and the cubes drawn.
         foreach (var part in new[] { "logic_ms=", "3d_ms=", "ui_ms=", "present_ms=" }) Assert.Contains(" " + part, line);

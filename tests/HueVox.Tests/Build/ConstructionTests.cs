@@ -20,11 +20,13 @@ public class ConstructionTests : GameTest
          "ParentValues":"1,1,1|0,0,5|0,0,0"}
         """;
 
-    private GameManager OpenModel(string? json, int model = 0)
+    private GameManager OpenModel(string? json, int model = 0, bool readAhead = false)
     {
         var dir = Path.Combine(PersistentDir, "Json Files", "0");
         Directory.CreateDirectory(dir);
         if (json is not null) File.WriteAllText(Path.Combine(dir, $"{model}.json"), json);
+        // As a start straight into the build scene does while its window opens.
+        if (readAhead) ModelFile.ReadAhead(Path.Combine(dir, $"{model}.json"));
         GlobalValues.currentModel = model;
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow("Main");
@@ -140,14 +142,17 @@ public class ConstructionTests : GameTest
     }
 
     [Theory]
-    [InlineData(null, "does not exist")]
-    [InlineData("{ nope", "not a JSON")]
-    [InlineData("""{"info":[{"Positions":"0,0","Rotation":"0,0,0","Color":"1,0,0"}],"Boundries":"0,0,0|0,0,0|0,0,0|0,0,0","ParentValues":"1,1,1|0,0,0|0,0,0"}""", "not three")]
-    public void UnreadableModel_ShowsTheMessageAndLogsWhy(string? json, string reason)
+    [InlineData(null, "does not exist", false)]
+    [InlineData("{ nope", "not a JSON", false)]
+    [InlineData("""{"info":[{"Positions":"0,0","Rotation":"0,0,0","Color":"1,0,0"}],"Boundries":"0,0,0|0,0,0|0,0,0|0,0,0","ParentValues":"1,1,1|0,0,0|0,0,0"}""", "not three", false)]
+    [InlineData(null, "does not exist", true)]
+    [InlineData("{ nope", "not a JSON", true)]
+    [InlineData("""{"info":[{"Positions":"0,0","Rotation":"0,0,0","Color":"1,0,0"}],"Boundries":"0,0,0|0,0,0|0,0,0|0,0,0","ParentValues":"1,1,1|0,0,0|0,0,0"}""", "not three", true)]
+    public void UnreadableModel_ShowsTheMessageAndLogsWhy(string? json, string reason, bool readAhead)
     {
         ExpectError(reason);
         using var log = Log.Capture();
-        var gm = OpenModel(json, model: 7);
+        var gm = OpenModel(json, model: 7, readAhead);
         Assert.True(gm.ModelErrorPanel!.ActiveSelf);
         var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains(Path.Combine("Json Files", "0", "7.json"), line.Message);

@@ -114,7 +114,7 @@ public class VoxelInputTests : BuildSceneTest
         var rest = voxel.LocalPosition;
         var badge = Gm.buttonList!.GetChild(1).GetChild(Gm.buttonList.GetChild(1).ChildCount - 1);
         Tap(voxel);
-        Assert.True(voxel.GameObject.GetComponent<VibrateObject>()!.shaking);
+        Assert.True(voxel.GameObject.GetComponent<VibrateObject>()!.shaking, "the tap made the voxel's shaker and shook it");
         Assert.True(badge.LocalScale.X > 1.05f, $"badge scale {badge.LocalScale.X}");
         StepSeconds(GameManager.PointOutSeconds + 0.3f);
         Assert.False(voxel.GameObject.GetComponent<VibrateObject>()!.shaking);
@@ -244,7 +244,7 @@ public class VoxelInputTests : BuildSceneTest
         Open(s_model);
         Tap(Voxel(0, 0));
         StepSeconds(0.8f);
-        var shake = Voxel(0, 0).GameObject.GetComponent<VibrateObject>()!;
+        var shake = VibrateObject.Of(Voxel(0, 0).GameObject);
         var rest = Voxel(0, 0).LocalPosition;
         Assert.False(shake.shaking);
 
@@ -254,7 +254,7 @@ public class VoxelInputTests : BuildSceneTest
         Assert.True(shake.shaking);
         Assert.False(shake.Enabled);
         // The uncoloured neighbour on the other side stays still.
-        Assert.False(Voxel(0, 2).GameObject.GetComponent<VibrateObject>()!.shaking);
+        Assert.Null(Voxel(0, 2).GameObject.GetComponent<VibrateObject>());
         StepSeconds(0.3f);
         Assert.False(shake.shaking);
         Assert.Equal(rest, Voxel(0, 0).LocalPosition);
@@ -264,7 +264,7 @@ public class VoxelInputTests : BuildSceneTest
     public void ShakeRequest_WhileShaking_IsIgnored()
     {
         Open(s_model);
-        var shake = Voxel(0, 0).GameObject.GetComponent<VibrateObject>()!;
+        var shake = VibrateObject.Of(Voxel(0, 0).GameObject);
         shake.shakeGameObject(shake.GameObject, 1f, 0.1f);
         Step(3);
         var before = HueVox.Platform.Core.Scheduler.RoutineCount;
@@ -272,7 +272,7 @@ public class VoxelInputTests : BuildSceneTest
         Assert.Equal(before, HueVox.Platform.Core.Scheduler.RoutineCount);
         ExpectError("decreasePoint must be less than totalShakeDuration");
         using var log = HueVox.Platform.Core.Log.Capture();
-        var other = Voxel(0, 1).GameObject.GetComponent<VibrateObject>()!;
+        var other = VibrateObject.Of(Voxel(0, 1).GameObject);
         other.shakeGameObject(other.GameObject, 0.1f, 0.1f);
         Step(1);
         Assert.Contains(log.Lines, l => l.Message == "decreasePoint must be less than totalShakeDuration...Exiting");

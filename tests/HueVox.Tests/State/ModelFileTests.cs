@@ -64,6 +64,61 @@ public class ModelFileTests
     }
 
     [Fact]
+    public void ReadAhead_GivesTheLoadWhatTheFileHolds()
+    {
+        using var file = new TempModel(Example);
+        ModelFile.ReadAhead(file.Path);
+        Assert.Equal(3, ModelFile.Load(file.Path).VoxelCount);
+        // The read ahead is used once; the next load reads the file again.
+        Assert.Equal(3, ModelFile.Load(file.Path).VoxelCount);
+    }
+
+    [Fact]
+    public void ReadAhead_OfABadFile_FailsTheLoadWithTheSameReason()
+    {
+        using var file = new TempModel(Example.Replace("\"Color\":\"1,0,0\"", "\"Color\":\"1,zero,0\""));
+        var direct = Assert.Throws<ModelFormatException>(() => ModelFile.Load(file.Path));
+        ModelFile.ReadAhead(file.Path);
+        var ahead = Assert.Throws<ModelFormatException>(() => ModelFile.Load(file.Path));
+        Assert.Equal(direct.Message, ahead.Message);
+    }
+
+    [Fact]
+    public void ReadAhead_OfAFileReplacedSince_IsNotUsed()
+    {
+        // The installer may write a newer model after the read began.
+        using var file = new TempModel("{ not yet a model");
+        ModelFile.ReadAhead(file.Path);
+        File.WriteAllText(file.Path, Example);
+        File.SetLastWriteTimeUtc(file.Path, DateTime.UtcNow.AddMinutes(1));
+        Assert.Equal(3, ModelFile.Load(file.Path).VoxelCount);
+    }
+
+    [Fact]
+    public void ReadAhead_OfAnotherFile_IsNotUsed()
+    {
+        using var first = new TempModel("{ broken");
+        using var second = new TempModel(Example);
+        ModelFile.ReadAhead(first.Path);
+        Assert.Equal(3, ModelFile.Load(second.Path).VoxelCount);
+        // The read ahead was for another file, so it is gone, and this file's load reads it itself.
+        Assert.Throws<ModelFormatException>(() => ModelFile.Load(first.Path));
+    }
+
+    private sealed class TempModel : IDisposable
+    {
+        public TempModel(string json)
+        {
+            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"huevox-model-{Guid.NewGuid():N}.json");
+            File.WriteAllText(Path, json);
+        }
+
+        public string Path { get; }
+
+        public void Dispose() => File.Delete(Path);
+    }
+
+    [Fact]
     public void PackagedModels_AreAllValid()
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "assets", "Json Files", "0");
