@@ -17,6 +17,10 @@ public static class PhysicsWorld
     private static readonly List<Rigidbody> s_bodies = [];
     private static Rigidbody[] s_bodySnapshot = [];
     private static bool s_bodiesChanged;
+    // Bodies that left the world but still sit in the list: they are dropped together at the next step, in one
+    // pass that keeps the others' order, because taking each out on its own shifts the whole list every time
+    // (a restored model lets go of 100,000 bodies in one frame).
+    private static int s_unlisted;
     private static readonly ColliderGroup s_worldGroup = new(null);
     private static readonly Dictionary<Transform, ColliderGroup> s_groups = [];
     private static readonly List<ColliderGroup> s_groupList = [s_worldGroup];
@@ -48,7 +52,14 @@ public static class PhysicsWorld
     /// <summary>Colliders in the world now (enabled, on active objects).</summary>
     public static int ColliderCount => s_colliders.Count;
 
-    public static int BodyCount => s_bodies.Count;
+    public static int BodyCount
+    {
+        get
+        {
+            DropUnlistedBodies();
+            return s_bodies.Count;
+        }
+    }
 
     /// <summary>
     /// Most colliders one body's box is tested against per group and step. A box touches at most a few dozen
@@ -71,6 +82,7 @@ public static class PhysicsWorld
     /// <summary>Moves bodies and reports new trigger contacts (the frame's second step).</summary>
     internal static void Step(float deltaTime)
     {
+        DropUnlistedBodies();
         if (s_bodies.Count == 0)
         {
             if (s_contactsInUse) ForgetContacts();
@@ -348,7 +360,13 @@ public static class PhysicsWorld
     {
         if (body._registered) return;
         body._registered = true;
-        s_bodies.Add(body);
+        // A body that left and came back before the next step keeps its place.
+        if (body._listed) s_unlisted--;
+        else
+        {
+            body._listed = true;
+            s_bodies.Add(body);
+        }
         s_bodiesChanged = true;
     }
 
@@ -356,13 +374,25 @@ public static class PhysicsWorld
     {
         if (!body._registered) return;
         body._registered = false;
-        s_bodies.Remove(body);
+        s_unlisted++;
         s_bodiesChanged = true;
         var go = body._owner;
         if (s_contacts.Count > 0) s_leftBodies.Add(go);
     }
 
     /// <summary>Brings stale boxes up to date: one by one when few moved, by a rebuild of their group when many did.</summary>
+    private static void DropUnlistedBodies()
+    {
+        if (s_unlisted == 0) return;
+        s_bodies.RemoveAll(static b =>
+        {
+            if (b._registered) return false;
+            b._listed = false;
+            return true;
+        });
+        s_unlisted = 0;
+    }
+
     internal static void Flush()
     {
         if (s_stale.Count == 0) return;
@@ -513,7 +543,8 @@ public static class PhysicsWorld
         }
         foreach (var w in s_watches.Values) w.Dispose();
         s_watches.Clear();
-        foreach (var b in s_bodies) b._registered = false;
+        foreach (var b in s_bodies) b._registered = b._listed = false;
+        s_unlisted = 0;
         s_colliders.Clear();
         s_stale.Clear();
         s_bodies.Clear();

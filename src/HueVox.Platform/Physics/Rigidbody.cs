@@ -12,6 +12,8 @@ namespace HueVox.Platform.Physics;
 public sealed class Rigidbody : Behaviour
 {
     internal bool _registered;
+    // In the world's body list; stays set after leaving the world until the list is next compacted.
+    internal bool _listed;
 
     public bool UseGravity { get; set; } = true;
 
@@ -29,5 +31,6 @@ public sealed class Rigidbody : Behaviour
     {
         base.ResetEngineStateForClone();
         _registered = false;
+        _listed = false;
     }
 }

@@ -67,11 +67,16 @@ public sealed partial class GameManager
             NoteOpened(_groupNodes[g].TransformPoint(local));
             if (isColored)
             {
-                // A body for one physics step lets every voxel hear which voxels touch it.
-                var body = voxel.GameObject.GetComponent<Rigidbody>() ?? voxel.GameObject.AddComponent<Rigidbody>();
-                body.UseGravity = false;
+                // A body for one physics step lets every placeholder hear which voxels touch it, for the shake
+                // its colouring gives them. A coloured voxel is never coloured again, so it needs none: a restore
+                // of a finished 100,000-voxel model would otherwise test every voxel against its neighbours at once.
+                if (!voxel.GameObject.CompareTag("color"))
+                {
+                    var body = voxel.GameObject.GetComponent<Rigidbody>() ?? voxel.GameObject.AddComponent<Rigidbody>();
+                    body.UseGravity = false;
+                    settling?.Add(body);
+                }
                 voxel.GameObject.SetActive(true);
-                settling?.Add(body);
             }
             else
             {

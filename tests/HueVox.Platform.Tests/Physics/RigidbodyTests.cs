@@ -61,4 +61,35 @@ public class RigidbodyTests : EngineTest
         Run(30, 1f / 60f);
         Assert.Equal(y, body.Transform.Position.Y);
     }
+
+    [Fact]
+    public void ABodyThatLeavesAndComesBackBeforeAStep_IsMovedOnce()
+    {
+        var body = Body(Vector3.Zero);
+        body.UseGravity = false;
+        body.Velocity = new Vector3(60f, 0f, 0f);
+        body.Enabled = false;
+        body.Enabled = true;
+        body.Enabled = false;
+        body.Enabled = true;
+        Assert.Equal(1, PhysicsWorld.BodyCount);
+        Run(1, 1f / 60f);
+        Assert.Equal(1f, body.Transform.Position.X, 1e-4f);
+    }
+
+    [Fact]
+    public void ManyBodiesLeavingInOneFrame_LeaveTheOthersMoving()
+    {
+        var bodies = Enumerable.Range(0, 2000).Select(i => Body(new Vector3(i, 0f, 0f))).ToArray();
+        Run(1, 1f / 60f);
+        for (var i = 0; i < bodies.Length; i++)
+            if (i % 3 != 0) GameObject.Destroy(bodies[i]);
+        Step(1, 1f / 60f);
+        Assert.Equal(667, PhysicsWorld.BodyCount);
+        var kept = bodies.Where((_, i) => i % 3 == 0).Select(b => b.Transform.Position.Y).ToArray();
+        var gone = bodies.Where((_, i) => i % 3 != 0).Select(b => b.Transform.Position.Y).ToArray();
+        Run(10, 1f / 60f);
+        Assert.All(bodies.Where((_, i) => i % 3 == 0).Zip(kept), p => Assert.True(p.First.Transform.Position.Y < p.Second));
+        Assert.All(bodies.Where((_, i) => i % 3 != 0).Zip(gone), p => Assert.Equal(p.Second, p.First.Transform.Position.Y));
+    }
 }

@@ -1,6 +1,7 @@
 using HueVox.Build;
 using HueVox.Platform.Core;
 using HueVox.Platform.Mathematics;
+using HueVox.Platform.Physics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.UI;
 using Image = HueVox.Platform.UI.Image;
@@ -133,6 +134,50 @@ public class ProgressTests : BuildSceneTest
 
     // Three layers: 0_0 and 1_0, then 1_1, then 0_1.
     private static readonly string s_threeLayers = Framed(Model(("1,0,0", [(0, 0), (0, 2)]), ("0,0,1", [(1, 0), (1, 1)])));
+
+    // Three layers of three voxels in one colour: 0-2 at the bottom, 3-5 in the middle, 6-8 on top.
+    private static readonly string s_threeRows = Framed(Model(("1,0,0", [(0, 0), (1, 0), (2, 0), (0, 1), (1, 1), (2, 1), (0, 2), (1, 2), (2, 2)])));
+
+    private int MaxBodiesDuringRestore(GameManager gm)
+    {
+        var most = PhysicsWorld.BodyCount;
+        for (var frames = 0; !gm.isVideoComplete && frames < 200; frames++)
+        {
+            Step();
+            most = Math.Max(most, PhysicsWorld.BodyCount);
+        }
+        Step();
+        Assert.True(gm.isVideoComplete);
+        return Math.Max(most, PhysicsWorld.BodyCount);
+    }
+
+    /// <summary>
+    /// A restore gives a settling body only to the placeholders that can still be coloured: a finished model of
+    /// 100,000 voxels tested every voxel against its neighbours in one frame of several seconds.
+    /// </summary>
+    [Fact]
+    public void RestoringAFinishedModel_SettlesNoColouredVoxel()
+    {
+        Store.SetFloat("P0-0", 100f);
+        Store.SetString("S0-0", "0-1,1,1,1,1,1,1,1,1");
+        Store.SetString("L0-0", "0:T|1:T|2:T");
+        var gm = Open(s_threeRows, waitForInput: false);
+        // The bottom layer opens once before the colouring is known, as for a fresh model.
+        Assert.InRange(MaxBodiesDuringRestore(gm), 0, 3);
+    }
+
+    [Fact]
+    public void AfterARestore_APlaceholderStillShakesTheColouredVoxelsBesideIt()
+    {
+        Store.SetFloat("P0-0", 800f / 9f);
+        Store.SetString("S0-0", "1-1,1,1,1,0,1,1,1,1");
+        Store.SetString("L0-0", "0:T|1:S:0_3_True-0_4_False-0_5_True|2:F");
+        var gm = Open(s_threeRows, waitForInput: false);
+        Assert.InRange(MaxBodiesDuringRestore(gm), 0, 3);
+        var heard = Voxel(0, 4).GameObject.GetComponent<MouseListener>()!.testingObjects;
+        Assert.Contains(Voxel(0, 3).GameObject, heard);
+        Assert.Contains(Voxel(0, 5).GameObject, heard);
+    }
 
     [Fact]
     public void Restore_SelectsOnlyTheColourTheOpenLayersStartWith()
