@@ -203,8 +203,13 @@ public sealed partial class GameManager
     private void NoteModelBuilt()
     {
         _modelRest.Clear();
-        foreach (var voxels in _groupVoxels)
-            foreach (var v in voxels) _modelRest.Add(v.Position);
+        // NOTE: through each group node's frame, taken once: a voxel's own world matrix is worked out from its
+        // local pose each time it is asked for, which cost the opening of a 100,000-voxel model 90 ms.
+        for (var g = 0; g < _groupVoxels.Length; g++)
+        {
+            var toWorld = _groupNodes[g].LocalToWorldMatrix;
+            foreach (var v in _groupVoxels[g]) _modelRest.Add(Vector3.Transform(v.LocalPosition, toWorld));
+        }
     }
 
     /// <summary>Sets the tightest zoom so that a cube nearer than the model's centre is at least <see cref="TightestCubePixels"/> tall.</summary>
