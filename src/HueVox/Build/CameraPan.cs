@@ -180,6 +180,7 @@ public sealed class CameraPan : Behaviour
         cam.FieldOfView = next;
         var gm = GetComponent<GameManager>();
         if (gm is null) return;
+        KeepPivotInFreeArea();
         gm.NoteZoomed();
         if (next <= LookSwitchFieldOfView && f > LookSwitchFieldOfView && GlobalValues.isGrayScale) gm.convertRGB();
         else if (f <= LookSwitchFieldOfView && next > LookSwitchFieldOfView && !GlobalValues.isGrayScale) gm.convertGrayScale();
@@ -190,7 +191,22 @@ public sealed class CameraPan : Behaviour
     /// default gain of one half, exactly under their midpoint, at the model's depth) and stops at the edge of the
     /// free area, so the model can never be pushed out of sight.
     /// </summary>
-    public void panning(Vector2 directionVector)
+    public void panning(Vector2 directionVector) => MovePivotOnScreen((now, free) =>
+    {
+        var wanted = now + directionVector * panSpeed;
+        // NOTE: a centre already outside (a window just made smaller) may only come back in.
+        return new Vector2(ClampToward(now.X, wanted.X, free.X, free.X + free.Width), ClampToward(now.Y, wanted.Y, free.Y, free.Y + free.Height));
+    }, cancelFraming: true);
+
+    /// <summary>
+    /// The field of view narrows about the window's centre, so zooming in pushes a model panned towards an edge
+    /// out of sight; its centre is brought back to the edge of the free area, where a pan would have stopped it.
+    /// </summary>
+    private void KeepPivotInFreeArea() => MovePivotOnScreen(
+        (now, free) => new Vector2(Math.Clamp(now.X, free.X, free.X + free.Width), Math.Clamp(now.Y, free.Y, free.Y + free.Height)), cancelFraming: false);
+
+    /// <summary>Moves the camera across the view so the model's centre lands where <paramref name="target"/> puts it (screen pixels, given where it is and the free area).</summary>
+    private void MovePivotOnScreen(Func<Vector2, Rect, Vector2> target, bool cancelFraming)
     {
         if (cam is null) return;
         var pivot = GlobalValues.pointAround;
@@ -200,11 +216,9 @@ public sealed class CameraPan : Behaviour
         var onScreen = cam.WorldToScreenPoint(pivot);
         var now = new Vector2(onScreen.X, onScreen.Y);
         var free = GetComponent<GameManager>()?.FreeArea() ?? new Rect(0f, 0f, Screen.Width, Screen.Height);
-        var wanted = now + directionVector * panSpeed;
-        // NOTE: a centre already outside (a window just made smaller) may only come back in.
-        var target = new Vector2(ClampToward(now.X, wanted.X, free.X, free.X + free.Width), ClampToward(now.Y, wanted.Y, free.Y, free.Y + free.Height));
-        var shift = target - now;
-        GetComponent<GameManager>()?.CancelFraming();
+        var shift = target(now, free) - now;
+        if (cancelFraming) GetComponent<GameManager>()?.CancelFraming();
+        if (shift == Vector2.Zero) return;
         Transform.Position -= (Transform.Right * shift.X + Transform.Up * shift.Y) * perPixel;
     }
 

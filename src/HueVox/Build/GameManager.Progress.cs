@@ -169,6 +169,8 @@ public sealed partial class GameManager
         // NOTE: stored with the colouring it belongs to by the next save, so the two never disagree.
         _progressChanged = true;
         if (g < _buttonParts.Length) UpdateBucket(value, _buttonParts[g].Transform);
+        // A colour finished now looks as it will when the model is reopened.
+        if (fillamount >= 1f) checkButton(g);
     }
 
     /// <summary>Applies the stored per-group percentages and custom colours (start-up of a started model).</summary>

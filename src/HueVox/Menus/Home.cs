@@ -104,13 +104,16 @@ public sealed class Home : Behaviour, IPanelOpener
         // Which panels are up is read before either closes.
         var settings = settingPanel is { ActiveSelf: true } ? settingPanel : null;
         var tutorial = tutorialPanel is { ActiveSelf: true } ? tutorialPanel : null;
-        if (settings is null && tutorial is null)
+        // The quit question would open under the tutorial choice, out of sight: the key closes the choice instead.
+        var choice = tutorialSelectionPanel is { ActiveSelf: true } ? tutorialSelectionPanel : null;
+        if (settings is null && tutorial is null && choice is null)
         {
             if (exitPanel is not null) openepanel(exitPanel);
             return;
         }
         if (settings is not null) closepanel(settings);
         if (tutorial is not null) closepanel(tutorial);
+        else if (choice is not null) closepanel(choice);
     }
 
     public void titleAnimation()

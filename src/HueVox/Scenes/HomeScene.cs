@@ -67,8 +67,7 @@ public static class HomeScene
         var raw = go.AddComponent<RawImage>();
         raw.Texture = Resources.Load<Texture2D>("Backgrounds/Menu");
         raw.RaycastTarget = false;
-        // About two and a half cubes across the reference width; the height keeps the tile square.
-        raw.UvRect = new HueVox.Platform.Mathematics.Rect(0f, 0f, 2.1f, 3.75f);
+        go.AddComponent<SquareTiles>();
         return raw;
     }
 

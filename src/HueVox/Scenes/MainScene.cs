@@ -269,10 +269,15 @@ public static class MainScene
 
         gm.BackgroundControl = BuildBackgroundControl(middle.Transform, gm);
 
-        // Finds the rest of the selected colour; above the bucket, which it points at when the rest is buried.
+        // Finds the rest of the selected colour; above the bucket, which it points at when the rest is buried, or
+        // beside it in a window too short for the whole column.
         var find = RoundControl(middle.Transform, "Find", BottomRight, new Vector2(-36, 520), "Find", out _);
         find.OnClick.AddListener(gm.FindNextPlaceholder);
         gm.FindControl = find.GameObject;
+        var findPlace = find.GameObject.AddComponent<FindControlPlacement>();
+        findPlace.Above = gm.BackgroundControl.GetComponent<RectTransform>();
+        findPlace.Stacked = new Vector2(-36, 520);
+        findPlace.Beside = new Vector2(-36 - 150 - 40, 330);
 
         var zoom = RoundControl(canvas, "Zoom", BottomLeft, new Vector2(36, 330), "Zoom", out _);
         zoom.OnClick.AddListener(() => gm.resetWithAnimation(0.4f));

@@ -152,10 +152,13 @@ public sealed class UIManager : AdsCalling
         if (alertMessage is not null) alertMessage.Enabled = false;
     }
 
-    /// <summary>Hides the back control, the bottom controls and the fireworks, and turns the background white.</summary>
+    /// <summary>
+    /// Hides the back control, the bottom controls, the fireworks and the coin panel (a paid reward leaves it up
+    /// over the finished model), and turns the background white.
+    /// </summary>
     public void disapperUIbeforeScreenshot()
     {
-        _hidden = [.. new[] { backButton, bottomIcons, fireCrackersCamera }.Where(go => go is { ActiveSelf: true })!];
+        _hidden = [.. new[] { backButton, bottomIcons, fireCrackersCamera, gameManager?.coinsPanel }.Where(go => go is { ActiveSelf: true })!];
         foreach (var go in _hidden) go.SetActive(false);
         if (GetComponent<Camera>() is { } cam)
         {

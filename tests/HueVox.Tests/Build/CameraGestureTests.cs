@@ -214,6 +214,24 @@ public class CameraGestureTests : BuildSceneTest
         Assert.Equal(20f, Vector2.Distance(p, PivotOnScreen()), 2);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(0, 1)]
+    [InlineData(0, -1)]
+    public void ZoomingInAfterPanningToAnEdge_KeepsTheModelsCentreInTheFreeArea(int dx, int dy)
+    {
+        var gm = Open(s_model);
+        var free = gm.FreeArea();
+        for (var i = 0; i < 40; i++) Pan.panning(new Vector2(dx, dy) * 100f);
+        // The field of view narrows about the window's centre, which pushes an off-centre model outwards.
+        for (var i = 0; i < 20; i++) Pan.ZoomCamera(40f, Pan.zoomSpeedTouch);
+        Assert.Equal(Pan.cameraZoomBounds[0], Cam.FieldOfView);
+        var p = PivotOnScreen();
+        Assert.InRange(p.X, free.X - 0.5f, free.X + free.Width + 0.5f);
+        Assert.InRange(p.Y, free.Y - 0.5f, free.Y + free.Height + 0.5f);
+    }
+
     [Fact]
     public void GesturesAreIgnored_WhileAPanelIsOpenOrAControlHoldsTheSelection()
     {

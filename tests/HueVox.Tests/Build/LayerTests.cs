@@ -68,7 +68,7 @@ public class LayerTests : BuildSceneTest
         Open(Model(("1,0,0", Row(300)), ("0,0,1", Row(1, 1))));
         Tap(Voxel(0, 0));
         StepSeconds(1f);
-        // The scene's own controllers only (the keyboard's among them): not one per voxel.
-        Assert.InRange(Engine.UpdaterCount, 1, 9);
+        // The scene's own controllers only (the keyboard's and the find control's placement among them): not one per voxel.
+        Assert.InRange(Engine.UpdaterCount, 1, 10);
     }
 }

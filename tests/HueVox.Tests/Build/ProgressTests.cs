@@ -78,6 +78,22 @@ public class ProgressTests : BuildSceneTest
     }
 
     [Fact]
+    public void AColourFinishedInPlay_IsMarkedAtOnce_AsARestoredOneIs()
+    {
+        var gm = Open(s_model);
+        Text Label(int g) => gm.buttonList!.GetChild(g).GetComponentsInChildren<Text>(includeInactive: true).First();
+        Colour(0, 0);
+        Colour(0, 1);
+        Colour(1, 0);
+        StepSeconds(1f);
+        Assert.Equal("2", Label(1).Value);
+        Colour(1, 1);
+        Assert.Equal("\uf00c", Label(1).Value);
+        Assert.Same(gm.fontAwesome, Label(1).Font);
+        Assert.Equal("1", Label(0).Value);
+    }
+
+    [Fact]
     public void Restore_BringsBackColouringLayersQuarterMarksCountsAndSelection()
     {
         Open(s_model);

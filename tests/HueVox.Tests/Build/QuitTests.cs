@@ -29,18 +29,28 @@ public sealed partial class QuitTests : IDisposable
     private static partial Regex ProgressLine();
 
     // Asks a window, by its process, to close, as a window manager's close button does (Xvfb has no window manager).
+    // NOTE: other tests open and close game windows on the same display meanwhile; a window that vanishes while the
+    // tree is walked is skipped, not an error, and the walk is tried again for a while before giving up.
     private const string CloseScript = """
-        import sys
-        from Xlib import display, X, protocol
+        import sys, time
+        from Xlib import display, X, protocol, error
         d = display.Display()
         pid_atom = d.intern_atom('_NET_WM_PID')
         def find(w):
-            p = w.get_full_property(pid_atom, X.AnyPropertyType)
-            if p and p.value and p.value[0] == int(sys.argv[1]): return w
-            for c in w.query_tree().children:
+            try:
+                p = w.get_full_property(pid_atom, X.AnyPropertyType)
+                if p and p.value and p.value[0] == int(sys.argv[1]): return w
+                children = w.query_tree().children
+            except error.XError:
+                return None
+            for c in children:
                 r = find(c)
                 if r: return r
-        w = find(d.screen().root)
+        w = None
+        for attempt in range(50):
+            w = find(d.screen().root)
+            if w: break
+            time.sleep(0.1)
         if not w: sys.exit(3)
         ev = protocol.event.ClientMessage(window=w, client_type=d.intern_atom('WM_PROTOCOLS'), data=(32, [d.intern_atom('WM_DELETE_WINDOW'), X.CurrentTime, 0, 0, 0]))
         w.send_event(ev, event_mask=X.NoEventMask)
@@ -120,7 +130,7 @@ public sealed partial class QuitTests : IDisposable
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        p.WaitForExit(10_000);
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), $"{program} did not finish");
         Assert.True(p.ExitCode == 0, $"{program} answered {p.ExitCode}: {p.StandardError.ReadToEnd()}");
     }
 }

@@ -102,8 +102,17 @@ public class WindowLayoutTests : BuildSceneTest
     {
         var gm = Open(s_tower);
         var cam = Camera.Main!;
-        foreach (var v in gm.objects.Where(v => !v.GameObject.CompareTag("color")).ToList()) v.GameObject.GetComponent<MouseListener>()!.changeColor(false);
-        StepSeconds(1.6f);
+        // Open most of the tower and zoom in until it nearly fills the portrait free area: a model that leaves room
+        // around it would stay inside the landscape free area even if nothing framed it again.
+        for (var layer = 0; layer < 12; layer++)
+        {
+            foreach (var v in gm.objects.Where(v => v.GameObject.ActiveInHierarchy && !v.GameObject.CompareTag("color")).ToList())
+                v.GameObject.GetComponent<MouseListener>()!.changeColor(false);
+            StepSeconds(1.6f);
+        }
+        Assert.False(GlobalValues.isDone);
+        cam.FieldOfView = 45f;
+        AssertInsideFreeArea(gm, cam, "zoomed in before the resize");
         // As a real window would: the host reads the new size from its device at the start of each frame.
         Host.NullDevice.ScreenWidth = 1000;
         Host.NullDevice.ScreenHeight = 560;
@@ -129,7 +138,7 @@ public class WindowLayoutTests : BuildSceneTest
     /// <summary>The build scene's controls, each with the screen box of it and everything drawn on it.</summary>
     private static IEnumerable<(string Name, Rect Box)> Controls(GameManager gm)
     {
-        string[] names = ["Back", "ModelProgress", "Coins", "Palette", "ColorProgress", "Brush", "Done", GameManager.BackgroundControlName, "Zoom", "PaintBucket", "ZoomHint"];
+        string[] names = ["Back", "ModelProgress", "Coins", "Palette", "ColorProgress", "Brush", "Help", "Done", GameManager.BackgroundControlName, "Find", "Zoom", "PaintBucket", "ZoomHint"];
         var canvas = gm.topIcons!.GetComponentInParent<Canvas>()!;
         foreach (var name in names)
         {

@@ -225,6 +225,22 @@ public class HomeTests : MenuSceneTest
     }
 
     [Fact]
+    public void BackKey_OverTheTutorialChoice_ClosesIt_InsteadOfAskingToQuitUnderIt()
+    {
+        Load("Home");
+        Step(30);
+        Tap(Find("Tutorial", Find("HomePanel")));
+        Step(30);
+        var choice = Find("TutorialSelection");
+        Assert.True(choice.ActiveSelf);
+        Pointer.TapKey(KeyCode.Escape);
+        Step(30);
+        Assert.False(choice.ActiveSelf);
+        Assert.False(Find("Exit").ActiveSelf);
+        Assert.True(Find("HomePanel").ActiveSelf);
+    }
+
+    [Fact]
     public void Play_OpensTheGalleryOnTheCategoryList()
     {
         Load("Home");

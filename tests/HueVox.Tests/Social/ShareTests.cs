@@ -85,16 +85,20 @@ public class ShareTests : BuildSceneTest
     }
 
     [Fact]
-    public void Capture_HidesTheBackControlTheBottomControlsAndTheFireworksUntilTheFrameIsTaken()
+    public void Capture_HidesTheBackControlTheCoinPanelTheBottomControlsAndTheFireworksUntilTheFrameIsTaken()
     {
         var gm = OpenFinishedView();
+        // A paid reward leaves the coin panel up in the finished view; a shared picture is the model alone.
+        var coins = gm.coinsPanel!;
+        coins.SetActive(true);
         Ui.share();
         Assert.False(Ui.backButton!.ActiveSelf);
+        Assert.False(coins.ActiveInHierarchy);
         Assert.False(gm.bottomIcons!.ActiveSelf);
         Assert.False(Ui.fireCrackersCamera!.ActiveSelf);
         Assert.Equal(Color.White, Camera.Main!.BackgroundColor);
         Step();
-        Assert.True(Ui.backButton.ActiveSelf && gm.bottomIcons.ActiveSelf && Ui.fireCrackersCamera.ActiveSelf);
+        Assert.True(Ui.backButton.ActiveSelf && coins.ActiveInHierarchy && gm.bottomIcons.ActiveSelf && Ui.fireCrackersCamera.ActiveSelf);
     }
 
     [Fact]
