@@ -179,10 +179,11 @@ internal static class Instantiator
         t.CopyLocalPose(src.Transform);
 
         // A copy that is on makes everything now; only one that waits for its activation leaves the marked ones.
-        var later = copy.ActiveInHierarchy ? null : pending;
-        var positions = later?.Positions ?? [];
+        // Either way they come from the copier's prototypes, the template as it was.
+        var positions = pending?.Positions ?? [];
+        var waits = pending is not null && !copy.ActiveInHierarchy;
         var components = src.ComponentList;
-        var n = 1 - positions.Length;
+        var n = waits ? 1 - positions.Length : 1;
         foreach (var c in components)
             if (c is not Transform && !c.IsDestroyed) n++;
         var copies = new Component[n];
@@ -194,23 +195,25 @@ internal static class Instantiator
         {
             if (c is Transform || c.IsDestroyed) continue;
             position++;
+            Component cc;
             if (skipped < positions.Length && positions[skipped] == position)
             {
-                skipped++;
-                continue;
+                var prototype = pending!.Prototypes[skipped++];
+                if (waits) continue;
+                cc = prototype.CloneShallow();
             }
-            // Looked up on the template, so that every copy inherits the answer instead of looking it up again.
-            if (c is Behaviour b) Engine.OverridesOf(b);
-            var cc = c.CloneShallow();
+            else
+            {
+                // Looked up on the template, so that every copy inherits the answer instead of looking it up again.
+                if (c is Behaviour b) Engine.OverridesOf(b);
+                cc = c.CloneShallow();
+            }
             map.Components.Add(cc);
             copies[n++] = cc;
         }
         copy.AttachCopies(copies);
-        if (later is not null)
-        {
-            if (skipped != positions.Length || n != copies.Length) throw new InvalidOperationException($"The components of template '{src.Name}' changed since its copier was made.");
-            copy.SetPending(later);
-        }
+        if (skipped != positions.Length || n != copies.Length) throw new InvalidOperationException($"The components of template '{src.Name}' changed since its copier was made.");
+        if (waits) copy.SetPending(pending!);
         foreach (var child in src.Transform.ChildList) CopyTree(child.GameObject, t, scene, map);
         return copy;
     }

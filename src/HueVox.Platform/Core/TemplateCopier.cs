@@ -17,9 +17,9 @@ internal sealed class PendingComponents(Behaviour[] prototypes, int[] positions)
 
 /// <summary>
 /// Makes copies of one template as <see cref="GameObject.Instantiate(GameObject, Transform?, bool)"/>
-/// does, except that a copy made switched off makes its marked components on its first activation. A copy made
-/// active makes them at once. Changes to the template after the copier was made reach the marked components of
-/// no copy of this copier.
+/// does, except that a copy made switched off makes its marked components on its first activation (a copy made
+/// active makes them at once). Changes to the template's marked components after the copier was made reach no
+/// copy of this copier; its other parts are copied as they are at each copy.
 /// </summary>
 public sealed class TemplateCopier
 {

@@ -138,9 +138,13 @@ public class MadeOnActivationTests : CoreTest
     {
         var open = Template("all", active: true);
         Journal.Clear();
-        var on = new TemplateCopier(open).Instantiate();
+        var copier = new TemplateCopier(open);
+        open.GetComponent<Probe>()!.Value = 9;
+        var on = copier.Instantiate();
         Assert.False(on.HasPendingComponents);
         Assert.Equal(["Awake", "OnEnable"], Journal.Of("cell"));
+        Assert.Equal(7, on.GetComponent<Probe>()!.ValueSeenInAwake);
+        Assert.Equal(["Transform", "Probe", "MeshRenderer", "BoxCollider"], on.Components.Select(c => c.GetType().Name));
 
         // Switched off itself, under a parent that opens later: the parent's opening makes them.
         var parent = new GameObject("parent");
