@@ -1,4 +1,4 @@
-// Saving the open model while it is played, on a 50,000-voxel stress model: the cost per frame of painting at
+// Saving the open model while it is played, on 50,000- and 100,000-voxel stress models: the cost per frame of painting at
 // full speed (a voxel coloured every frame, the record stored once a second), and one full record encoded and
 // committed (S, L, P and every group's percentage in one transaction).
 using System.Globalization;
@@ -13,7 +13,9 @@ namespace HueVox.Bench;
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
-    private const int Voxels = 50000;
+    [Params(50000, 100000)]
+    public int Voxels { get; set; }
+
     private StressScene? _scene;
     private GameManager _gm = null!;
     private ColorCompletion _group = null!;
@@ -52,7 +54,7 @@ public class SaveBenchmarks
         }
     }
 
-    /// <summary>One full record of the 50,000-voxel model encoded and committed in one transaction.</summary>
+    /// <summary>One full record of the model encoded and committed in one transaction.</summary>
     [Benchmark]
     public void FullRecord_EncodeAndCommit()
     {

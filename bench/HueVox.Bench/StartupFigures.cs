@@ -1,6 +1,7 @@
 // How long the game takes from process start to the first presented frame with the model, and where that time goes.
-//   startup (--model M | --model-file FILE) [--runs 3] [--game DLL] [--fresh]
-// seeds a data folder with the model finished (as window-compare does; with --fresh, installed and never played), starts the game on a fresh copy of it
+//   startup (--model M | --model-file FILE) [--runs 3] [--half | --fresh] [--game DLL]
+// seeds a data folder with the model finished (with --half: half coloured; with --fresh: installed and never played),
+// as window-compare does, starts the game on a fresh copy of it
 // --runs times (`--scene Main --model M --fps 0 --stats --frames 30`, under the current display), and prints each
 // run's first_cubes_ms with its startup line, then the median. --game runs another build of the game (its HueVox.dll);
 // by default the game's own output folder beside this one, whose package assemblies carry ahead-of-time code as the
@@ -27,7 +28,7 @@ internal static class StartupFigures
                 WindowComparison.Open(seeded, model, install: true, file);
                 WindowComparison.Close();
             }
-            else WindowComparison.Seed(seeded, file, model);
+            else WindowComparison.Seed(seeded, file, model, args.Contains("--half"));
             var firsts = new List<double>();
             for (var i = 0; i < runs; i++)
             {

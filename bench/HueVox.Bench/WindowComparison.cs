@@ -61,29 +61,43 @@ internal static unsafe class WindowComparison
     /// <summary>window-seed --data-dir DIR (--model M | --model-file FILE): the data folder the comparison plays in, kept for a look.</summary>
     public static int SeedOnly(string[] args)
     {
-        Seed(Arg(args, "--data-dir", ""), Arg(args, "--model-file", ""), int.Parse(Arg(args, "--model", "0"), CultureInfo.InvariantCulture));
+        Seed(Arg(args, "--data-dir", ""), Arg(args, "--model-file", ""), int.Parse(Arg(args, "--model", "0"), CultureInfo.InvariantCulture), args.Contains("--half"));
         return 0;
     }
 
-    /// <summary>A data folder with the packaged models installed (model 0 replaced by FILE when given) and model M finished.</summary>
-    internal static void Seed(string dataDir, string modelFile, int model)
+    /// <summary>
+    /// A data folder with the packaged models installed (model 0 replaced by FILE when given) and model M finished,
+    /// or, with <paramref name="half"/>, started: the lower half of its layers finished and every other voxel of the
+    /// next one coloured.
+    /// </summary>
+    internal static void Seed(string dataDir, string modelFile, int model, bool half = false)
     {
         Open(dataDir, model, install: true, modelFile);
         var gm = GameManager.Main!;
-        var root = Required.Of(gm.character, "model").Transform;
-        var groups = new List<GroupColouring>();
-        for (var g = 0; g < root.ChildCount - 1; g++)
-            groups.Add(new GroupColouring(0, Enumerable.Repeat(true, root.GetChild(g).ChildCount).ToArray()));
-        var layers = gm.layersInfo.Count;
+        var structure = Required.Of(gm.Structure, "model structure");
+        var layers = structure.LayerCount;
+        var current = half ? layers / 2 : layers;
+        var flags = structure.GroupSizes.Select(n => new bool[n]).ToArray();
+        var currentVoxels = new List<LayerVoxel>();
+        for (var i = 0; i < layers && i <= current; i++)
+            for (var k = 0; k < structure.Layers[i].Count; k++)
+            {
+                var (g, v) = structure.Layers[i][k];
+                flags[g][v] = i < current || k % 2 == 0;
+                if (i == current) currentVoxels.Add(new LayerVoxel(g, v, flags[g][v]));
+            }
+        var groups = flags.Select(f => new GroupColouring(f.Count(c => !c), f)).ToList();
+        var percentage = (float)flags.Sum(f => f.Count(c => c)) / structure.VoxelCount * 100f;
         var store = Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName);
         // NOTE: written after the scene has gone: the build scene saves its own progress as it closes, which
         // would put the untouched model back over the finished one.
         Close();
         SettingsStore.Current = SettingsStore.Open(store);
-        for (var g = 0; g < groups.Count; g++) Prefs.SetFloat(Prefs.GroupProgressKey(0, model, g), 0f);
+        for (var g = 0; g < groups.Count; g++)
+            Prefs.SetFloat(Prefs.GroupProgressKey(0, model, g), groups[g].Coloured.Length == 0 ? 0f : 100f * groups[g].Uncoloured / groups[g].Coloured.Length);
         Prefs.SetString(Prefs.StateKey(0, model), ProgressCodec.EncodeColouring(groups));
-        Prefs.SetString(Prefs.LayersKey(0, model), ProgressCodec.EncodeLayers(layers, layers, []));
-        Prefs.SetFloat(Prefs.ProgressKey(0, model), 100f);
+        Prefs.SetString(Prefs.LayersKey(0, model), ProgressCodec.EncodeLayers(layers, current, currentVoxels));
+        Prefs.SetFloat(Prefs.ProgressKey(0, model), half ? percentage : 100f);
         SettingsStore.Current.Commit();
         SettingsStore.Current.Dispose();
         SettingsStore.Current = null;

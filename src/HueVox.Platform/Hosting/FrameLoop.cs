@@ -138,7 +138,7 @@ public sealed class FrameLoop(IGraphicsDevice device)
         T Median<T>(Func<FrameFigures, T> part) => _frames.Select(part).Order().ElementAt(_frames.Count / 2);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         return string.Create(inv,
-            $"stats frames={_frames.Count} p50_ms={P(0.5):F2} p95_ms={P(0.95):F2} p99_ms={P(0.99):F2} draw_calls={Median(f => f.SceneCalls + f.InterfaceCalls)}" +
+            $"stats frames={_frames.Count} p50_ms={P(0.5):F2} p95_ms={P(0.95):F2} p99_ms={P(0.99):F2} max_ms={sorted[^1]:F2} draw_calls={Median(f => f.SceneCalls + f.InterfaceCalls)}" +
             $" logic_ms={Median(f => f.Logic):F2} 3d_ms={Median(f => f.Scene):F2} ui_ms={Median(f => f.Interface):F2} present_ms={Median(f => f.Present):F2}" +
             $" draw_calls_3d={Median(f => f.SceneCalls)} draw_calls_ui={Median(f => f.InterfaceCalls)} cubes={Median(f => f.Cubes)}" +
             $" first_cubes_ms={_firstCubesMs:F0}{own}");

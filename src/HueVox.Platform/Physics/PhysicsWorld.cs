@@ -27,6 +27,11 @@ public static class PhysicsWorld
     private static HashSet<ContactPair> s_contacts = [];
     private static HashSet<ContactPair> s_current = [];
     private static readonly List<ContactPair> s_newContacts = [];
+    // NOTE: a restored model drops tens of thousands of settling bodies (and then colliders) in one frame; each
+    // taking its pairs out of the contact set on its own walked the whole set once per body, minutes at 100,000
+    // voxels. The set is only read by the next step, so the pairs of what left are taken out there, in one pass.
+    private static readonly HashSet<GameObject?> s_leftBodies = [];
+    private static readonly HashSet<Collider> s_leftColliders = [];
     private static readonly List<Collider> s_candidates = [];
 
     static PhysicsWorld() => Engine.RegisterReset(Reset);
@@ -91,6 +96,7 @@ public static class PhysicsWorld
         }
 
         Flush();
+        ForgetLeftPairs();
         FindContacts();
         ReportNewContacts();
     }
@@ -99,8 +105,19 @@ public static class PhysicsWorld
     // once the last body has gone their storage is given back, or a landed model would keep it for good.
     private static bool s_contactsInUse;
 
+    private static void ForgetLeftPairs()
+    {
+        if (s_leftBodies.Count == 0 && s_leftColliders.Count == 0) return;
+        if (s_contacts.Count > 0)
+            s_contacts.RemoveWhere(p => s_leftColliders.Contains(p.A) || s_leftColliders.Contains(p.B) || s_leftBodies.Contains(p.A._owner) || s_leftBodies.Contains(p.B._owner));
+        s_leftBodies.Clear();
+        s_leftColliders.Clear();
+    }
+
     private static void ForgetContacts()
     {
+        s_leftBodies.Clear();
+        s_leftColliders.Clear();
         s_contactsInUse = false;
         s_contacts.Clear();
         s_current.Clear();
@@ -317,7 +334,7 @@ public static class PhysicsWorld
         c._boundsStale = false;
         Unwatch(c);
         LeaveGroup(c);
-        if (s_contacts.Count > 0) s_contacts.RemoveWhere(p => p.A == c || p.B == c);
+        if (s_contacts.Count > 0) s_leftColliders.Add(c);
     }
 
     internal static void MarkStale(Collider c)
@@ -342,7 +359,7 @@ public static class PhysicsWorld
         s_bodies.Remove(body);
         s_bodiesChanged = true;
         var go = body._owner;
-        if (s_contacts.Count > 0) s_contacts.RemoveWhere(p => p.A._owner == go || p.B._owner == go);
+        if (s_contacts.Count > 0) s_leftBodies.Add(go);
     }
 
     /// <summary>Brings stale boxes up to date: one by one when few moved, by a rebuild of their group when many did.</summary>
@@ -511,6 +528,8 @@ public static class PhysicsWorld
         s_contacts.Clear();
         s_current.Clear();
         s_newContacts.Clear();
+        s_leftBodies.Clear();
+        s_leftColliders.Clear();
         s_candidates.Clear();
         s_chainScratch.Clear();
         s_hitScratch.Clear();

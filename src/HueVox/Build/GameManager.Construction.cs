@@ -85,7 +85,10 @@ public sealed partial class GameManager
         var progressKey = Prefs.ProgressKey(GlobalValues.currentCategory, GlobalValues.currentModel);
         var progress = StoredProgress();
         var restore = progress != 0f;
-        if (restore && !TryReadStoredProgress(out var problem))
+        var problem = "";
+        var fits = !restore || TryReadStoredProgress(out problem);
+        HueVox.Platform.Hosting.StartupTimeline.Mark("progress_read");
+        if (!fits)
         {
             Log.Info($"The stored progress of {progressKey} does not match the model ({problem}); the model starts fresh.");
             restore = false;
@@ -97,6 +100,7 @@ public sealed partial class GameManager
         {
             userSelectedColors();
             StartCoroutine(getValues());
+            HueVox.Platform.Hosting.StartupTimeline.Mark("restore_first");
             if (progress == 100f)
             {
                 GlobalValues.giveCoins = false;

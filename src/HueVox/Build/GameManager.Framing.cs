@@ -203,8 +203,8 @@ public sealed partial class GameManager
     private void NoteModelBuilt()
     {
         _modelRest.Clear();
-        // NOTE: through each group node's frame, taken once: a voxel's own world matrix is worked out from its
-        // local pose each time it is asked for, which cost the opening of a 100,000-voxel model 90 ms.
+        // NOTE: through each group node's frame, taken once per group, as a layer's voxels are noted when it
+        // opens: asked of every voxel, its world position cost a 100,000-voxel model 80 ms before its first frame.
         for (var g = 0; g < _groupVoxels.Length; g++)
         {
             var toWorld = _groupNodes[g].LocalToWorldMatrix;

@@ -218,6 +218,7 @@ public sealed partial class GameManager
         var counter = 0f;
 
         getLowestAndTopestVoxel();
+        HueVox.Platform.Hosting.StartupTimeline.Mark("restore_layers");
 
         var stored = _storedColouring ?? ReadStoredColouring();
         // Coloured voxels of layers that stay closed (the paint bucket reaches them) keep hidden until theirs opens.

@@ -4,6 +4,7 @@
 // Decoding checks the text against the model it is meant for, so a value left from another model file never
 // reaches the scene.
 using System.Globalization;
+using System.Text;
 using HueVox.Platform.Mathematics;
 
 namespace HueVox.State;
@@ -22,8 +23,26 @@ public sealed record StoredLayer(char State, LayerVoxel[] Voxels);
 
 public static class ProgressCodec
 {
-    public static string EncodeColouring(IEnumerable<GroupColouring> groups) =>
-        string.Join(':', groups.Select(g => g.Uncoloured.ToString(CultureInfo.InvariantCulture) + "-" + string.Join(',', g.Coloured.Select(c => c ? "1" : "0"))));
+    // NOTE: a 100,000-voxel model stores 200,000 characters of colouring; both directions work on the text in
+    // place (one builder out, spans in), so neither makes a string per voxel.
+
+    public static string EncodeColouring(IEnumerable<GroupColouring> groups)
+    {
+        var text = new StringBuilder();
+        var first = true;
+        foreach (var g in groups)
+        {
+            if (!first) text.Append(':');
+            first = false;
+            text.Append(g.Uncoloured.ToString(CultureInfo.InvariantCulture)).Append('-');
+            for (var v = 0; v < g.Coloured.Length; v++)
+            {
+                if (v > 0) text.Append(',');
+                text.Append(g.Coloured[v] ? '1' : '0');
+            }
+        }
+        return text.ToString();
+    }
 
     /// <summary>
     /// Reads a stored colouring for a model whose groups have <paramref name="groupSizes"/> voxels; false, with the
@@ -33,37 +52,47 @@ public static class ProgressCodec
     public static bool TryDecodeColouring(string text, IReadOnlyList<int> groupSizes, out GroupColouring[] groups, out string problem)
     {
         groups = [];
-        var records = text.Split(':');
-        if (records.Length != groupSizes.Count)
+        var all = text.AsSpan();
+        var recordCount = all.Count(':') + 1;
+        if (recordCount != groupSizes.Count)
         {
-            problem = $"{records.Length} group records for {groupSizes.Count} groups";
+            problem = $"{recordCount} group records for {groupSizes.Count} groups";
             return false;
         }
-        var result = new GroupColouring[records.Length];
-        for (var g = 0; g < records.Length; g++)
+        var result = new GroupColouring[recordCount];
+        var rest = all;
+        for (var g = 0; g < recordCount; g++)
         {
-            var dash = records[g].IndexOf('-', StringComparison.Ordinal);
-            if (dash < 0 || !int.TryParse(records[g].AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var uncoloured))
+            var end = rest.IndexOf(':');
+            var record = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? [] : rest[(end + 1)..];
+            var dash = record.IndexOf('-');
+            if (dash < 0 || !int.TryParse(record[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var uncoloured))
             {
-                problem = $"group {g}: \"{Clip(records[g])}\" has no count";
+                problem = $"group {g}: \"{Clip(record)}\" has no count";
                 return false;
             }
-            var flags = records[g][(dash + 1)..].Split(',');
-            if (flags.Length != groupSizes[g])
+            var flags = record[(dash + 1)..];
+            var flagCount = flags.Count(',') + 1;
+            if (flagCount != groupSizes[g])
             {
-                problem = $"group {g}: {flags.Length} voxel flags for {groupSizes[g]} voxels";
+                problem = $"group {g}: {flagCount} voxel flags for {groupSizes[g]} voxels";
                 return false;
             }
-            var coloured = new bool[flags.Length];
+            var coloured = new bool[flagCount];
             var count = 0;
-            for (var v = 0; v < flags.Length; v++)
+            var at = 0;
+            for (var v = 0; v < flagCount; v++)
             {
-                if (flags[v] is not ("0" or "1"))
+                var comma = flags[at..].IndexOf(',');
+                var flag = comma < 0 ? flags[at..] : flags.Slice(at, comma);
+                at += flag.Length + 1;
+                if (flag.Length != 1 || flag[0] is not ('0' or '1'))
                 {
-                    problem = $"group {g}: voxel flag \"{Clip(flags[v])}\" is neither 0 nor 1";
+                    problem = $"group {g}: voxel flag \"{Clip(flag)}\" is neither 0 nor 1";
                     return false;
                 }
-                coloured[v] = flags[v] == "1";
+                coloured[v] = flag[0] == '1';
                 if (!coloured[v]) count++;
             }
             if (count != uncoloured)
@@ -85,15 +114,27 @@ public static class ProgressCodec
     public static string EncodeLayers(int layerCount, int currentLayer, IReadOnlyList<LayerVoxel> currentLayerVoxels)
     {
         var inv = CultureInfo.InvariantCulture;
-        var records = new string[layerCount];
+        var begun = false;
+        for (var k = 0; k < currentLayerVoxels.Count && !begun; k++) begun = currentLayerVoxels[k].Coloured;
+        var text = new StringBuilder();
         for (var i = 0; i < layerCount; i++)
         {
-            var index = i.ToString(inv);
-            if (i < currentLayer) records[i] = index + ":T";
-            else if (i > currentLayer || !currentLayerVoxels.Any(v => v.Coloured)) records[i] = index + ":F";
-            else records[i] = index + ":S:" + string.Join('-', currentLayerVoxels.Select(v => string.Create(inv, $"{v.Group}_{v.Voxel}_{(v.Coloured ? "True" : "False")}")));
+            if (i > 0) text.Append('|');
+            text.Append(i.ToString(inv));
+            if (i < currentLayer) text.Append(":T");
+            else if (i > currentLayer || !begun) text.Append(":F");
+            else
+            {
+                text.Append(":S:");
+                for (var k = 0; k < currentLayerVoxels.Count; k++)
+                {
+                    var v = currentLayerVoxels[k];
+                    if (k > 0) text.Append('-');
+                    text.Append(v.Group.ToString(inv)).Append('_').Append(v.Voxel.ToString(inv)).Append(v.Coloured ? "_True" : "_False");
+                }
+            }
         }
-        return string.Join('|', records);
+        return text.ToString();
     }
 
     /// <summary>
@@ -105,21 +146,33 @@ public static class ProgressCodec
     public static bool TryDecodeLayers(string text, IReadOnlyList<IReadOnlyList<(int Group, int Voxel)>> layers, out StoredLayer[] records, out string problem)
     {
         records = [];
-        var parts = text.Split('|');
-        if (parts.Length != layers.Count)
+        var all = text.AsSpan();
+        var partCount = all.Count('|') + 1;
+        if (partCount != layers.Count)
         {
-            problem = $"{parts.Length} layer records for {layers.Count} layers";
+            problem = $"{partCount} layer records for {layers.Count} layers";
             return false;
         }
-        var result = new StoredLayer[parts.Length];
+        var result = new StoredLayer[partCount];
         var begun = false;
-        for (var i = 0; i < parts.Length; i++)
+        var rest = all;
+        Span<char> number = stackalloc char[11];
+        for (var i = 0; i < partCount; i++)
         {
-            var fields = parts[i].Split(':');
-            var state = fields.Length >= 2 && fields[1].Length == 1 ? fields[1][0] : '?';
-            if (fields[0] != i.ToString(CultureInfo.InvariantCulture) || state is not ('T' or 'F' or 'S') || fields.Length != (state == 'S' ? 3 : 2))
+            var end = rest.IndexOf('|');
+            var part = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? [] : rest[(end + 1)..];
+            var fieldCount = part.Count(':') + 1;
+            var cut = part.IndexOf(':');
+            var index = cut < 0 ? part : part[..cut];
+            var after = cut < 0 ? [] : part[(cut + 1)..];
+            var cut2 = after.IndexOf(':');
+            var stateField = cut2 < 0 ? after : after[..cut2];
+            var state = fieldCount >= 2 && stateField.Length == 1 ? stateField[0] : '?';
+            i.TryFormat(number, out var written, default, CultureInfo.InvariantCulture);
+            if (!index.SequenceEqual(number[..written]) || state is not ('T' or 'F' or 'S') || fieldCount != (state == 'S' ? 3 : 2))
             {
-                problem = $"layer record {i} reads \"{Clip(parts[i])}\"";
+                problem = $"layer record {i} reads \"{Clip(part)}\"";
                 return false;
             }
             if (state == 'T' && begun)
@@ -129,7 +182,7 @@ public static class ProgressCodec
             }
             if (state != 'T') begun = true;
             var voxels = Array.Empty<LayerVoxel>();
-            if (state == 'S' && !TryDecodeLayerVoxels(fields[2], layers[i], out voxels))
+            if (state == 'S' && !TryDecodeLayerVoxels(after[(cut2 + 1)..], layers[i], out voxels))
             {
                 problem = $"layer record {i} does not list the {layers[i].Count} voxels of that layer";
                 return false;
@@ -141,22 +194,29 @@ public static class ProgressCodec
         return true;
     }
 
-    private static bool TryDecodeLayerVoxels(string text, IReadOnlyList<(int Group, int Voxel)> layer, out LayerVoxel[] voxels)
+    private static bool TryDecodeLayerVoxels(ReadOnlySpan<char> text, IReadOnlyList<(int Group, int Voxel)> layer, out LayerVoxel[] voxels)
     {
         voxels = [];
-        var items = text.Split('-');
-        if (items.Length != layer.Count) return false;
-        var result = new LayerVoxel[items.Length];
-        for (var k = 0; k < items.Length; k++)
+        var count = text.Count('-') + 1;
+        if (count != layer.Count) return false;
+        var result = new LayerVoxel[count];
+        var rest = text;
+        for (var k = 0; k < count; k++)
         {
-            var bits = items[k].Split('_');
-            if (bits.Length != 3
-                || !int.TryParse(bits[0], NumberStyles.None, CultureInfo.InvariantCulture, out var g)
-                || !int.TryParse(bits[1], NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+            var end = rest.IndexOf('-');
+            var item = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? [] : rest[(end + 1)..];
+            if (item.Count('_') != 2) return false;
+            var first = item.IndexOf('_');
+            var tail = item[(first + 1)..];
+            var second = tail.IndexOf('_');
+            var flag = tail[(second + 1)..];
+            if (!int.TryParse(item[..first], NumberStyles.None, CultureInfo.InvariantCulture, out var g)
+                || !int.TryParse(tail[..second], NumberStyles.None, CultureInfo.InvariantCulture, out var v)
                 || (g, v) != layer[k]
-                || bits[2] is not ("True" or "False"))
+                || !(flag.SequenceEqual("True") || flag.SequenceEqual("False")))
                 return false;
-            result[k] = new LayerVoxel(g, v, bits[2] == "True");
+            result[k] = new LayerVoxel(g, v, flag.Length == 4);
         }
         voxels = result;
         return true;
@@ -180,5 +240,5 @@ public static class ProgressCodec
         return true;
     }
 
-    private static string Clip(string s) => s.Length <= 20 ? s : s[..20] + "…";
+    private static string Clip(ReadOnlySpan<char> s) => s.Length <= 20 ? s.ToString() : string.Concat(s[..20], "…");
 }

@@ -41,6 +41,17 @@ public class LayerCodecTests
     [InlineData("0:T|1:S:1_0_True-0_2_False-1_1_False|2:F", "does not list the 3 voxels")]
     [InlineData("0:T|1:S:0_2_Yes-1_0_False-1_1_False|2:F", "does not list the 3 voxels")]
     [InlineData("0:F|1:T|2:F", "layer 1 is finished after a layer that is not")]
+    [InlineData("0:T|1:F|2:F|", "4 layer records for 3 layers")]
+    [InlineData("00:T|1:F|2:F", "layer record 0 reads \"00:T\"")]
+    [InlineData("0:T|+1:F|2:F", "layer record 1 reads")]
+    [InlineData("0:T|1:|2:F", "layer record 1 reads \"1:\"")]
+    [InlineData("0:T|1|2:F", "layer record 1 reads \"1\"")]
+    [InlineData("0:T|1:FF|2:F", "layer record 1 reads")]
+    [InlineData("0:T|1:S:|2:F", "does not list the 3 voxels")]
+    [InlineData("0:T|1:S:0_2_True-1_0_False-1_1_False-|2:F", "does not list the 3 voxels")]
+    [InlineData("0:T|1:S:0_2_True-1_0_False-1_1__False|2:F", "does not list the 3 voxels")]
+    [InlineData("0:T|1:S:0_2_True-1_0_False-1_1_false|2:F", "does not list the 3 voxels")]
+    [InlineData("0:T|1:S:0_2_True-1_0_False-1_1_False:x|2:F", "layer record 1 reads")]
     public void Layers_ThatDoNotFitTheModelAreRefusedWithAReason(string text, string reason)
     {
         Assert.False(ProgressCodec.TryDecodeLayers(text, s_layers, out _, out var problem));

@@ -23,6 +23,18 @@ public class ProgressCodecTests
     [InlineData("2-0,2,0:0-1,1", "neither 0 nor 1")]
     [InlineData("1-0,1,0:0-1,1", "count 1 but 2 uncoloured")]
     [InlineData("", "1 group records")]
+    [InlineData("2-0,1,0:0-1,1:", "3 group records for 2 groups")]
+    [InlineData("2-0,1,0,:0-1,1", "group 0: 4 voxel flags for 3 voxels")]
+    [InlineData("2-0,,0:0-1,1", "group 0: voxel flag \"\" is neither 0 nor 1")]
+    [InlineData("2-0,1,00:0-1,1", "group 0: voxel flag \"00\" is neither 0 nor 1")]
+    [InlineData("2-0,1,0:0-1,1-", "group 1: voxel flag \"1-\" is neither 0 nor 1")]
+    [InlineData("2-0,1,0:-1,1", "group 1: \"-1,1\" has no count")]
+    [InlineData("2-0,1,0:+0-1,1", "group 1: \"+0-1,1\" has no count")]
+    [InlineData("99999999999-0,1,0:0-1,1", "group 0: \"99999999999-0,1,0\" has no count")]
+    [InlineData("2-0,1,0:01-1,1", "group 1: count 1 but 0 uncoloured flags")]
+    [InlineData("2-0,1,0:0,1,1", "group 1: \"0,1,1\" has no count")]
+    [InlineData("2-1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1:0-1,1", "group 0: 17 voxel flags for 3 voxels")]
+    [InlineData("2-0,1,0:0-1,1111111111111111111111111", "group 1: voxel flag \"11111111111111111111…\" is neither")]
     public void Colouring_ThatDoesNotFitTheModelIsRefusedWithAReason(string text, string reason)
     {
         Assert.False(ProgressCodec.TryDecodeColouring(text, [3, 2], out _, out var problem));
