@@ -1,6 +1,7 @@
 // How long the game takes from process start to the first presented frame with the model, and where that time goes.
-//   startup (--model M | --model-file FILE) [--runs 3] [--half] [--game DLL]
-// seeds a data folder with the model finished (with --half: half coloured), as window-compare does, starts the game on a fresh copy of it
+//   startup (--model M | --model-file FILE) [--runs 3] [--half | --fresh] [--game DLL]
+// seeds a data folder with the model finished (with --half: half coloured; with --fresh: installed and never played),
+// as window-compare does, starts the game on a fresh copy of it
 // --runs times (`--scene Main --model M --fps 0 --stats --frames 30`, under the current display), and prints each
 // run's first_cubes_ms with its startup line, then the median. --game runs another build of the game (its HueVox.dll);
 // by default the game's own output folder beside this one, whose package assemblies carry ahead-of-time code as the
@@ -18,10 +19,16 @@ internal static class StartupFigures
         var file = WindowComparison.Arg(args, "--model-file", "");
         var runs = int.Parse(WindowComparison.Arg(args, "--runs", "3"), CultureInfo.InvariantCulture);
         var game = WindowComparison.Arg(args, "--game", GameDll());
+        var fresh = args.Contains("--fresh");
         return ScratchFolder.Run("huevox-startup-", dir =>
         {
             var seeded = Path.Combine(dir, "seed");
-            WindowComparison.Seed(seeded, file, model, args.Contains("--half"));
+            if (fresh)
+            {
+                WindowComparison.Open(seeded, model, install: true, file);
+                WindowComparison.Close();
+            }
+            else WindowComparison.Seed(seeded, file, model, args.Contains("--half"));
             var firsts = new List<double>();
             for (var i = 0; i < runs; i++)
             {

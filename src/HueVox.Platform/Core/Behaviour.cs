@@ -41,6 +41,7 @@ public abstract class Behaviour : Component
         ReceivesUpdates = 1 << 8,
         Own0 = 1 << 9,
         Own1 = 1 << 10,
+        MadeOnActivation = 1 << 11,
         Engine = Awoken | Started | EnabledCalled | InUpdateList | InUpdaterStorage | InStartQueue | AwakeDeferred,
     }
 
@@ -63,6 +64,13 @@ public abstract class Behaviour : Component
     /// <summary>Two flags of the engine's own components, kept in the same word (copied with the component).</summary>
     private protected bool OwnFlag0 { get => Has(Flags.Own0); set => Set(Flags.Own0, value); }
     private protected bool OwnFlag1 { get => Has(Flags.Own1); set => Set(Flags.Own1, value); }
+
+    /// <summary>
+    /// On a template: copies made through a <see cref="TemplateCopier"/> while switched off make this component
+    /// only when they first become active, or when their components are first asked for. Marked components are
+    /// copied with their mark, so a copy of a template is a template alike.
+    /// </summary>
+    public bool MadeOnActivation { get => Has(Flags.MadeOnActivation); set => Set(Flags.MadeOnActivation, value); }
 
     public bool Enabled
     {

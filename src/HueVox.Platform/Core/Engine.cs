@@ -315,6 +315,7 @@ internal static class Engine
     private static void DestroyTree(GameObject go)
     {
         foreach (var child in go.Transform.ChildList.ToArray()) DestroyTree(child.GameObject);
+        go.DropPending();
         foreach (var c in go.ComponentList)
         {
             if (c is Behaviour b) FinishBehaviour(b);

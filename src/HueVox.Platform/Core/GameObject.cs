@@ -9,6 +9,9 @@ public sealed class GameObject
     private Component[] _components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    // The components a switched-off copy makes when it first becomes active or is first asked for (shared by
+    // every copy of one copier); null once made, or when there are none.
+    private PendingComponents? _pending;
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, SceneManager.ActiveSceneOrDefault) { }
@@ -59,11 +62,54 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => ComponentList;
 
     // NOTE: the engine walks this, not Components: a foreach over the interface boxes an enumerator each time.
     // WARNING: the object's own array; only read it.
-    internal Component[] ComponentList => _components;
+    internal Component[] ComponentList
+    {
+        get
+        {
+            if (_pending is not null) MakePending();
+            return _components;
+        }
+    }
+
+    /// <summary>Whether components wait to be made on this object's first activation.</summary>
+    internal bool HasPendingComponents => _pending is not null;
+
+    /// <summary>Forgets the pending components of an object being destroyed: they were never made, so nothing of theirs runs.</summary>
+    internal void DropPending() => _pending = null;
+
+    /// <summary>Leaves the pending components to be made later: the array holds exactly the other components.</summary>
+    internal void SetPending(PendingComponents pending) => _pending = pending;
+
+    // NOTE: every path that reads or changes the array comes here first, so the array a pending set is merged
+    // into is always the one the copy was given, and the made components take their template places.
+    private void MakePending()
+    {
+        var pending = _pending!;
+        _pending = null;
+        if (IsDestroyed) return;
+        var prototypes = pending.Prototypes;
+        var positions = pending.Positions;
+        var all = new Component[_components.Length + prototypes.Length];
+        var made = 0;
+        var kept = 0;
+        for (var i = 0; i < all.Length; i++)
+        {
+            if (made < positions.Length && positions[made] == i)
+            {
+                var c = prototypes[made++].CloneShallow();
+                c._owner = this;
+                all[i] = c;
+            }
+            else all[i] = _components[kept++];
+        }
+        _components = all;
+        // Told once all are in place, as a copy's components are; the lifecycle is the activation's (or a later one's).
+        foreach (var i in positions) all[i].OnCloned();
+    }
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -84,6 +130,7 @@ public sealed class GameObject
     internal void Attach(Component c)
     {
         if (c is Transform) throw new InvalidOperationException("An object has exactly one Transform.");
+        if (_pending is not null) MakePending();
         c._owner = this;
         var grown = new Component[_components.Length + 1];
         _components.CopyTo(grown, 0);
@@ -107,6 +154,7 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
+        if (_pending is not null) MakePending();
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
@@ -121,7 +169,7 @@ public sealed class GameObject
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
+        foreach (var c in ComponentList)
             if (c is T t && !c.IsDestroyed) list.Add(t);
         return [.. list];
     }
@@ -149,7 +197,7 @@ public sealed class GameObject
         static void Collect(GameObject go, List<T> into, bool inactive)
         {
             if (!inactive && !go._activeInHierarchy) return;
-            foreach (var c in go._components)
+            foreach (var c in go.ComponentList)
                 if (c is T t && !c.IsDestroyed) into.Add(t);
             foreach (var child in go.Transform.ChildList) Collect(child.GameObject, into, inactive);
         }
@@ -177,6 +225,7 @@ public sealed class GameObject
         var parent = Transform.Parent;
         var now = _activeSelf && (parent is null || parent.GameObject._activeInHierarchy) && !IsDestroyed;
         if (now == _activeInHierarchy) return;
+        if (now && _pending is not null) MakePending();
         _activeInHierarchy = now;
         Engine.OnActiveInHierarchyChanged(this, now);
         foreach (var child in Transform.ChildList.ToArray()) child.GameObject.RefreshActiveInHierarchy();
@@ -184,7 +233,7 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component c)
     {
-        var i = Array.IndexOf(_components, c);
+        var i = Array.IndexOf(ComponentList, c);
         if (i < 0) return;
         var shrunk = new Component[_components.Length - 1];
         Array.Copy(_components, 0, shrunk, 0, i);

@@ -89,13 +89,13 @@ internal static class Instantiator
     private static readonly Stack<CopyMap> s_pool = [];
     private static readonly Dictionary<Type, Func<object, IList>> s_listCopiers = [];
 
-    public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays)
+    public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays, PendingComponents? pending = null)
     {
         var map = Rent();
         GameObject root;
         using (Engine.DeferLifecycle())
         {
-            root = CopyUnder(template, parent, map);
+            root = CopyUnder(template, parent, map, pending);
             if (worldPositionStays)
             {
                 root.Transform.Position = template.Transform.Position;
@@ -131,42 +131,89 @@ internal static class Instantiator
         s_pool.Push(map);
     }
 
-    private static GameObject CopyUnder(GameObject template, Transform? parent, CopyMap map)
+    /// <summary>
+    /// What copies of <paramref name="template"/> may make on activation: its marked components, as they are now.
+    /// A component with an object or a collection in a field the copy would remap or copy is made at once.
+    /// </summary>
+    public static PendingComponents? PendingOf(GameObject template)
+    {
+        List<Behaviour>? prototypes = null;
+        List<int>? positions = null;
+        var position = 0;
+        foreach (var c in template.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            position++;
+            if (c is not Behaviour { MadeOnActivation: true } b || RemapsSomething(b)) continue;
+            Engine.OverridesOf(b);
+            (prototypes ??= []).Add((Behaviour)b.CloneShallow());
+            (positions ??= []).Add(position);
+        }
+        return prototypes is null ? null : new PendingComponents([.. prototypes], [.. positions!]);
+    }
+
+    private static bool RemapsSomething(Component c)
+    {
+        foreach (var plan in PlanFor(c.GetType()))
+            if (plan.Get(c) is not null) return true;
+        return false;
+    }
+
+    private static GameObject CopyUnder(GameObject template, Transform? parent, CopyMap map, PendingComponents? pending = null)
     {
         var scene = parent?.GameObject.Scene ?? SceneManager.ActiveSceneOrDefault;
         // NOTE: a parent inside the template gets the copy only once it is whole: copying a tree while
         // attaching to it would copy the copy. Any other parent takes the copy as it is made, which spares
         // a pass through the scene's roots and SetParent's checks.
-        if (parent is null || !parent.IsChildOf(template.Transform)) return CopyTree(template, parent, scene, map);
-        var root = CopyTree(template, null, scene, map);
+        if (parent is null || !parent.IsChildOf(template.Transform)) return CopyTree(template, parent, scene, map, pending);
+        var root = CopyTree(template, null, scene, map, pending);
         root.Transform.SetParent(parent, false);
         return root;
     }
 
-    private static GameObject CopyTree(GameObject src, Transform? parent, Scene scene, CopyMap map)
+    private static GameObject CopyTree(GameObject src, Transform? parent, Scene scene, CopyMap map, PendingComponents? pending = null)
     {
         var copy = new GameObject(src.Name, scene, parent) { Tag = src.Tag, Layer = src.Layer };
         copy.SetActive(src.ActiveSelf);
         var t = copy.Transform;
         t.CopyLocalPose(src.Transform);
 
+        // A copy that is on makes everything now; only one that waits for its activation leaves the marked ones.
+        // Either way they come from the copier's prototypes, the template as it was.
+        var positions = pending?.Positions ?? [];
+        var waits = pending is not null && !copy.ActiveInHierarchy;
         var components = src.ComponentList;
-        var n = 1;
+        var n = waits ? 1 - positions.Length : 1;
         foreach (var c in components)
             if (c is not Transform && !c.IsDestroyed) n++;
         var copies = new Component[n];
         copies[0] = t;
         n = 1;
+        var position = 0;
+        var skipped = 0;
         foreach (var c in components)
         {
             if (c is Transform || c.IsDestroyed) continue;
-            // Looked up on the template, so that every copy inherits the answer instead of looking it up again.
-            if (c is Behaviour b) Engine.OverridesOf(b);
-            var cc = c.CloneShallow();
+            position++;
+            Component cc;
+            if (skipped < positions.Length && positions[skipped] == position)
+            {
+                var prototype = pending!.Prototypes[skipped++];
+                if (waits) continue;
+                cc = prototype.CloneShallow();
+            }
+            else
+            {
+                // Looked up on the template, so that every copy inherits the answer instead of looking it up again.
+                if (c is Behaviour b) Engine.OverridesOf(b);
+                cc = c.CloneShallow();
+            }
             map.Components.Add(cc);
             copies[n++] = cc;
         }
         copy.AttachCopies(copies);
+        if (skipped != positions.Length || n != copies.Length) throw new InvalidOperationException($"The components of template '{src.Name}' changed since its copier was made.");
+        if (waits) copy.SetPending(pending!);
         foreach (var child in src.Transform.ChildList) CopyTree(child.GameObject, t, scene, map);
         return copy;
     }

@@ -214,9 +214,12 @@ public sealed partial class GameManager
             // would join the render batches, the culling grid and the physics world only to leave them again.
             var templateActive = voxelTemplate.ActiveSelf;
             voxelTemplate.SetActive(false);
+            // The copier keeps the template as it is now (this group's material) for the parts a voxel makes
+            // only when its layer opens.
+            var copier = new TemplateCopier(voxelTemplate);
             foreach (var p in group.Positions)
             {
-                var voxel = GameObject.Instantiate(voxelTemplate, node.Transform);
+                var voxel = copier.Instantiate(node.Transform);
                 voxel.Name = name;
                 voxel.Transform.LocalPosition = Vector3.Transform(p, toLocal);
                 voxel.Transform.LocalRotation = localRotation;

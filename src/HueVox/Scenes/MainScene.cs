@@ -94,8 +94,13 @@ public static class MainScene
         renderer.SharedMaterial = gm.grayMaterial;
         // Voxels buried on all six sides cannot be seen; the renderer skips them.
         renderer.HiddenWhenEnclosed = true;
-        voxel.AddComponent<BoxCollider>().Size = Vector3.One;
-        voxel.AddComponent<MouseListener>();
+        var collider = voxel.AddComponent<BoxCollider>();
+        collider.Size = Vector3.One;
+        var listener = voxel.AddComponent<MouseListener>();
+        // A voxel of a layer not yet open is never drawn, touched or hit: these are made when its layer opens.
+        renderer.MadeOnActivation = true;
+        collider.MadeOnActivation = true;
+        listener.MadeOnActivation = true;
         // A voxel's VibrateObject comes with its first shake (VibrateObject.Of).
         gm.voxelTemplate = voxel;
     }
