@@ -98,11 +98,18 @@ public sealed partial class GameManager
     }
 
     /// <summary>Moves the orbit pivot (and on the first layer or a resume, the camera) to the opened part's centre.</summary>
+    private int _immediateFramings;
+
     public IEnumerator CenterCalculations(bool isResume)
     {
         if (isFirstLayer || isResume)
         {
+            _immediateFramings++;
             yield return null;
+            // NOTE: a restore reopens every finished layer in one frame, and each asks for this; they all run in
+            // the next frame on the same opened voxels, so the last one alone does the work (over a 100,000-voxel
+            // model fifty of them took most of a second).
+            if (--_immediateFramings > 0) yield break;
             GlobalValues.pointAround = calculateCentroid();
             // The camera goes to the home view that frames the model so far in the free area.
             FrameModel(FrameSeconds, home: true);

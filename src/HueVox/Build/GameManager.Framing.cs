@@ -157,7 +157,7 @@ public sealed partial class GameManager
         var homeRotation = Euler.ToQuaternion(initialRotation);
         // The home view keeps one distance for the whole model (framed as a share of the free area, leaving room
         // to turn it), so layers do not zoom the view in and out; and the fit of the part opened so far only ever moves it back.
-        var whole = _modelRest.Count == 0 ? 0f : FramedDistance(_modelRest, homeRotation, initialZoom, HomeFill);
+        var whole = WholeModelDistance(homeRotation);
         initialPosition = FramedPosition(homeRotation, initialZoom, whole, out _);
 
         var now = Vector3.Dot(Transform.Forward, centre - Transform.Position);
@@ -191,6 +191,22 @@ public sealed partial class GameManager
         _framing = null;
     }
 
+    // The whole model's home distance depends only on the view and the window: worked out again when either changes.
+    private (Quaternion Rotation, float Fov, Rect Free, Vector2 Screen, int Voxels) _wholeFor;
+    private float _wholeDistance;
+
+    private float WholeModelDistance(Quaternion homeRotation)
+    {
+        if (_modelRest.Count == 0) return 0f;
+        var key = (homeRotation, initialZoom, FreeArea(), new Vector2(Screen.Width, Screen.Height), _modelRest.Count);
+        if (key != _wholeFor)
+        {
+            _wholeDistance = FramedDistance(_modelRest, homeRotation, initialZoom, HomeFill);
+            _wholeFor = key;
+        }
+        return _wholeDistance;
+    }
+
     private float FramedDistance(IReadOnlyList<Vector3> points, Quaternion rotation, float fov, float fill)
     {
         var sum = Vector3.Zero;
@@ -203,6 +219,7 @@ public sealed partial class GameManager
     private void NoteModelBuilt()
     {
         _modelRest.Clear();
+        _wholeFor = default;
         // NOTE: through each group node's frame, taken once per group, as a layer's voxels are noted when it
         // opens: asked of every voxel, its world position cost a 100,000-voxel model 80 ms before its first frame.
         for (var g = 0; g < _groupVoxels.Length; g++)
