@@ -97,19 +97,21 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Moves the orbit pivot (and on the first layer or a resume, the camera) to the opened part's centre.</summary>
-    private int _immediateFramings;
+    // The latest request to frame the model at once; an earlier one still waiting leaves the work to it.
+    private int _immediateFramingTicket;
 
+    /// <summary>Moves the orbit pivot (and on the first layer or a resume, the camera) to the opened part's centre.</summary>
     public IEnumerator CenterCalculations(bool isResume)
     {
         if (isFirstLayer || isResume)
         {
-            _immediateFramings++;
+            var ticket = ++_immediateFramingTicket;
             yield return null;
             // NOTE: a restore reopens every finished layer in one frame, and each asks for this; they all run in
             // the next frame on the same opened voxels, so the last one alone does the work (over a 100,000-voxel
-            // model fifty of them took most of a second).
-            if (--_immediateFramings > 0) yield break;
+            // model fifty of them took most of a second). A ticket, not a count, so a request stopped on the way
+            // cannot hold back later ones.
+            if (ticket != _immediateFramingTicket) yield break;
             GlobalValues.pointAround = calculateCentroid();
             // The camera goes to the home view that frames the model so far in the free area.
             FrameModel(FrameSeconds, home: true);
