@@ -125,18 +125,13 @@ public sealed class CameraPan : Behaviour
             return;
         }
 
-        Vector2 q0 = t0.Position - t0.DeltaPosition, q1 = t1.Position - t1.DeltaPosition;
-        var current = Vector2.Distance(t0.Position, t1.Position);
-        var previous = Vector2.Distance(q0, q1);
-        var dot = Vector2.Dot(Unit(t0.DeltaPosition), Unit(t1.DeltaPosition));
-
-        // A finger standing still (dot exactly 0) is neither a pinch nor a drag.
-        if (dot < 0f)
+        var move = TwoFingerMove.Of(t0, t1);
+        if (move.Kind == TwoFingerMoveKind.Pinch)
         {
             if (notch) isPanning = false;
-            Pinch(current - previous);
+            Pinch(move.Spread);
         }
-        else if (dot > 0f) Drag(t0.Position + t1.Position - (q0 + q1));
+        else if (move.Kind == TwoFingerMoveKind.Drag) Drag(move.Moved);
         perviousZoomPositions = pair;
     }
 
@@ -167,8 +162,6 @@ public sealed class CameraPan : Behaviour
             percsionFactor = 0;
         }
     }
-
-    private static Vector2 Unit(Vector2 v) => v == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(v);
 
     /// <summary>One zoom step: a positive offset (fingers spreading) narrows the field of view.</summary>
     public void ZoomCamera(float offset, float speed)

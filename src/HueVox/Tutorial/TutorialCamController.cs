@@ -377,16 +377,13 @@ public sealed class TutorialCamController : Behaviour
             return;
         }
 
-        Vector2 q0 = t0.Position - t0.DeltaPosition, q1 = t1.Position - t1.DeltaPosition;
-        var current = Vector2.Distance(t0.Position, t1.Position);
-        var previous = Vector2.Distance(q0, q1);
-        var dot = Vector2.Dot(Unit(t0.DeltaPosition), Unit(t1.DeltaPosition));
-        if (dot < 0f)
+        var move = HueVox.Build.TwoFingerMove.Of(t0, t1);
+        if (move.Kind == HueVox.Build.TwoFingerMoveKind.Pinch)
         {
             if (notch) isPanning = false;
-            Pinch(current - previous);
+            Pinch(move.Spread);
         }
-        else if (dot > 0f) Drag(t0.Position + t1.Position - (q0 + q1));
+        else if (move.Kind == HueVox.Build.TwoFingerMoveKind.Drag) Drag(move.Moved);
         perviousZoomPositions = pair;
     }
 
@@ -417,8 +414,6 @@ public sealed class TutorialCamController : Behaviour
             percsionFactor = 0;
         }
     }
-
-    private static Vector2 Unit(Vector2 v) => v == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(v);
 
     /// <summary>One zoom step; spreading the fingers (a positive offset) is the zoom step's gesture.</summary>
     public void ZoomCamera(float offset, float speed)
