@@ -90,8 +90,20 @@ public sealed partial class QuitTests : IDisposable
         var reported = -1;
         var lines = 0;
         var gate = new object();
+        // The last lines the game wrote, to say where it was when it would not stop.
+        var tail = new Queue<string>();
+        void Keep(string? line)
+        {
+            if (line is null) return;
+            lock (gate)
+            {
+                tail.Enqueue(line);
+                if (tail.Count > 40) tail.Dequeue();
+            }
+        }
         p.OutputDataReceived += (_, e) =>
         {
+            Keep(e.Data);
             if (e.Data is null || ProgressLine().Match(e.Data) is not { Success: true } m) return;
             lock (gate)
             {
@@ -99,7 +111,7 @@ public sealed partial class QuitTests : IDisposable
                 lines++;
             }
         };
-        p.ErrorDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) => Keep(e.Data);
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         var clock = Stopwatch.StartNew();
@@ -112,7 +124,11 @@ public sealed partial class QuitTests : IDisposable
         int before;
         lock (gate) before = reported;
         stop(p);
-        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not stop");
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill(entireProcessTree: true);
+            lock (gate) Assert.Fail("the game did not stop; its last lines:\n" + string.Join('\n', tail));
+        }
         Assert.Equal(0, p.ExitCode);
         Assert.True(StoredColouring(model) >= before, $"stored {StoredColouring(model)}, reported {before} before the stop");
     }
