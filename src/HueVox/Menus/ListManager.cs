@@ -72,7 +72,8 @@ public sealed class ListManager : AdsCalling
         else if (paintModePanel is { ActiveSelf: true }) closepanel(paintModePanel);
         else if (resumePanel is { ActiveSelf: true }) closepanelwithbackground(resumePanel);
         else if (loadingPanel is { ActiveSelf: true }) { }
-        else SceneManager.LoadScene(HueVox.Scenes.HomeScene.Name);
+        // With two categories a player reads the arrow and the key as one thing: both step back one screen.
+        else StepBack();
     }
 
     // ---- The thumbnail cache.
@@ -351,6 +352,12 @@ public sealed class ListManager : AdsCalling
     public void back()
     {
         click();
+        StepBack();
+    }
+
+    /// <summary>From a model list to the categories (when there are several), from the categories home.</summary>
+    private void StepBack()
+    {
         if (GlobalValues.categories.Length <= 1 || GlobalValues.isCategoryScene)
         {
             SceneManager.LoadScene(HueVox.Scenes.HomeScene.Name);
