@@ -69,6 +69,22 @@ public class HomeLinkTests : MenuSceneTest
         Assert.Equal(200, Coins);
     }
 
+    [Theory]
+    [InlineData("Like")]
+    [InlineData("Rate")]
+    public void ALinkTheSystemCannotOpen_SaysSoInTheToast(string control)
+    {
+        _browser.Answer = false;
+        Load("Home");
+        Step(2);
+        Assert.Equal(0f, Toast.current!._canvasGroup!.Alpha);
+        Tap(Control(control));
+        Assert.Single(_browser.Opened);
+        Assert.Equal(WebLink.NotOpenedMessage, Toast.current.toast_Text!.Value);
+        Assert.Equal(1f, Toast.current._canvasGroup.Alpha);
+        Assert.False(Find("Exit").ActiveSelf);
+    }
+
     [Fact]
     public void LikeAndRate_OpenTheSocialPageAndTheStorePage_ShareOpensTheSheetWithTheIcon()
     {
@@ -78,6 +94,7 @@ public class HomeLinkTests : MenuSceneTest
         Tap(Control("Rate"));
         Assert.Equal([MostUsedMethod.Instance.getlikeUsLink(), MostUsedMethod.Instance.getRateUsLink()], _browser.Opened);
         Assert.All(_browser.Opened, u => Assert.StartsWith("https://", u));
+        Assert.Equal(0f, Toast.current!._canvasGroup!.Alpha);
 
         Tap(Control("Share"));
         Step(10);
