@@ -3,6 +3,7 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Input;
 using HueVox.Platform.Services;
 using HueVox.Social;
+using HueVox.State;
 
 namespace HueVox.Tests.Menus;
 
@@ -83,6 +84,17 @@ public class HomeLinkTests : MenuSceneTest
         Assert.Equal(WebLink.NotOpenedMessage, Toast.current.toast_Text!.Value);
         Assert.Equal(1f, Toast.current._canvasGroup.Alpha);
         Assert.False(Find("Exit").ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFirstRateTap_InTheFrameThatMakesTheLinkUtility_OpensTheStoreOfTheFlavour()
+    {
+        GlobalValues.isAmazon = true;
+        Load("Home");
+        Step(2);
+        Assert.Null(MostUsedMethod.current);
+        Tap(Control("Rate"));
+        Assert.Equal([ProductSettings.Current.amazonRateUsLinkHttp + "org.huevox.game"], _browser.Opened);
     }
 
     [Fact]
