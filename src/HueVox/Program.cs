@@ -121,6 +121,8 @@ public static class Program
             Console.Error.WriteLine(unusable);
             return GameOptions.CannotStartExitCode;
         }
+        // The picture loader's own chatter would stand before the one line an import prints.
+        RenderingModule.Initialize();
         PreparedImport prepared;
         try
         {

@@ -3,7 +3,10 @@
 // operating system's (an open with no sharing: flock on Linux and macOS, a share-exclusive open on Windows), so
 // it dies with the process however the process ends, and a killed game never leaves a stale lock behind. The file
 // itself stays: removing it on the way out would let a waiting copy lock a file that a third copy then replaces.
+// The handle is opened close-on-exec (as .NET opens every file), so a program the game starts never inherits it.
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace HueVox.Platform.Storage;
 
@@ -19,16 +22,16 @@ public enum FolderLockState
     Unavailable,
 }
 
-public sealed class DataFolderLock : IDisposable
+public sealed partial class DataFolderLock : IDisposable
 {
     /// <summary>The lock file in the data folder; hidden, so a player tidying the folder leaves it alone.</summary>
     public const string FileName = ".lock";
 
     private const int PollMilliseconds = 50;
 
-    private FileStream? _file;
+    private SafeFileHandle? _file;
 
-    private DataFolderLock(FolderLockState state, FileStream? file, string? problem)
+    private DataFolderLock(FolderLockState state, SafeFileHandle? file, string? problem)
     {
         State = state;
         _file = file;
@@ -61,10 +64,10 @@ public sealed class DataFolderLock : IDisposable
         // WARNING: opening a named pipe blocks until someone writes to it.
         if (PathKinds.Of(path) is PathKind.Special or PathKind.Folder)
             return new DataFolderLock(FolderLockState.Unavailable, null, $"'{path}' is not a file");
-        FileStream file;
+        SafeFileHandle file;
         try
         {
-            file = Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
+            file = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
@@ -75,7 +78,7 @@ public sealed class DataFolderLock : IDisposable
             // A folder that cannot be written may still hold the lock file of an earlier run: reading is enough to lock.
             try
             {
-                file = Open(path, FileMode.Open, FileAccess.Read);
+                file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.None);
             }
             catch (IOException again) when (IsHeldElsewhere(again))
             {
@@ -86,34 +89,50 @@ public sealed class DataFolderLock : IDisposable
                 return new DataFolderLock(FolderLockState.Unavailable, null, ex.Message);
             }
         }
+        if (OperatingSystem.IsWindows()) return new DataFolderLock(FolderLockState.Held, file, null);
 
-        // NOTE: .NET locks only where it can (a file system without locks, or locking switched off, opens the file
-        // quietly unlocked); a second open of our own must be refused, or the lock protects nothing.
+        // NOTE: .NET's own flock of a file opened without sharing is best effort: an environment variable switches it
+        // off, and a file system that refuses it opens the file unlocked without a word. The lock is asked for again
+        // here, where a refusal is seen.
+        var answer = FlockExclusive(file);
+        if (answer == 0) return new DataFolderLock(FolderLockState.Held, file, null);
+        file.Dispose();
+        return answer == WouldBlock
+            ? new DataFolderLock(FolderLockState.Busy, null, null)
+            : new DataFolderLock(FolderLockState.Unavailable, null, $"the file system keeps no locks (error {answer})");
+    }
+
+    private static int WouldBlock => OperatingSystem.IsLinux() ? 11 : 35;
+
+    /// <summary>flock(LOCK_EX | LOCK_NB) on the open file: 0, or the error number.</summary>
+    private static int FlockExclusive(SafeFileHandle file)
+    {
+        const int lockExclusive = 2, lockNoWait = 4;
+        var added = false;
         try
         {
-            using var second = Open(path, FileMode.Open, FileAccess.Read);
-            file.Dispose();
-            return new DataFolderLock(FolderLockState.Unavailable, null, "the file system keeps no locks");
+            file.DangerousAddRef(ref added);
+            return Flock((int)file.DangerousGetHandle(), lockExclusive | lockNoWait) == 0 ? 0 : Marshal.GetLastPInvokeError();
         }
-        catch (IOException ex) when (IsHeldElsewhere(ex))
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
         {
-            return new DataFolderLock(FolderLockState.Held, file, null);
+            // No C library to ask: .NET's own lock of the open is all there is.
+            return 0;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        finally
         {
-            file.Dispose();
-            return new DataFolderLock(FolderLockState.Unavailable, null, ex.Message);
+            if (added) file.DangerousRelease();
         }
     }
 
-    private static FileStream Open(string path, FileMode mode, FileAccess access) =>
-        new(path, new FileStreamOptions { Mode = mode, Access = access, Share = FileShare.None, BufferSize = 0 });
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int descriptor, int operation);
 
     /// <summary>Whether an open failed because another open of the file holds it (EWOULDBLOCK from flock; a sharing or lock violation on Windows).</summary>
     private static bool IsHeldElsewhere(IOException ex)
     {
         if (OperatingSystem.IsWindows()) return (ex.HResult & 0xFFFF) is 32 or 33;
-        return ex.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+        return ex.HResult == WouldBlock;
     }
 
     /// <summary>Lets the folder go (the process ending does the same).</summary>
