@@ -180,10 +180,10 @@ public sealed class GameOptions
     /// </summary>
     private static string? FileProblem(string option, string? path) => string.IsNullOrWhiteSpace(path)
         ? $"{option} takes a file, not '{path}'."
-        : PathKinds.Of(path) switch
+        : FileKinds.Of(path) switch
         {
-            PathKind.Folder => $"{option} takes a file, not the folder '{Log.Clip(path)}'.",
-            PathKind.Special => $"{option} takes a file, not the device or pipe '{Log.Clip(path)}'.",
+            FileKind.Directory => $"{option} takes a file, not the folder '{Log.Clip(path)}'.",
+            var kind and (FileKind.Fifo or FileKind.Device or FileKind.Socket) => $"{option} takes a file, not '{Log.Clip(path)}', which is {FileKinds.Describe(kind)}.",
             _ when Path.EndsInDirectorySeparator(path) => $"{option} takes a file, not the folder '{Log.Clip(path)}'.",
             _ => null,
         };
@@ -191,10 +191,10 @@ public sealed class GameOptions
     /// <summary>A path given for a folder must be one, or nothing yet (it is made); an empty one would quietly mean the usual folder.</summary>
     private static string? FolderProblem(string option, string? path) => string.IsNullOrWhiteSpace(path)
         ? $"{option} takes a folder, not '{path}'."
-        : PathKinds.Of(path) switch
+        : FileKinds.Of(path) switch
         {
-            PathKind.File => $"{option} takes a folder, not the file '{Log.Clip(path)}'.",
-            PathKind.Special => $"{option} takes a folder, not the device or pipe '{Log.Clip(path)}'.",
+            FileKind.Regular => $"{option} takes a folder, not the file '{Log.Clip(path)}'.",
+            var kind and (FileKind.Fifo or FileKind.Device or FileKind.Socket) => $"{option} takes a folder, not '{Log.Clip(path)}', which is {FileKinds.Describe(kind)}.",
             _ => null,
         };
 

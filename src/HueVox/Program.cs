@@ -73,6 +73,11 @@ public static class Program
             Console.Error.WriteLine(AlreadyRunning);
             return GameOptions.CannotStartExitCode;
         }
+        if (StoreFileProblem() is { } noStore)
+        {
+            Console.Error.WriteLine(noStore);
+            return GameOptions.CannotStartExitCode;
+        }
         ReadModelAhead(options);
 
         StartupTimeline.Mark("options");
@@ -108,6 +113,18 @@ public static class Program
         }
     }
 
+    private static string StorePath => Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName);
+
+    /// <summary>
+    /// Why the settings store cannot even be opened, or null: its file is a folder, a named pipe or a device (or a
+    /// link to one), which SQLite would wait on forever or the store would be made inside. Asked before anything
+    /// opens it, and the game stops rather than play on a store it could never save.
+    /// </summary>
+    private static string? StoreFileProblem() =>
+        SettingsStore.NotAFileProblem(StorePath) is { } problem
+            ? $"the settings store cannot be opened: {problem}; move it away or choose another data folder with --data-dir"
+            : null;
+
     /// <summary>
     /// Imports without a window or a scene: the picture is drawn on the CPU, so no display is needed. The file is read
     /// and made into a model first; only the numbering and the writing wait for the data folder, so imports started
@@ -141,9 +158,14 @@ public static class Program
             return GameOptions.BadUsageExitCode;
         }
         if (folderLock.State == FolderLockState.Unavailable) Log.Info($"The data folder could not be locked ({Log.Clip(folderLock.Problem)}).");
+        if (StoreFileProblem() is { } noStore)
+        {
+            Console.Error.WriteLine(noStore);
+            return GameOptions.CannotStartExitCode;
+        }
         try
         {
-            SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName));
+            SettingsStore.Current = SettingsStore.Open(StorePath);
             var result = MyModels.Save(prepared);
             Console.WriteLine($"imported category={MyModels.Category} model={result.Model} voxels={result.Voxels} groups={result.Groups}");
             return 0;
@@ -205,7 +227,7 @@ public static class Program
         Log.OpenFile(Path.Combine(AppFolders.PersistentDataPath, "Player.log"));
         if (s_folderLock is { State: FolderLockState.Unavailable } unlocked)
             Log.Info($"The data folder could not be locked ({Log.Clip(unlocked.Problem)}): a second copy of the game on it would not be stopped.");
-        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName));
+        SettingsStore.Current = SettingsStore.Open(StorePath);
         SaveWarning.Watch(SettingsStore.Current);
         StartupTimeline.Mark("store");
         Application.Quitting += () =>

@@ -31,11 +31,11 @@ public sealed class CommandLineRunTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
     }
 
-    [NeedsProgramFact("mkfifo")]
+    [FifoFact]
     public void ANamedPipe_IsRefusedAsAnImportOrAScreenshot_WithoutWaitingForAWriter()
     {
         var pipe = Path.Combine(_dir, "picture.png");
-        FileSystemFixtures.MakeFifo(pipe);
+        SpecialFiles.MakeFifo(pipe);
         var data = Path.Combine(_dir, "data");
         AssertUsage(ProcessRuns.RunExpecting(GameOptions.BadUsageExitCode, "--data-dir", data, "--import", pipe), "--import");
         AssertUsage(ProcessRuns.RunExpecting(GameOptions.BadUsageExitCode, "--headless", "--frames", "3", "--data-dir", data, "--screenshot", pipe), "--screenshot");

@@ -196,11 +196,11 @@ public class GameOptionsTests : IDisposable
         InPathFolder(dir => AssertPathOption(option, string.IsNullOrWhiteSpace(path) ? path : Path.Combine(dir, path), accepted));
 
     // NOTE: a pipe blocks whoever opens it to read until someone writes, and /dev/zero never ends.
-    [NeedsProgramFact("mkfifo")]
+    [FifoFact]
     public void PathOptions_RefuseDevicesAndPipes() => InPathFolder(dir =>
     {
         var pipe = Path.Combine(dir, "pipe.png");
-        FileSystemFixtures.MakeFifo(pipe);
+        SpecialFiles.MakeFifo(pipe);
         foreach (var option in new[] { "--import", "--screenshot", "--data-dir", "--pictures-dir" })
             foreach (var path in new[] { pipe, "/dev/zero", "/dev/null" })
                 AssertPathOption(option, path, accepted: false);

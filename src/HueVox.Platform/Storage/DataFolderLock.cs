@@ -62,7 +62,7 @@ public sealed partial class DataFolderLock : IDisposable
     private static DataFolderLock TryTake(string path)
     {
         // WARNING: opening a named pipe blocks until someone writes to it.
-        if (PathKinds.Of(path) is PathKind.Special or PathKind.Folder)
+        if (FileKinds.Of(path) is not (FileKind.Missing or FileKind.Regular or FileKind.Unknown))
             return new DataFolderLock(FolderLockState.Unavailable, null, $"'{path}' is not a file");
         SafeFileHandle file;
         try

@@ -50,10 +50,10 @@ public class DataFolderLockTests : StorageTest
         Assert.False(string.IsNullOrEmpty(attempt.Problem));
     }
 
-    [NeedsProgramFact("mkfifo")]
+    [FifoFact]
     public async Task ALockFileThatIsAPipe_IsNotOpened()
     {
-        FileSystemFixtures.MakeFifo(InFolder(DataFolderLock.FileName));
+        SpecialFiles.MakeFifo(InFolder(DataFolderLock.FileName));
         // Opening a pipe would block until a writer came; the guard is a hang's, not a time limit.
         using var result = await Task.Run(() => DataFolderLock.Take(Folder)).WaitAsync(TimeSpan.FromMinutes(1));
         Assert.Equal(FolderLockState.Unavailable, result.State);

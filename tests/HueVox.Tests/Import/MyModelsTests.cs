@@ -110,13 +110,13 @@ public sealed class MyModelsTests : GameTest
     }
 
     // A drop or the chooser can name what is not a file; reading it would block (a pipe) or never end (a device).
-    [NeedsProgramFact("mkfifo")]
+    [FifoFact]
     public async Task WhatIsNotAFile_IsRefusedUnread()
     {
         var pipe = Path.Combine(DataDir, "pipe.png");
-        FileSystemFixtures.MakeFifo(pipe);
+        SpecialFiles.MakeFifo(pipe);
         Directory.CreateDirectory(Path.Combine(DataDir, "folder.vox"));
-        foreach (var (path, reason) in new[] { (pipe, "a device or a pipe"), ("/dev/zero", "a device or a pipe"), (Path.Combine(DataDir, "folder.vox"), "a folder") })
+        foreach (var (path, reason) in new[] { (pipe, "it is a named pipe (FIFO), not a file"), ("/dev/zero", "it is a device, not a file"), (Path.Combine(DataDir, "folder.vox"), "it is a folder, not a file") })
         {
             // The minute only guards against a hang.
             var ex = await Assert.ThrowsAsync<ImportException>(() => Task.Run(() => MyModels.Import(path)).WaitAsync(TimeSpan.FromMinutes(1)));
