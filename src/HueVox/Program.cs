@@ -61,7 +61,8 @@ public static class Program
             return GameOptions.CannotStartExitCode;
         }
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
-        if (DataFolderProblem() is { } unusable)
+        // Both only look: a folder with a store that can never be opened is left without even a lock file.
+        if ((DataFolderProblem() ?? StoreFileProblem()) is { } unusable)
         {
             Console.Error.WriteLine(unusable);
             return GameOptions.CannotStartExitCode;
@@ -71,11 +72,6 @@ public static class Program
         if (folderLock.State == FolderLockState.Busy)
         {
             Console.Error.WriteLine(AlreadyRunning);
-            return GameOptions.CannotStartExitCode;
-        }
-        if (StoreFileProblem() is { } noStore)
-        {
-            Console.Error.WriteLine(noStore);
             return GameOptions.CannotStartExitCode;
         }
         ReadModelAhead(options);
@@ -133,7 +129,7 @@ public static class Program
     private static int ImportAndExit(GameOptions options, string file)
     {
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
-        if (DataFolderProblem() is { } unusable)
+        if ((DataFolderProblem() ?? StoreFileProblem()) is { } unusable)
         {
             Console.Error.WriteLine(unusable);
             return GameOptions.CannotStartExitCode;
@@ -158,11 +154,6 @@ public static class Program
             return GameOptions.BadUsageExitCode;
         }
         if (folderLock.State == FolderLockState.Unavailable) Log.Info($"The data folder could not be locked ({Log.Clip(folderLock.Problem)}).");
-        if (StoreFileProblem() is { } noStore)
-        {
-            Console.Error.WriteLine(noStore);
-            return GameOptions.CannotStartExitCode;
-        }
         try
         {
             SettingsStore.Current = SettingsStore.Open(StorePath);
