@@ -14,6 +14,8 @@ public class BackKeyTests : BuildSceneTest
     private GameManager OpenPalette()
     {
         var gm = Open(s_model);
+        // The first tap makes the colour the game selected the player's own; the second opens the panel.
+        Click(gm.buttonList!.GetChild(0).GameObject);
         Click(gm.buttonList!.GetChild(0).GameObject);
         Assert.True(gm.colorPallete!.ActiveSelf);
         gm.currentColorinColorPallete!.Color = new HueVox.Platform.Mathematics.Color(0.25f, 0.5f, 1f, 1f);
