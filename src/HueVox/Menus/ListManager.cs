@@ -72,7 +72,8 @@ public sealed class ListManager : AdsCalling
         else if (paintModePanel is { ActiveSelf: true }) closepanel(paintModePanel);
         else if (resumePanel is { ActiveSelf: true }) closepanelwithbackground(resumePanel);
         else if (loadingPanel is { ActiveSelf: true }) { }
-        else SceneManager.LoadScene(HueVox.Scenes.HomeScene.Name);
+        // With two categories a player reads the arrow and the key as one thing: both step back one screen.
+        else StepBack();
     }
 
     // ---- The thumbnail cache.
@@ -82,8 +83,9 @@ public sealed class ListManager : AdsCalling
     {
         var c = GlobalValues.currentCategory;
         var list = GlobalValues.listofList[c];
-        // Each picture is appended only after the one before it: entry m is always model m.
-        for (var i = currentIndex; ; i++)
+        // Each picture is appended only after the one before it: entry m is always model m. A start below what
+        // is cached already would append a second picture for the same model and shift every later one.
+        for (var i = Math.Max(currentIndex, list.Count); ; i++)
         {
             if (i >= GlobalValues.totalModels[c])
             {
@@ -129,11 +131,22 @@ public sealed class ListManager : AdsCalling
         c >= 0 && c < GlobalValues.listofList.Count && m >= 0 && m < GlobalValues.listofList[c].Count ? GlobalValues.listofList[c][m] : BuiltInPicture(c, m);
 
     /// <summary>
-    /// Whether the cache holds what category <paramref name="c"/>'s list shows: some pictures, or none because the
-    /// category has no models (so an empty category never waits for pictures that cannot come).
+    /// Whether the cache holds a picture for every model category <paramref name="c"/> has now (so an empty
+    /// category never waits for pictures that cannot come, and a model imported while the gallery was not open,
+    /// dropped on the home screen, is loaded before the list shows it).
     /// </summary>
-    public static bool CacheReady(int c) =>
-        c >= 0 && c < GlobalValues.listofList.Count && (GlobalValues.listofList[c].Count > 0 || GlobalValues.totalModels[c] <= 0);
+    public static bool CacheReady(int c)
+    {
+        if (c < 0 || c >= GlobalValues.listofList.Count) return false;
+        var list = GlobalValues.listofList[c];
+        var models = c < GlobalValues.totalModels.Length ? Math.Max(0, GlobalValues.totalModels[c]) : 0;
+        // A category that lost models (deleted in a way the cache did not hear of) keeps only the first pictures.
+        if (list.Count > models) list.RemoveRange(models, list.Count - models);
+        return list.Count == models;
+    }
+
+    /// <summary>How many of category <paramref name="c"/>'s pictures are cached: the model the loading goes on from.</summary>
+    public static int CachedCount(int c) => c >= 0 && c < GlobalValues.listofList.Count ? GlobalValues.listofList[c].Count : 0;
 
     /// <summary>The picture a model came with: packaged for category 0, drawn at import beside the model file for "My Models".</summary>
     public static Sprite? BuiltInPicture(int category, int model) =>
@@ -166,7 +179,7 @@ public sealed class ListManager : AdsCalling
             {
                 backgroundPanel?.SetActive(false);
                 loadingPanel?.SetActive(true);
-                loadingAllSprites(0);
+                loadingAllSprites(CachedCount(a));
             }
             return;
         }
@@ -339,6 +352,12 @@ public sealed class ListManager : AdsCalling
     public void back()
     {
         click();
+        StepBack();
+    }
+
+    /// <summary>From a model list to the categories (when there are several), from the categories home.</summary>
+    private void StepBack()
+    {
         if (GlobalValues.categories.Length <= 1 || GlobalValues.isCategoryScene)
         {
             SceneManager.LoadScene(HueVox.Scenes.HomeScene.Name);

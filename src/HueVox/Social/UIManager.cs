@@ -108,8 +108,8 @@ public sealed class UIManager : AdsCalling
         StartCoroutine(CheckForInternet(online =>
         {
             if (AdsPanel is not { ActiveSelf: true }) return;
-            if (!online) showAlertMessage(NoInternetMessage);
-            else if (Ads_Script.current is not { } ads || !ads.IsInterstitialReady()) showAlertMessage(NoAdsMessage);
+            if (!online) ShowPanelAlert(NoInternetMessage);
+            else if (Ads_Script.current is not { } ads || !ads.IsInterstitialReady()) ShowPanelAlert(NoAdsMessage);
         }));
     }
 
@@ -145,6 +145,18 @@ public sealed class UIManager : AdsCalling
         alertMessage.Enabled = true;
         CancelInvoke(nameof(hideAlertMessage));
         Invoke(nameof(hideAlertMessage), AlertTime);
+    }
+
+    /// <summary>
+    /// The refill panel's answer: it stays until the panel closes. The answer comes up to 3 s after the press, and
+    /// a line gone 1.5 s later read as a flash the player could miss while looking at the panel.
+    /// </summary>
+    private void ShowPanelAlert(string message)
+    {
+        if (alertMessage is null) return;
+        alertMessage.Value = message;
+        alertMessage.Enabled = true;
+        CancelInvoke(nameof(hideAlertMessage));
     }
 
     public void hideAlertMessage()

@@ -119,6 +119,42 @@ public class MyModelsGalleryTests : MenuSceneTest
     }
 
     [Fact]
+    public void AModelDroppedOnTheHomeScreen_ShowsItsOwnPictureInTheGallery_AfterTheCacheWasFilled()
+    {
+        ModelDrop.Install();
+        MyModels.Import(Fixture("first.vox"));
+        OpenMyModels();
+        Assert.Single(GlobalValues.listofList[MyModels.Category]);
+
+        // The arrow goes back to the categories, then home.
+        Tap(Find("Back"));
+        Step(5);
+        Tap(Find("Back"));
+        Step(20);
+        Assert.Equal("Home", SceneManager.ActiveScene!.Name);
+        File.WriteAllBytes(Path.Combine(DataDir, "files", "dropped.vox"), new VoxFixture()
+            .Model(2, 1, 2, (0, 0, 0, 1), (1, 0, 0, 1), (0, 0, 1, 2), (1, 0, 1, 2))
+            .Palette(new Dictionary<int, (byte, byte, byte)> { [1] = (240, 200, 20), [2] = (20, 160, 90) })
+            .Bytes());
+        Pointer.DropFiles(Path.Combine(DataDir, "files", "dropped.vox"));
+        Step(2);
+        Assert.Equal(2, MyModels.Count());
+
+        Tap(Find("Play"));
+        Step(5);
+        Tap(Cell(1));
+        StepUntil(() => !Find("Loading").ActiveSelf);
+        Step(10);
+        Assert.Equal(2, GlobalValues.listofList[MyModels.Category].Count);
+        Assert.Equal("0%", LabelOf(Cell(1)));
+        Assert.Equal("Import", LabelOf(Cell(2)));
+        var shown = Cell(1).Transform.GetChild(0).GameObject.GetComponent<Image>()!.Sprite;
+        Assert.NotNull(shown);
+        Assert.Equal(MyModels.LoadPicture(1)!.Texture.Image.Pixels, shown.Texture.Image.Pixels);
+        Assert.NotEqual(MyModels.LoadPicture(0)!.Texture.Image.Pixels, shown.Texture.Image.Pixels);
+    }
+
+    [Fact]
     public void FileChooser_ClosesOnTheBackKey_AndTheParentEntryGoesUp()
     {
         OpenMyModels();
