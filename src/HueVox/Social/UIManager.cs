@@ -73,7 +73,9 @@ public sealed class UIManager : AdsCalling
             closeAdsPanel();
             return;
         }
-        // Other panels (the reward and rating panels, the restore) keep the back key to themselves.
+        // While input is closed (the restore) the key waits. The reward and rating panels do not hold it: it
+        // leaves the finished model as the back control does, and a reward not claimed yet stays stored for the
+        // next visit.
         if (GlobalValues.isPanelOpen) return;
         if (gameManager.videoPlayerObject is null) gameManager.back();
         else if (gameManager.videoPlayerObject.ActiveSelf) SceneManager.LoadScene(HueVox.Scenes.GalleryScene.Name);

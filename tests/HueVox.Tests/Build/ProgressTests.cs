@@ -278,7 +278,7 @@ public class ProgressTests : BuildSceneTest
     }
 
     [Fact]
-    public void CompleteModel_StoresAHundredAndFinishedLayersAndReopensCompleteWithoutASecondReward()
+    public void CompleteModel_StoresAHundredAndFinishedLayers_AndOnceClaimedReopensCompleteWithoutASecondReward()
     {
         var gm = Open(s_model);
         Colour(0, 0);
@@ -291,6 +291,9 @@ public class ProgressTests : BuildSceneTest
         StepSeconds(2f);
         Assert.True(gm.rewardPanel!.ActiveSelf);
         Assert.Equal(1, Store.GetInt("modelsCompleted"));
+        gm.claimReward();
+        Step();
+        Assert.False(Store.HasKey("R0-0"));
         gm.back();
         Step();
         Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
@@ -450,7 +453,7 @@ public class ProgressTests : BuildSceneTest
         Step();
         Assert.Equal("3-1,0,0,0:2-0,0", Store.GetString("S0-0"));
         var before = Store.TransactionCount;
-        Step(GameManager.SaveEveryFrames);
+        StepSeconds((float)GameManager.SaveEverySeconds);
         Assert.Equal(before + 1, Store.TransactionCount);
         Assert.Equal("3-1,0,0,0:1-1,0", Store.GetString("S0-0"));
         Assert.Equal("0:S:0_0_True-0_1_False-1_0_True|1:F", Store.GetString("L0-0"));
