@@ -467,6 +467,47 @@ public class ProgressTests : BuildSceneTest
         Assert.Equal(50f, Store.GetFloat("P0-0-1"));
     }
 
+    /// <summary>
+    /// At 30 frames a second (--fixed-dt 0.0333) a voxel coloured every frame: the first is stored in its own
+    /// frame, then one save follows each second of play (31 frames of 0.0333 s), never two in a frame and none
+    /// while nothing changes.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0333f, 31)]
+    [InlineData(1f / 60f, 60)]
+    [InlineData(0.25f, 4)]
+    [InlineData(1.5f, 1)]
+    public void WhilePlaying_TheColouringIsStoredOnceASecondOfPlayHasPassed_AtAnyFrameRate(float step, int framesPerSave)
+    {
+        UseFixedStep(step);
+        Open(Model(("1,0,0", Row(40)), ("0,0,1", Row(40, 1f))), waitForInput: false);
+        Step((int)MathF.Ceiling(1.2f / step));
+        var savedAt = new List<int>();
+        var stored = Store.GetString("S0-0", "");
+        var commits = Store.TransactionCount;
+        for (var f = 0; f < 40; f++)
+        {
+            Colour(0, f);
+            Step();
+            var now = Store.GetString("S0-0", "");
+            if (now != stored) savedAt.Add(f);
+            // One transaction a frame at most, and only in a frame that saved.
+            Assert.True(commits + (now != stored ? 1 : 0) == Store.TransactionCount, $"frame {f}: {Store.TransactionCount - commits} commits, saved {now != stored}");
+            (stored, commits) = (now, Store.TransactionCount);
+        }
+        var expected = Enumerable.Range(0, 40).Where(f => f % framesPerSave == 0).ToArray();
+        Assert.Equal(expected, savedAt);
+
+        // The last change still waiting is stored within the second, in one more transaction; then nothing
+        // changes and nothing more is written, however long the model is looked at.
+        Step(framesPerSave);
+        Assert.Equal(40, Store.GetString("S0-0").Split(':')[0].Split('-')[1].Split(',').Count(b => b == "1"));
+        Assert.Equal(commits + (39 % framesPerSave == 0 ? 0 : 1), Store.TransactionCount);
+        commits = Store.TransactionCount;
+        Step((int)MathF.Ceiling(3f / step));
+        Assert.Equal(commits, Store.TransactionCount);
+    }
+
     [Fact]
     public void Quitting_StoresTheOpenModelWithoutChangingScene()
     {
