@@ -52,7 +52,7 @@ public static class Program
             return GameOptions.CannotStartExitCode;
         }
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
-        if (DataFolderProblem() is { } unusable)
+        if ((DataFolderProblem() ?? StoreFileProblem()) is { } unusable)
         {
             Console.Error.WriteLine(unusable);
             return GameOptions.CannotStartExitCode;
@@ -92,11 +92,28 @@ public static class Program
         }
     }
 
+    private static string StorePath => Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName);
+
+    /// <summary>
+    /// Why the settings store cannot even be opened, or null: its file is a folder, a named pipe or a device (or a
+    /// link to one), which SQLite would wait on forever or the store would be made inside. Asked before anything
+    /// opens it, and the game stops rather than play on a store it could never save.
+    /// </summary>
+    private static string? StoreFileProblem() =>
+        SettingsStore.NotAFileProblem(StorePath) is { } problem
+            ? $"the settings store cannot be opened: {problem}; move it away or choose another data folder with --data-dir"
+            : null;
+
     /// <summary>Imports without a window or a scene: the picture is drawn on the CPU, so no display is needed.</summary>
     private static int ImportAndExit(GameOptions options, string file)
     {
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
-        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName));
+        if ((DataFolderProblem() ?? StoreFileProblem()) is { } unusable)
+        {
+            Console.Error.WriteLine(unusable);
+            return GameOptions.CannotStartExitCode;
+        }
+        SettingsStore.Current = SettingsStore.Open(StorePath);
         try
         {
             var result = MyModels.Import(file, options.Relief);
@@ -156,7 +173,7 @@ public static class Program
         GameProduct.Apply();
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
         Log.OpenFile(Path.Combine(AppFolders.PersistentDataPath, "Player.log"));
-        SettingsStore.Current = SettingsStore.Open(Path.Combine(AppFolders.PersistentDataPath, SettingsStore.FileName));
+        SettingsStore.Current = SettingsStore.Open(StorePath);
         SaveWarning.Watch(SettingsStore.Current);
         StartupTimeline.Mark("store");
         Application.Quitting += () =>

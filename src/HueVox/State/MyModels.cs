@@ -240,21 +240,84 @@ public static class MyModels
             SafeFile.WriteAllBytes(Path.Combine(Folder, JournalFile), System.Text.Encoding.UTF8.GetBytes($"{Id} {Model} {Count} {Step}"));
         }
 
+        // A journal is one short line; anything longer is not one.
+        private const int MaxBytes = 256;
+
+        /// <summary>
+        /// The journal in <paramref name="folder"/>, or null when there is none, or none that can be trusted: one
+        /// that does not parse, is no regular file, or names more models than the folder holds (a delete removes
+        /// one file of <see cref="Count"/>, so at least Count − 1 of them are there). With <paramref name="repair"/>
+        /// such a journal is logged and renamed aside, and the start goes on without it.
+        /// </summary>
         public static Journal? Read(string folder, bool repair)
         {
             var path = Path.Combine(folder, JournalFile);
-            if (!File.Exists(path)) return null;
-            var parts = File.ReadAllText(path).Split(' ');
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Missing) return null;
+            string? problem = null;
+            Journal? journal = null;
+            if (kind is not (FileKind.Regular or FileKind.Unknown)) problem = $"it is {FileKinds.Describe(kind)}";
+            else
+            {
+                try
+                {
+                    (journal, problem) = Parse(ReadSmall(path));
+                    if (journal is { Count: var count } && ModelFilesBelow(folder, count) is var present && present < count - 1)
+                        (journal, problem) = (null, $"it names models 0 to {count - 1}, and the folder holds {present} of them");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    problem = $"it could not be read ({ex.Message})";
+                }
+            }
+            if (journal is not null) return journal;
+            if (repair) SetAside(path, problem ?? "it could not be read");
+            return null;
+        }
+
+        private static string? ReadSmall(string path)
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[MaxBytes + 1];
+            var length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            return length > MaxBytes ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, length);
+        }
+
+        private static (Journal?, string?) Parse(string? text)
+        {
+            if (text is null) return (null, $"it is longer than {MaxBytes} bytes");
+            var parts = text.Split(' ');
             int Number(int i) => parts.Length > i && int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : -1;
             var (model, count, step) = (Number(1), Number(2), Number(3));
-            if (parts.Length != 4 || model < 0 || count <= model || step < model || step > count)
+            if (parts.Length != 4 || parts[0].Length == 0 || model < 0 || count <= model || step < model || step > count)
+                return (null, $"it does not parse (\"{Log.Clip(text)}\")");
+            return (new Journal(parts[0], model, count, step), null);
+        }
+
+        /// <summary>How many of the model files 0 … <paramref name="count"/> − 1 the folder holds (one listing).</summary>
+        private static int ModelFilesBelow(string folder, int count)
+        {
+            var n = 0;
+            foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+                if (int.TryParse(Path.GetFileNameWithoutExtension(file), NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m < count) n++;
+            return n;
+        }
+
+        private static void SetAside(string path, string problem)
+        {
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            var target = $"{path}.damaged-{stamp}";
+            for (var n = 1; Path.Exists(target); n++) target = $"{path}.damaged-{stamp}.{n}";
+            try
             {
-                if (!repair) return null;
-                Log.Error($"The journal {path} is damaged; it was removed.");
-                TryDelete(path);
-                return null;
+                if (Directory.Exists(path)) Directory.Move(path, target);
+                else File.Move(path, target);
+                Log.Error($"The delete journal {path} cannot be followed ({problem}); it was moved to {target}, and the models stay as they are.");
             }
-            return new Journal(parts[0], model, count, step);
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The delete journal {path} cannot be followed ({problem}), and it could not be moved aside ({ex.Message}); the models stay as they are.");
+            }
         }
     }
 }
