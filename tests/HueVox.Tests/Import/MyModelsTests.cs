@@ -111,6 +111,22 @@ public sealed class MyModelsTests : GameTest
         Assert.Empty(DataFiles());
     }
 
+    // A drop or the chooser can name what is not a file; reading it would block (a pipe) or never end (a device).
+    [FifoFact]
+    public async Task WhatIsNotAFile_IsRefusedUnread()
+    {
+        var pipe = Path.Combine(DataDir, "pipe.png");
+        SpecialFiles.MakeFifo(pipe);
+        Directory.CreateDirectory(Path.Combine(DataDir, "folder.vox"));
+        foreach (var (path, reason) in new[] { (pipe, "it is a named pipe (FIFO), not a file"), ("/dev/zero", "it is a device, not a file"), (Path.Combine(DataDir, "folder.vox"), "it is a folder, not a file") })
+        {
+            // The minute only guards against a hang.
+            var ex = await Assert.ThrowsAsync<ImportException>(() => Task.Run(() => MyModels.Import(path)).WaitAsync(TimeSpan.FromMinutes(1)));
+            Assert.Contains(reason, MyModels.FailureMessage(ex), StringComparison.Ordinal);
+        }
+        Assert.Empty(DataFiles());
+    }
+
     [Fact]
     public void CommandLine_CountsMyModelsInTheDataFolderItNames_APendingDeleteAsDone()
     {
