@@ -1,4 +1,5 @@
 using System.Numerics;
+using HueVox.Platform.Hosting;
 using HueVox.Platform.Input;
 using HueVox.Platform.Rendering;
 using static HueVox.Platform.Input.Input;
@@ -354,11 +355,11 @@ public class InputSystemTests : EngineTest
     {
         var path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
         if (!File.Exists(path)) return;
-        var values = GlfwButtonEdges.ElfSymbols(File.ReadAllBytes(path), "GetWindowHandle", "glfwSetMouseButtonCallback", "noSuchSymbol");
+        var values = GlfwInternals.ElfSymbols(File.ReadAllBytes(path), "GetWindowHandle", "glfwSetMouseButtonCallback", "noSuchSymbol");
         Assert.NotEqual(0ul, values[0]);
         Assert.NotEqual(0ul, values[1]);
         Assert.Equal(0ul, values[2]);
-        Assert.Equal(new ulong[3], GlfwButtonEdges.ElfSymbols([1, 2, 3], "GetWindowHandle", "glfwSetMouseButtonCallback", "x"));
+        Assert.Equal(new ulong[3], GlfwInternals.ElfSymbols([1, 2, 3], "GetWindowHandle", "glfwSetMouseButtonCallback", "x"));
     }
 
     [Fact]
