@@ -4,13 +4,31 @@ namespace HueVox.Platform.Tests.Storage;
 
 /// <summary>
 /// A small tmpfs mounted for one test, so a full or read-only disk is a real one. Mounting needs root; where the
-/// machine does not allow it, <see cref="TryMount"/> answers null and the test falls back or returns.
+/// machine does not allow it, <see cref="TryMount"/> answers null and the test falls back on what it can do without
+/// one, or (named with <see cref="NoDisk"/>) is skipped.
 /// </summary>
 internal sealed class ScratchDisk : IDisposable
 {
     private ScratchDisk(string path) => Path = path;
 
     public string Path { get; }
+
+    private static readonly Lazy<string?> s_noDisk = new(() =>
+    {
+        var probe = Directory.CreateTempSubdirectory("huevox-mount-probe-").FullName;
+        try
+        {
+            using var disk = TryMount(probe, 64);
+            return disk is null ? "no tmpfs can be mounted here (that needs root on Linux)" : null;
+        }
+        finally
+        {
+            try { Directory.Delete(probe); } catch (IOException) { }
+        }
+    });
+
+    /// <summary>Null where a scratch disk can be mounted, else why not.</summary>
+    public static string? NoDisk => s_noDisk.Value;
 
     public static ScratchDisk? TryMount(string path, int kilobytes)
     {
