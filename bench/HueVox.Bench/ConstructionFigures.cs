@@ -17,7 +17,8 @@ internal static class ConstructionFigures
         var json = File.ReadAllText(file);
         return ScratchFolder.Run("huevox-construct-", dir =>
         {
-            WindowComparison.Open(dir, 0, install: true, file);
+            var at = BenchModel.For(file, 0);
+            WindowComparison.Open(dir, at, install: true, file);
             WindowComparison.Close();
             var parse = new List<double>();
             var build = new List<double>();
@@ -35,7 +36,7 @@ internal static class ConstructionFigures
                 GC.Collect();
                 var before = GC.GetTotalAllocatedBytes(precise: true);
                 t = Stopwatch.GetTimestamp();
-                WindowComparison.Open(dir, 0, install: false, frames: 1);
+                WindowComparison.Open(dir, at, install: false, frames: 1);
                 build.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
                 allocated.Add(GC.GetTotalAllocatedBytes(precise: true) - before);
                 if (GameManager.Main?.totalCells != voxels) throw new InvalidOperationException("the model did not open");

@@ -25,13 +25,14 @@ internal static class MemoryFigures
 
     private static long Heap(string dataDir, string file, bool finished, out int voxels)
     {
+        var at = BenchModel.For(file, 0);
         if (finished) WindowComparison.Seed(dataDir, file, 0);
         else
         {
-            WindowComparison.Open(dataDir, 0, install: true, file);
+            WindowComparison.Open(dataDir, at, install: true, file);
             WindowComparison.Close();
         }
-        WindowComparison.Open(dataDir, 0, install: false, frames: finished ? 400 : 90);
+        WindowComparison.Open(dataDir, at, install: false, frames: finished ? 400 : 90);
         voxels = Required.Of(GameManager.Main, "build manager").totalCells;
         var heap = GC.GetTotalMemory(forceFullCollection: true);
         GC.KeepAlive(GameManager.Main);

@@ -10,6 +10,8 @@ return args.FirstOrDefault() switch
     "memory" => MemoryFigures.Run(args[1..]),
     "construct" => ConstructionFigures.Run(args[1..]),
     "startup" => StartupFigures.Run(args[1..]),
+    "hostile-imports" => HostileImportFigures.Run(args[1..]),
+    "import-one" => HostileImportFigures.One(args[1..]),
     _ => Run(args),
 };
 

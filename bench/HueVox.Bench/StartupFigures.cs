@@ -20,12 +20,13 @@ internal static class StartupFigures
         var runs = int.Parse(WindowComparison.Arg(args, "--runs", "3"), CultureInfo.InvariantCulture);
         var game = WindowComparison.Arg(args, "--game", GameDll());
         var fresh = args.Contains("--fresh");
+        var at = BenchModel.For(file, model);
         return ScratchFolder.Run("huevox-startup-", dir =>
         {
             var seeded = Path.Combine(dir, "seed");
             if (fresh)
             {
-                WindowComparison.Open(seeded, model, install: true, file);
+                WindowComparison.Open(seeded, at, install: true, file);
                 WindowComparison.Close();
             }
             else WindowComparison.Seed(seeded, file, model, args.Contains("--half"));
@@ -34,7 +35,7 @@ internal static class StartupFigures
             {
                 var copy = Path.Combine(dir, $"run{i}");
                 WindowComparison.CopyDir(seeded, copy);
-                var (stats, startup) = Start(game, ["--scene", "Main", "--model", model.ToString(CultureInfo.InvariantCulture), "--data-dir", copy, "--fps", "0", "--stats", "--frames", "30"]);
+                var (stats, startup) = Start(game, ["--scene", "Main", .. at.Args, "--data-dir", copy, "--fps", "0", "--stats", "--frames", "30"]);
                 var first = WindowComparison.Field(stats, "first_cubes_ms");
                 firsts.Add(first);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run first_cubes_ms={first:F0} {startup}"));

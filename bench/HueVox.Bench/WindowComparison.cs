@@ -28,13 +28,14 @@ internal static unsafe class WindowComparison
         var file = Arg(args, "--model-file", "");
         var pairs = int.Parse(Arg(args, "--pairs", "3"), CultureInfo.InvariantCulture);
         var frames = Arg(args, "--frames", "600");
+        var at = BenchModel.For(file, int.Parse(model, CultureInfo.InvariantCulture));
         return ScratchFolder.Run("huevox-window-compare-", dir =>
         {
             var seeded = Path.Combine(dir, "seed");
-            Seed(seeded, file, int.Parse(model, CultureInfo.InvariantCulture));
+            Seed(seeded, file, at.Model);
             // What the game draws, captured once: the bare loop reads it instead of building the scene again.
             var scene = Path.Combine(dir, "drawn.bin");
-            Capture(seeded, int.Parse(model, CultureInfo.InvariantCulture), scene);
+            Capture(seeded, at, scene);
             var me = "dotnet";
             var self = typeof(WindowComparison).Assembly.Location;
             var game = Path.Combine(AppContext.BaseDirectory, "HueVox.dll");
@@ -44,7 +45,7 @@ internal static unsafe class WindowComparison
             {
                 var copy = Path.Combine(dir, $"run{i}");
                 CopyDir(seeded, copy);
-                var line = Start(me, [game, "--scene", MainScene.Name, "--model", model, "--data-dir", copy, "--fps", "0", "--stats", "--frames", frames]);
+                var line = Start(me, [game, "--scene", MainScene.Name, .. at.Args, "--data-dir", copy, "--fps", "0", "--stats", "--frames", frames]);
                 Console.WriteLine("game " + line);
                 gameP50.Add(Field(line, "p50_ms"));
                 var bare = Start(me, [self, "bare-loop", "--drawn", scene, "--frames", frames]);
@@ -66,13 +67,14 @@ internal static unsafe class WindowComparison
     }
 
     /// <summary>
-    /// A data folder with the packaged models installed (model 0 replaced by FILE when given) and model M finished,
-    /// or, with <paramref name="half"/>, started: the lower half of its layers finished and every other voxel of the
-    /// next one coloured.
+    /// A data folder with the packaged models installed (and FILE, when given, as the first of "My Models") and the
+    /// bench's model (<see cref="BenchModel.For"/>) finished, or, with <paramref name="half"/>, started: the lower half
+    /// of its layers finished and every other voxel of the next one coloured.
     /// </summary>
     internal static void Seed(string dataDir, string modelFile, int model, bool half = false)
     {
-        Open(dataDir, model, install: true, modelFile);
+        var at = BenchModel.For(modelFile, model);
+        Open(dataDir, at, install: true, modelFile);
         var gm = GameManager.Main!;
         var structure = Required.Of(gm.Structure, "model structure");
         var layers = structure.LayerCount;
@@ -94,16 +96,16 @@ internal static unsafe class WindowComparison
         Close();
         SettingsStore.Current = SettingsStore.Open(store);
         for (var g = 0; g < groups.Count; g++)
-            Prefs.SetFloat(Prefs.GroupProgressKey(0, model, g), groups[g].Coloured.Length == 0 ? 0f : 100f * groups[g].Uncoloured / groups[g].Coloured.Length);
-        Prefs.SetString(Prefs.StateKey(0, model), ProgressCodec.EncodeColouring(groups));
-        Prefs.SetString(Prefs.LayersKey(0, model), ProgressCodec.EncodeLayers(layers, current, currentVoxels));
-        Prefs.SetFloat(Prefs.ProgressKey(0, model), half ? percentage : 100f);
+            Prefs.SetFloat(Prefs.GroupProgressKey(at.Category, at.Model, g), groups[g].Coloured.Length == 0 ? 0f : 100f * groups[g].Uncoloured / groups[g].Coloured.Length);
+        Prefs.SetString(Prefs.StateKey(at.Category, at.Model), ProgressCodec.EncodeColouring(groups));
+        Prefs.SetString(Prefs.LayersKey(at.Category, at.Model), ProgressCodec.EncodeLayers(layers, current, currentVoxels));
+        Prefs.SetFloat(Prefs.ProgressKey(at.Category, at.Model), half ? percentage : 100f);
         SettingsStore.Current.Commit();
         SettingsStore.Current.Dispose();
         SettingsStore.Current = null;
     }
 
-    internal static HeadlessHost Open(string dataDir, int model, bool install, string modelFile = "", int frames = 400)
+    internal static HeadlessHost Open(string dataDir, BenchModel at, bool install, string modelFile = "", int frames = 400)
     {
         Log.ToConsole = false;
         Engine.ResetAll();
@@ -114,9 +116,15 @@ internal static unsafe class WindowComparison
         if (install)
         {
             MoveJSON.InstallNow();
-            if (modelFile.Length > 0) File.Copy(modelFile, Path.Combine(AppFolders.PersistentDataPath, "Json Files", "0", $"{model}.json"), overwrite: true);
+            if (modelFile.Length > 0)
+            {
+                Directory.CreateDirectory(MyModels.Folder);
+                File.Copy(modelFile, MyModels.ModelPath(at.Model), overwrite: true);
+            }
         }
-        GlobalValues.currentModel = model;
+        MyModels.Load();
+        GlobalValues.currentCategory = at.Category;
+        GlobalValues.currentModel = at.Model;
         var host = new HeadlessHost(new HostOptions { Headless = true });
         s_host = host;
         host.Start();
@@ -139,11 +147,11 @@ internal static unsafe class WindowComparison
     }
 
     /// <summary>Writes what the game's main camera draws of the finished model: the camera, and each batch's colour and matrices.</summary>
-    private static void Capture(string dataDir, int model, string into)
+    private static void Capture(string dataDir, BenchModel at, string into)
     {
         var copy = Path.Combine(Path.GetDirectoryName(into)!, "capture");
         CopyDir(dataDir, copy);
-        Open(copy, model, install: false);
+        Open(copy, at, install: false);
         var cam = Camera.Main!;
         var view = cam.View;
         using (var w = new BinaryWriter(File.Create(into)))
@@ -290,4 +298,17 @@ internal static unsafe class WindowComparison
             File.Copy(f, target, overwrite: true);
         }
     }
+}
+
+/// <summary>
+/// Which model a bench opens: a model file it is given goes in as the first of "My Models", where the game leaves it
+/// be (a packaged model's file that differs from the package is copied again at every start); without one, packaged
+/// model M.
+/// </summary>
+internal readonly record struct BenchModel(int Category, int Model)
+{
+    public static BenchModel For(string modelFile, int model) => modelFile.Length > 0 ? new(MyModels.Category, 0) : new(0, model);
+
+    /// <summary>The game's command line that opens it.</summary>
+    public string[] Args => ["--category", Category.ToString(CultureInfo.InvariantCulture), "--model", Model.ToString(CultureInfo.InvariantCulture)];
 }

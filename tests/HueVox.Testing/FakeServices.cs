@@ -35,10 +35,14 @@ public sealed class FakePermissions : IPermissions
 public sealed class FakeBrowser : IBrowser
 {
     public List<string> Opened { get; } = [];
+
+    /// <summary>What the browser answers: false stands for a system with no opener.</summary>
+    public bool Answer { get; set; } = true;
+
     public bool Open(string url)
     {
         Opened.Add(url);
-        return true;
+        return Answer;
     }
 }
 

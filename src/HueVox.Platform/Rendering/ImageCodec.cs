@@ -12,12 +12,21 @@ public static class ImageCodec
     private static readonly byte[] s_pngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly uint[] s_crcTable = BuildCrcTable();
 
+    private static bool s_quiet;
+
     /// <summary>Decodes PNG (and whatever else the image loader knows: JPEG, BMP, QOI, GIF) into RGBA8, top row first.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a picture the loader can read.</exception>
     public static Image Decode(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
         var type = SniffType(data) ?? throw new InvalidDataException("The data is not a known picture format.");
+        if (!s_quiet)
+        {
+            // The loader reports every picture it reads on standard output; a command-line import, which decodes
+            // without a host, must print only its own line.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            s_quiet = true;
+        }
         var image = Raylib.LoadImageFromMemory(type, data);
         try
         {

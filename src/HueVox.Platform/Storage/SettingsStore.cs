@@ -118,19 +118,53 @@ public sealed class SettingsStore : IDisposable
     /// <summary>
     /// Opens the store at <paramref name="path"/>: an existing folder (or one written with a trailing separator)
     /// means settings.db inside it, anything else is the database file itself. A missing file starts an empty
-    /// store; an unreadable one is moved aside first.
+    /// store; an unreadable one is moved aside first. A path that names no regular file (a folder called
+    /// settings.db, a named pipe, a device) is left alone: the store keeps its values in memory and says so.
     /// </summary>
     public static SettingsStore Open(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var isFolder = Directory.Exists(path) || Path.EndsInDirectorySeparator(path);
+        // NOTE: a folder that is itself called settings.db is a store file gone wrong, never a place for one inside.
+        var isFolder = (Directory.Exists(path) && Path.GetFileName(path) != FileName) || Path.EndsInDirectorySeparator(path);
         var file = Path.GetFullPath(isFolder ? Path.Combine(path, FileName) : path);
         var store = new SettingsStore(file);
         store.OpenFile();
         return store;
     }
 
+    /// <summary>
+    /// Why the store file at <paramref name="file"/> (or one of the journal files SQLite keeps beside it) cannot be
+    /// opened at all, because it is no regular file: a folder, a named pipe, a device, or a link to one. Null when
+    /// it is a regular file or missing (a new store is made). Nothing is opened to find out.
+    /// </summary>
+    public static string? NotAFileProblem(string file)
+    {
+        foreach (var path in s_journalSuffixes.Prepend("").Select(suffix => file + suffix))
+        {
+            var kind = FileKinds.Of(path);
+            if (kind is FileKind.Missing or FileKind.Regular or FileKind.Unknown) continue;
+            var link = FileKinds.Of(path, followLinks: false) == FileKind.SymbolicLink ? "a link to " : "";
+            return $"'{path}' is {link}{FileKinds.Describe(kind)}, not a regular file";
+        }
+        return null;
+    }
+
     public int GetInt(string key, int defaultValue = 0) => Lookup(key) is int i ? i : defaultValue;
+
+    /// <summary>Whether the key holds an int (a key of another type, or none, gives false).</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        if (Lookup(key) is int i)
+        {
+            value = i;
+            return true;
+        }
+        value = 0;
+        return false;
+    }
+
+    /// <summary>How many keys hold a value.</summary>
+    public int Count => _values.Count;
 
     public float GetFloat(string key, float defaultValue = 0f) => Lookup(key) is float f ? f : defaultValue;
 
@@ -351,13 +385,22 @@ public sealed class SettingsStore : IDisposable
 
     private void OpenFile(bool quiet = false)
     {
+        // WARNING: SQLite would wait forever reading a named pipe or a device, and a folder cannot be a store.
+        if (NotAFileProblem(FilePath) is { } notAFile)
+        {
+            CloseConnection();
+            _values.Clear();
+            _commitFailing = true;
+            if (!quiet) Log.Error($"Settings file {notAFile}; settings are kept in memory only.");
+            return;
+        }
         var existed = File.Exists(FilePath);
         string? problem;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             Connect(createTable: !existed);
-            problem = existed ? ShapeProblem() : null;
+            problem = existed ? ShapeProblem(repair: true) : null;
             if (problem is null)
             {
                 LoadValues();
@@ -419,7 +462,7 @@ public sealed class SettingsStore : IDisposable
                 var cs = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
                 _connection = new SqliteConnection(cs);
                 _connection.Open();
-                if (ShapeProblem() is not null) return false;
+                if (ShapeProblem(repair: false) is not null) return false;
                 LoadValues();
                 return true;
             }
@@ -450,8 +493,13 @@ public sealed class SettingsStore : IDisposable
         if (createTable) Execute(CreateTableSql);
     }
 
-    /// <summary>Why the open file is not a settings store, or null when it is one.</summary>
-    private string? ShapeProblem()
+    /// <summary>
+    /// Why the open file is not a settings store, or null when it is one. Its prefs table needs the columns key,
+    /// type and value; other columns, tables and views are left as they are, and values are read through those
+    /// three. With <paramref name="repair"/>, a table that could not take the store's writes is set aside for one
+    /// of the standard shape holding the same values.
+    /// </summary>
+    private string? ShapeProblem(bool repair)
     {
         var check = QuickCheck();
         if (check.Count > 0 && check.TrueForAll(IsRuleBreak))
@@ -462,17 +510,85 @@ public sealed class SettingsStore : IDisposable
         }
         if (check.Count > 0) return $"integrity check failed: {string.Join("; ", check.Take(3))}";
 
-        var columns = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        var columns = new List<PrefsColumn>();
         using (var cmd = Connection.CreateCommand())
         {
-            cmd.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
+            cmd.CommandText = "SELECT name, pk, \"notnull\", dflt_value IS NOT NULL FROM pragma_table_info('prefs')";
             using var reader = cmd.ExecuteReader();
-            while (reader.Read()) columns[reader.GetString(0)] = reader.GetInt32(1);
+            while (reader.Read()) columns.Add(new PrefsColumn(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2) != 0, reader.GetInt32(3) != 0));
         }
         if (columns.Count == 0) return "it has no prefs table";
-        if (columns.Count != 3 || columns.GetValueOrDefault("key", -1) != 1 || !columns.ContainsKey("type") || !columns.ContainsKey("value"))
-            return $"its prefs table has the columns ({string.Join(", ", columns.Keys)})";
+        var missing = s_needed.Where(n => !columns.Exists(c => Same(c.Name, n))).ToList();
+        if (missing.Count > 0) return $"its prefs table has the columns ({string.Join(", ", columns.Select(c => c.Name))}) and lacks {string.Join(", ", missing)}";
+        if (!IsTable()) return "its prefs is a view, not a table";
+        if (repair && WritesFail(columns) is { } why) SetTableAside(why);
         return null;
+    }
+
+    private static readonly string[] s_needed = ["key", "type", "value"];
+
+    private readonly record struct PrefsColumn(string Name, int PrimaryKeyPart, bool NotNull, bool HasDefault);
+
+    private static bool Same(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+
+    private bool IsTable()
+    {
+        using var cmd = Connection.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs' COLLATE NOCASE";
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    /// <summary>Why the store's writes (one row per key, through key, type and value alone) would fail on this table, or null.</summary>
+    private string? WritesFail(List<PrefsColumn> columns)
+    {
+        var keyIsPrimary = columns.Exists(c => Same(c.Name, "key") && c.PrimaryKeyPart == 1) && columns.Count(c => c.PrimaryKeyPart > 0) == 1;
+        if (!keyIsPrimary && !KeyHasUniqueIndex()) return "its key column is not unique";
+        // A column the store does not know must fill itself, or every insert is refused.
+        var unfilled = columns.Where(c => !s_needed.Any(n => Same(n, c.Name)) && c.NotNull && !c.HasDefault && c.PrimaryKeyPart == 0).Select(c => c.Name).ToList();
+        return unfilled.Count > 0 ? $"its column(s) {string.Join(", ", unfilled)} need a value the store does not write" : null;
+    }
+
+    private bool KeyHasUniqueIndex()
+    {
+        using var cmd = Connection.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM pragma_index_list('prefs') AS l WHERE l.\"unique\" = 1 AND (SELECT count(*) FROM pragma_index_info(l.name)) = 1 AND (SELECT name FROM pragma_index_info(l.name)) = 'key' COLLATE NOCASE";
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    /// <summary>
+    /// Renames the prefs table aside (kept whole in the file) and makes a prefs table of the standard shape with
+    /// the values it held, in one transaction. A file that cannot be changed stays as it is, readable.
+    /// </summary>
+    private void SetTableAside(string why)
+    {
+        var name = $"prefs_before_{UtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+        for (var n = 1; TableExists(name); n++) name = $"prefs_before_{UtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}_{n}";
+        try
+        {
+            using var tx = Connection.BeginTransaction();
+            using (var cmd = Connection.CreateCommand())
+            {
+                cmd.Transaction = tx;
+                // A later duplicate of a key wins, as it does when the values are read.
+                cmd.CommandText = $"ALTER TABLE prefs RENAME TO \"{name}\"; {CreateTableSql}; " +
+                    $"INSERT OR REPLACE INTO prefs(key, type, value) SELECT key, type, value FROM \"{name}\" WHERE NOT ({RuleBreakSql})";
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
+            Log.Error($"Settings file '{FilePath}' had a prefs table the store could not write to ({why}); it was kept as the table {name}, and its values were copied into a new prefs table.");
+        }
+        catch (SqliteException ex) when (!IsCorruption(ex))
+        {
+            Log.Error($"Settings file '{FilePath}' has a prefs table the store cannot write to ({why}), and it could not be replaced ({ex.Message}); its values are read, and changes are kept in memory.");
+        }
+    }
+
+    private bool TableExists(string name)
+    {
+        using var cmd = Connection.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE name = $name COLLATE NOCASE";
+        cmd.Parameters.AddWithValue("$name", name);
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
     }
 
     /// <summary>What the integrity check found: nothing for a sound file.</summary>

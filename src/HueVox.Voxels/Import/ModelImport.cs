@@ -29,10 +29,11 @@ public static class ModelImport
         }
         else
         {
-            if (PictureSize.Read(data) is { } size && (long)size.Width * size.Height > PictureSize.MaxPixels)
-                throw new ImportException($"the picture is {size.Width} × {size.Height} pixels; at most {PictureSize.MaxPixels / 1_000_000} million can be read");
+            // Refuses every file but a PNG or JPEG that unpacks within its declared size, before the decoder allocates.
+            PictureCheck.Check(data);
+            var kind = PictureCheck.IsPng(data) ? "PNG" : "JPEG";
             if (!ImageCodec.TryDecode(data.ToArray(), out var picture) || picture is null)
-                throw new ImportException("it is neither a .vox file nor a picture (PNG, JPEG)");
+                throw new ImportException($"the {kind} picture is damaged and could not be read");
             art = PictureRelief.Build(picture, relief);
             (pitch, yaw) = (ReliefPitch, ReliefYaw);
         }

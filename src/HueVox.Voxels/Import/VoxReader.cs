@@ -1,7 +1,8 @@
 // Reads the .vox files of the common voxel editors: a "VOX " header, a MAIN chunk whose children hold the models
 // (SIZE + XYZI pairs), the palette (RGBA) and, in newer files, a scene graph (nTRN, nGRP, nSHP, LAYR) that places
 // several models in one scene. The file comes from outside: every size is checked against the bytes that remain
-// before anything is read or allocated, and the scene graph is walked with a depth limit so a cycle cannot hang.
+// before anything is read or allocated, and the scene graph is walked with limits on its depth, on the nodes it
+// reaches and on the voxels it places, and with cycles caught, so no file can make the walk hang or blow up.
 // The editor's z is up and its axes are right-handed; the game's world is y up and left-handed, and the swap
 // game (x, y, z) = file (x, z, y) is itself the reflection between the two, so nothing comes out mirrored.
 using System.Buffers.Binary;
@@ -16,10 +17,29 @@ public static class VoxReader
     public const int MaxChunks = 65536;
     public const int MaxModelSide = 256;
     public const int MaxSceneDepth = 64;
+    // The editor writes its scene as a tree, each node reached once, so a walk reaches at most as many nodes as
+    // there are chunks; a graph that shares its parts may reach them a few times over, never without bound.
+    public const int MaxNodeVisits = 4 * MaxChunks;
+    public const int MaxInstances = 4 * MaxChunks;
+    // Every voxel the scene places, counted before any is placed: several times the most an import can take
+    // after shrinking, and far below what would take the reader more than a moment.
+    public const int MaxPlacedVoxels = 4_000_000;
     // A placement this far out is not a model anyone drew; it also keeps the sums far from overflow.
     public const int MaxTranslation = 1 << 16;
 
-    private sealed record Model(int SizeX, int SizeY, int SizeZ, byte[] Voxels);
+    private sealed record Model(int SizeX, int SizeY, int SizeZ, byte[] Voxels)
+    {
+        /// <summary>The voxels that will be placed: not empty, inside the model's size.</summary>
+        public int Count { get; } = CountPlaced(SizeX, SizeY, SizeZ, Voxels);
+
+        private static int CountPlaced(int sx, int sy, int sz, byte[] v)
+        {
+            var n = 0;
+            for (var i = 0; i + 3 < v.Length; i += 4)
+                if (v[i + 3] != 0 && v[i] < sx && v[i + 1] < sy && v[i + 2] < sz) n++;
+            return n;
+        }
+    }
 
     private abstract record Node(IReadOnlyDictionary<string, string> Attributes);
     private sealed record TransformNode(IReadOnlyDictionary<string, string> Attributes, int Child, int Layer, IReadOnlyDictionary<string, string> Frame) : Node(Attributes);
@@ -111,7 +131,7 @@ public static class VoxReader
                     for (var i = 0; i < n; i++)
                     {
                         ids[i] = c.Int();
-                        c.Dictionary();
+                        c.SkipDictionary();
                     }
                     AddNode(nodes, nodeId, new ShapeNode(attributes, ids));
                     break;
@@ -132,19 +152,24 @@ public static class VoxReader
         if (packCount is { } p && p != models.Count) notes.Add($"the file announces {p} models and holds {models.Count}");
 
         palette ??= VoxPalette.Default;
-        var cells = new Dictionary<(int X, int Y, int Z), Rgb>();
+        Dictionary<(int X, int Y, int Z), Rgb> cells;
         var outside = 0;
         if (nodes.Count == 0)
         {
             // Without a scene, several models are the frames of an animation, not parts of one scene.
             if (models.Count > 1) notes.Add($"the file holds {models.Count} models without a scene (animation frames); only the first was imported");
+            cells = new(models[0].Count, CellComparer.Instance);
             outside += Place(models[0], Turn.Identity, (0, 0, 0), centre: false, palette, cells);
         }
         else
         {
-            var walk = new SceneWalk(nodes, models, hiddenLayers, palette, cells);
+            // The whole scene is walked and counted first, so a file that places too much is refused before any
+            // of it is placed.
+            var walk = new SceneWalk(nodes, models, hiddenLayers);
             walk.Visit(0, Turn.Identity, (0, 0, 0), 0);
-            outside += walk.Outside;
+            // Sized once for every voxel placed (overlaps make it a little large), not grown step by step.
+            cells = new(walk.Voxels, CellComparer.Instance);
+            foreach (var (m, turn, offset) in walk.Instances) outside += Place(models[m], turn, offset, centre: true, palette, cells);
         }
         if (outside > 0) notes.Add($"{outside} voxel(s) lay outside their model's size and were left out");
         return new VoxelArt(cells, notes);
@@ -176,20 +201,29 @@ public static class VoxReader
         return outside;
     }
 
-    private sealed class SceneWalk(Dictionary<int, Node> nodes, List<Model> models, HashSet<int> hiddenLayers, uint[] palette, Dictionary<(int X, int Y, int Z), Rgb> cells)
+    private sealed class SceneWalk(Dictionary<int, Node> nodes, List<Model> models, HashSet<int> hiddenLayers)
     {
-        public int Outside { get; private set; }
+        private readonly HashSet<int> _path = [];
+        private int _visits;
+
+        /// <summary>How many voxels the placements hold between them.</summary>
+        public int Voxels { get; private set; }
+
+        /// <summary>Each placement of a model, in walk order (later ones win where they overlap).</summary>
+        public List<(int Model, Turn Turn, (int X, int Y, int Z) Offset)> Instances { get; } = [];
 
         public void Visit(int id, Turn turn, (int X, int Y, int Z) offset, int depth)
         {
-            // The depth limit also ends a cycle: a node reached through itself is always deeper than any real scene.
-            if (depth > MaxSceneDepth) throw new ImportException($"the scene is nested more than {MaxSceneDepth} deep (or loops)");
+            if (depth > MaxSceneDepth) throw new ImportException($"the scene is nested more than {MaxSceneDepth} deep");
+            if (++_visits > MaxNodeVisits)
+                throw new ImportException($"the scene reaches more than {Count(MaxNodeVisits)} nodes (it reuses its parts over and over)");
             if (!nodes.TryGetValue(id, out var node)) throw new ImportException($"the scene refers to node {id}, which it never defines");
             if (depth == 0 && node is not TransformNode) throw new ImportException("the scene's root (node 0) is not a transform");
+            if (!_path.Add(id)) throw new ImportException($"the scene loops: node {id} lies inside itself");
             switch (node)
             {
                 case TransformNode t:
-                    if (IsHidden(t.Attributes) || hiddenLayers.Contains(t.Layer)) return;
+                    if (IsHidden(t.Attributes) || hiddenLayers.Contains(t.Layer)) break;
                     var local = ReadTurn(t.Frame, id);
                     var move = ReadTranslation(t.Frame, id);
                     // A child's translation is turned by its parent's rotation, then added.
@@ -197,18 +231,24 @@ public static class VoxReader
                     Visit(t.Child, turn.Then(local), (offset.X + turned.X, offset.Y + turned.Y, offset.Z + turned.Z), depth + 1);
                     break;
                 case GroupNode g:
-                    if (IsHidden(g.Attributes)) return;
+                    if (IsHidden(g.Attributes)) break;
                     foreach (var child in g.Children) Visit(child, turn, offset, depth + 1);
                     break;
                 case ShapeNode s:
                     foreach (var m in s.Models)
                     {
                         if (m < 0 || m >= models.Count) throw new ImportException($"shape node {id} uses model {m}, which the file does not hold");
-                        Outside += Place(models[m], turn, offset, centre: true, palette, cells);
+                        if (Instances.Count >= MaxInstances) throw new ImportException($"the scene places models more than {Count(MaxInstances)} times");
+                        if ((long)Voxels + models[m].Count > MaxPlacedVoxels) throw new ImportException($"the scene places more than {Count(MaxPlacedVoxels)} voxels");
+                        Voxels += models[m].Count;
+                        Instances.Add((m, turn, offset));
                     }
                     break;
             }
+            _path.Remove(id);
         }
+
+        private static string Count(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
         private static Turn ReadTurn(IReadOnlyDictionary<string, string> frame, int node)
         {
@@ -275,12 +315,26 @@ public static class VoxReader
             return Encoding.UTF8.GetString(Bytes(n));
         }
 
+        /// <summary>Steps over a dictionary that is not needed, checking its sizes as <see cref="Dictionary"/> does.</summary>
+        public void SkipDictionary()
+        {
+            var pairs = Int();
+            if (pairs < 0 || pairs > Remaining / 8) throw new ImportException($"a dictionary in {where} claims {pairs} entries, more than it holds");
+            for (var i = 0; i < 2 * pairs; i++)
+            {
+                var n = Int();
+                if (n < 0 || n > Remaining) throw new ImportException($"a text in {where} claims {n} bytes; {Remaining} remain");
+                Skip(n);
+            }
+        }
+
         public Dictionary<string, string> Dictionary()
         {
             var pairs = Int();
             // Each pair takes at least the two length fields.
             if (pairs < 0 || pairs > Remaining / 8) throw new ImportException($"a dictionary in {where} claims {pairs} entries, more than it holds");
-            var d = new Dictionary<string, string>(pairs);
+            // The count is the file's word; the entries it really holds fill the dictionary.
+            var d = new Dictionary<string, string>(Math.Min(pairs, 16));
             for (var i = 0; i < pairs; i++)
             {
                 var key = Text();

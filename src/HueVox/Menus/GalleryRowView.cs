@@ -61,8 +61,10 @@ public sealed class GalleryRowView : ScrollListRow
                 }
                 else
                 {
-                    // Drawn before its picture is cached: the cell keeps what it showed; the scene's reload draws it.
-                    Log.Info($"No cached picture for model {i} of category {c} yet.");
+                    // Drawn before its picture is cached: the model's own picture rather than whatever this
+                    // recycled cell showed last (another model's, or a category's).
+                    Log.Info($"No cached picture for model {i} of category {c} yet; its own picture is shown.");
+                    if (picture is not null) picture.Sprite = ListManager.BuiltInPicture(c, i);
                 }
                 if (label is not null)
                 {

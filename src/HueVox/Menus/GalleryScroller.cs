@@ -55,7 +55,7 @@ public sealed class GalleryScroller : Behaviour, IScrollListDataSource
             HideCover();
         }
         else if (ListManager.CacheReady(c)) HideCover();
-        else listManager?.loadingAllSprites(0);
+        else listManager?.loadingAllSprites(ListManager.CachedCount(c));
 
         scroller?.ReloadData(0f);
         if (!GlobalValues.isCategoryScene && ListManager.CacheReady(c)) HideCover();

@@ -101,18 +101,26 @@ public sealed class Home : Behaviour, IPanelOpener
         }
 
         if (!HueVox.Platform.Input.Input.BackKeyDown) return;
+        // On the quit question the key answers it: No, as a desktop player pressing Escape means.
+        if (exitPanel is { ActiveSelf: true })
+        {
+            closepanel(exitPanel);
+            return;
+        }
         // Which panels are up is read before either closes.
         var settings = settingPanel is { ActiveSelf: true } ? settingPanel : null;
-        var tutorial = tutorialPanel is { ActiveSelf: true } ? tutorialPanel : null;
+        var video = tutorialPanel is { ActiveSelf: true } ? tutorialPanel : null;
         // The quit question would open under the tutorial choice, out of sight: the key closes the choice instead.
         var choice = tutorialSelectionPanel is { ActiveSelf: true } ? tutorialSelectionPanel : null;
-        if (settings is null && tutorial is null && choice is null)
+        if (settings is null && video is null && choice is null)
         {
             if (exitPanel is not null) openepanel(exitPanel);
             return;
         }
         if (settings is not null) closepanel(settings);
-        if (tutorial is not null) closepanel(tutorial);
+        // The video panel's own close stops its clip and takes the tutorial choice away with it.
+        if (video?.GetComponent<HueVox.Tutorial.VideoTutorial>() is { } tutorial) tutorial.closeTutorialPanel();
+        else if (video is not null) closepanel(video);
         else if (choice is not null) closepanel(choice);
     }
 
@@ -314,7 +322,17 @@ public sealed class Home : Behaviour, IPanelOpener
     public void deactivePanel(GameObject panel)
     {
         panel.SetActive(false);
-        homePanel?.SetActive(true);
+        // The quit question can be asked over the daily offer or while the chest pays: answering it must not
+        // bring the menu up under them (the chest brings it back itself when its show ends).
+        if (!OtherPanelUp(panel)) homePanel?.SetActive(true);
+    }
+
+    /// <summary>Whether a panel other than <paramref name="closing"/> is up, or the chest is paying.</summary>
+    private bool OtherPanelUp(GameObject closing)
+    {
+        foreach (var other in new[] { exitPanel, settingPanel, dailyRewardPanel, tutorialSelectionPanel, tutorialPanel })
+            if (other is { ActiveSelf: true } && other != closing) return true;
+        return chestBox?.GetComponent<ChestScript>()?.chestBox is { ActiveSelf: true };
     }
 
     private static void click() => MusicManager.controller?.click();

@@ -40,6 +40,13 @@ public sealed class ListManager : AdsCalling
     /// <summary>The picture of the model the paint-mode panel opens.</summary>
     public Image? PaintModePreview;
 
+    /// <summary>The control that opens the paint-mode panel, and the picture on it of the model it would open.</summary>
+    public GameObject? PaintModeControl;
+    public Image? PaintModeModel;
+
+    // What the paint-mode control was last shown for: whether a list of models, and which model.
+    private (bool Shown, int Category, int Model, Sprite? Picture) _paintModeShownFor = (true, -1, -1, null);
+
     /// <summary>The question before one of the player's own models is deleted, and its picture.</summary>
     public GameObject? DeletePanel;
     public Image? DeletePreview;
@@ -66,13 +73,15 @@ public sealed class ListManager : AdsCalling
             var uv = renderer.UvRect;
             renderer.UvRect = uv with { X = (uv.X + 0.03f * Time.DeltaTime) % 1f };
         }
+        ShowPaintModeControl();
 
         if (!HueVox.Platform.Input.Input.BackKeyDown) return;
         if (DeletePanel is { ActiveSelf: true }) CancelDelete();
         else if (paintModePanel is { ActiveSelf: true }) closepanel(paintModePanel);
         else if (resumePanel is { ActiveSelf: true }) closepanelwithbackground(resumePanel);
         else if (loadingPanel is { ActiveSelf: true }) { }
-        else SceneManager.LoadScene(HueVox.Scenes.HomeScene.Name);
+        // With two categories a player reads the arrow and the key as one thing: both step back one screen.
+        else StepBack();
     }
 
     // ---- The thumbnail cache.
@@ -82,8 +91,9 @@ public sealed class ListManager : AdsCalling
     {
         var c = GlobalValues.currentCategory;
         var list = GlobalValues.listofList[c];
-        // Each picture is appended only after the one before it: entry m is always model m.
-        for (var i = currentIndex; ; i++)
+        // Each picture is appended only after the one before it: entry m is always model m. A start below what
+        // is cached already would append a second picture for the same model and shift every later one.
+        for (var i = Math.Max(currentIndex, list.Count); ; i++)
         {
             if (i >= GlobalValues.totalModels[c])
             {
@@ -129,11 +139,22 @@ public sealed class ListManager : AdsCalling
         c >= 0 && c < GlobalValues.listofList.Count && m >= 0 && m < GlobalValues.listofList[c].Count ? GlobalValues.listofList[c][m] : BuiltInPicture(c, m);
 
     /// <summary>
-    /// Whether the cache holds what category <paramref name="c"/>'s list shows: some pictures, or none because the
-    /// category has no models (so an empty category never waits for pictures that cannot come).
+    /// Whether the cache holds a picture for every model category <paramref name="c"/> has now (so an empty
+    /// category never waits for pictures that cannot come, and a model imported while the gallery was not open,
+    /// dropped on the home screen, is loaded before the list shows it).
     /// </summary>
-    public static bool CacheReady(int c) =>
-        c >= 0 && c < GlobalValues.listofList.Count && (GlobalValues.listofList[c].Count > 0 || GlobalValues.totalModels[c] <= 0);
+    public static bool CacheReady(int c)
+    {
+        if (c < 0 || c >= GlobalValues.listofList.Count) return false;
+        var list = GlobalValues.listofList[c];
+        var models = c < GlobalValues.totalModels.Length ? Math.Max(0, GlobalValues.totalModels[c]) : 0;
+        // A category that lost models (deleted in a way the cache did not hear of) keeps only the first pictures.
+        if (list.Count > models) list.RemoveRange(models, list.Count - models);
+        return list.Count == models;
+    }
+
+    /// <summary>How many of category <paramref name="c"/>'s pictures are cached: the model the loading goes on from.</summary>
+    public static int CachedCount(int c) => c >= 0 && c < GlobalValues.listofList.Count ? GlobalValues.listofList[c].Count : 0;
 
     /// <summary>The picture a model came with: packaged for category 0, drawn at import beside the model file for "My Models".</summary>
     public static Sprite? BuiltInPicture(int category, int model) =>
@@ -160,13 +181,16 @@ public sealed class ListManager : AdsCalling
             if (a < 0 || a >= GlobalValues.categories.Length) return;
             GlobalValues.isCategoryScene = false;
             GlobalValues.currentCategory = a;
+            // NOTE: the model chosen is this category's own (its last tapped one): the one opened in another
+            // category may not exist here.
+            GlobalValues.currentModel = ChosenModelOf(a);
             ShowTitle(false);
             if (CacheReady(a)) galleryScroller?.loadData();
             else
             {
                 backgroundPanel?.SetActive(false);
                 loadingPanel?.SetActive(true);
-                loadingAllSprites(0);
+                loadingAllSprites(CachedCount(a));
             }
             return;
         }
@@ -287,9 +311,40 @@ public sealed class ListManager : AdsCalling
 
     // ---- Paint modes.
 
+    /// <summary>Whether a model of the listed category is chosen, for the paint modes to open.</summary>
+    public static bool IsModelChosen =>
+        !GlobalValues.isCategoryScene && ModelExists(GlobalValues.currentCategory, GlobalValues.currentModel);
+
+    private static bool ModelExists(int c, int m) =>
+        c >= 0 && c < GlobalValues.totalModels.Length && m >= 0 && m < GlobalValues.totalModels[c];
+
+    /// <summary>The model of category <paramref name="c"/> tapped last there, or its first.</summary>
+    private static int ChosenModelOf(int c)
+    {
+        var m = c >= 0 && c < GlobalValues.selectedModelsIndex.Length ? GlobalValues.selectedModelsIndex[c] : 0;
+        return ModelExists(c, m) ? m : 0;
+    }
+
+    /// <summary>
+    /// The paint-mode control is there only over a list with a chosen model, and carries that model's picture,
+    /// so the player sees which model it opens.
+    /// </summary>
+    private void ShowPaintModeControl()
+    {
+        var shown = IsModelChosen;
+        var c = GlobalValues.currentCategory;
+        var m = GlobalValues.currentModel;
+        var picture = shown && c < GlobalValues.listofList.Count && m < GlobalValues.listofList[c].Count ? GlobalValues.listofList[c][m] : null;
+        if (_paintModeShownFor == (shown, c, m, picture)) return;
+        _paintModeShownFor = (shown, c, m, picture);
+        PaintModeControl?.SetActive(shown);
+        if (shown && PaintModeModel is not null) PaintModeModel.Sprite = picture ?? BuiltInPicture(c, m);
+    }
+
     public void openPaintModelPanel()
     {
         click();
+        if (!IsModelChosen) return;
         var c = GlobalValues.currentCategory;
         var m = GlobalValues.currentModel;
         if (PaintModePreview is not null) PaintModePreview.Sprite = CachedPicture(c, m);
@@ -300,7 +355,7 @@ public sealed class ListManager : AdsCalling
     {
         click();
         var name = EventSystem.CurrentSelectedGameObject?.Name;
-        if (string.IsNullOrEmpty(name)) return;
+        if (string.IsNullOrEmpty(name) || !IsModelChosen) return;
         SetLook(name);
         paintModePanel?.SetActive(false);
         StartCoroutine(loadingAsynScene());
@@ -339,6 +394,12 @@ public sealed class ListManager : AdsCalling
     public void back()
     {
         click();
+        StepBack();
+    }
+
+    /// <summary>From a model list to the categories (when there are several), from the categories home.</summary>
+    private void StepBack()
+    {
         if (GlobalValues.categories.Length <= 1 || GlobalValues.isCategoryScene)
         {
             SceneManager.LoadScene(HueVox.Scenes.HomeScene.Name);

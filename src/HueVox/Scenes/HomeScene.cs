@@ -50,9 +50,10 @@ public static class HomeScene
 
         home.dailyRewardPanel = BuildDailyRewardPanel(canvas, home);
         home.settingPanel = BuildSettingsPanel(canvas, home);
-        home.exitPanel = BuildExitPanel(canvas, home);
         home.tutorialSelectionPanel = BuildTutorialSelectionPanel(canvas, home);
         home.chestBox = BuildChest(canvas, home, coinIcon.Transform);
+        // Above the chest: the quit question may be asked while it pays.
+        home.exitPanel = BuildExitPanel(canvas, home);
         coinsPanel.Transform.SetAsLastSibling();
         MainScene.BuildToast(canvas);
 

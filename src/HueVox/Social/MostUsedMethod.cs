@@ -11,7 +11,9 @@ public sealed class MostUsedMethod : Behaviour
 {
     public static MostUsedMethod? current;
 
-    public bool isAmazon;
+    // NOTE: taken when the instance is made, not on its first frame: the control that makes it (rate, share)
+    // builds its link in that same frame.
+    public bool isAmazon = GlobalValues.isAmazon;
     public string playStoreDeveloperName = ProductSettings.Current.playStoreDeveloperName;
     public string amazonRateUsLink = ProductSettings.Current.amazonRateUsLink;
     public string amazonRateUsLinkHttp = ProductSettings.Current.amazonRateUsLinkHttp;

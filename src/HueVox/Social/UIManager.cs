@@ -73,8 +73,9 @@ public sealed class UIManager : AdsCalling
             closeAdsPanel();
             return;
         }
-        // Other panels (the reward and rating panels, the restore) keep the back key to themselves.
-        if (GlobalValues.isPanelOpen) return;
+        // NOTE: no gate on the closed input of the opening second or of a restore: the key leaves then too (a
+        // restore's back goes to the gallery and writes nothing). The list of keys is an overlay and has taken
+        // the key before this runs.
         if (gameManager.videoPlayerObject is null) gameManager.back();
         else if (gameManager.videoPlayerObject.ActiveSelf) SceneManager.LoadScene(HueVox.Scenes.GalleryScene.Name);
     }
@@ -108,8 +109,8 @@ public sealed class UIManager : AdsCalling
         StartCoroutine(CheckForInternet(online =>
         {
             if (AdsPanel is not { ActiveSelf: true }) return;
-            if (!online) showAlertMessage(NoInternetMessage);
-            else if (Ads_Script.current is not { } ads || !ads.IsInterstitialReady()) showAlertMessage(NoAdsMessage);
+            if (!online) ShowPanelAlert(NoInternetMessage);
+            else if (Ads_Script.current is not { } ads || !ads.IsInterstitialReady()) ShowPanelAlert(NoAdsMessage);
         }));
     }
 
@@ -145,6 +146,18 @@ public sealed class UIManager : AdsCalling
         alertMessage.Enabled = true;
         CancelInvoke(nameof(hideAlertMessage));
         Invoke(nameof(hideAlertMessage), AlertTime);
+    }
+
+    /// <summary>
+    /// The refill panel's answer: it stays until the panel closes. The answer comes up to 3 s after the press, and
+    /// a line gone 1.5 s later read as a flash the player could miss while looking at the panel.
+    /// </summary>
+    private void ShowPanelAlert(string message)
+    {
+        if (alertMessage is null) return;
+        alertMessage.Value = message;
+        alertMessage.Enabled = true;
+        CancelInvoke(nameof(hideAlertMessage));
     }
 
     public void hideAlertMessage()

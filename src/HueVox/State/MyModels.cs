@@ -74,13 +74,25 @@ public static class MyModels
     }
 
     /// <summary>Imports a file as the next model of category 1; throws <see cref="ImportException"/> and writes nothing when it cannot.</summary>
-    public static ImportResult Import(string file, ReliefKind relief = ReliefKind.Flat)
+    public static ImportResult Import(string file, ReliefKind relief = ReliefKind.Flat) => Save(Prepare(file, relief));
+
+    /// <summary>
+    /// Reads a file and makes its model and picture, touching nothing in the data folder (so a --import can do the
+    /// slow part before it waits for the folder); throws <see cref="ImportException"/> when it cannot.
+    /// </summary>
+    public static PreparedImport Prepare(string file, ReliefKind relief = ReliefKind.Flat)
     {
         byte[] bytes;
         try
         {
+            // WARNING: a named pipe blocks the read until someone writes, and a device like /dev/zero never ends.
+            switch (string.IsNullOrEmpty(file) ? FileKind.Missing : FileKinds.Of(file))
+            {
+                case FileKind.Missing: throw new ImportException("the file does not exist");
+                case FileKind.Directory: throw new ImportException("it is a folder, not a file");
+                case FileKind.Fifo or FileKind.Device or FileKind.Socket: throw new ImportException($"it is {FileKinds.Describe(FileKinds.Of(file))}, not a file");
+            }
             var info = new FileInfo(file);
-            if (!info.Exists) throw new ImportException("the file does not exist");
             if (info.Length > VoxReader.MaxFileBytes) throw new ImportException($"the file is larger than {VoxReader.MaxFileBytes / (1024 * 1024)} MB");
             bytes = File.ReadAllBytes(file);
         }
@@ -100,14 +112,22 @@ public static class MyModels
         {
             throw new ImportException($"the model came out unreadable ({ex.Message})");
         }
-        var picture = ImageCodec.EncodePng(ModelSnapshot.Render(model));
+        return new PreparedImport(Path.GetFileName(file), imported, ImageCodec.EncodePng(ModelSnapshot.Render(model)));
+    }
 
+    /// <summary>
+    /// Saves a prepared import as the next model of category 1, picture first and model file last; the caller
+    /// holds the data folder, so the number it takes is its own.
+    /// </summary>
+    public static ImportResult Save(PreparedImport prepared)
+    {
+        var model = prepared.Imported.Model;
         Load();
         var m = Count();
         try
         {
             Directory.CreateDirectory(Folder);
-            SafeFile.WriteAllBytes(PicturePath(m), picture);
+            SafeFile.WriteAllBytes(PicturePath(m), prepared.Picture);
             SafeFile.WriteAllBytes(ModelPath(m), System.Text.Encoding.UTF8.GetBytes(model.Json));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -116,8 +136,8 @@ public static class MyModels
             throw new ImportException($"the model could not be saved ({ex.Message})");
         }
         GlobalValues.totalModels[Category] = m + 1;
-        foreach (var note in imported.Notes) Log.Info($"Import of {Path.GetFileName(file)}: {note}.");
-        Log.Info($"Imported {Path.GetFileName(file)} as model {m} of \"{Name}\": {model.VoxelCount} voxels, {model.GroupCount} colours.");
+        foreach (var note in prepared.Imported.Notes) Log.Info($"Import of {prepared.FileName}: {note}.");
+        Log.Info($"Imported {prepared.FileName} as model {m} of \"{Name}\": {model.VoxelCount} voxels, {model.GroupCount} colours.");
         return new ImportResult(m, model.VoxelCount, model.GroupCount);
     }
 
@@ -237,23 +257,89 @@ public static class MyModels
             SafeFile.WriteAllBytes(Path.Combine(Folder, JournalFile), System.Text.Encoding.UTF8.GetBytes($"{Id} {Model} {Count} {Step}"));
         }
 
+        // A journal is one short line; anything longer is not one.
+        private const int MaxBytes = 256;
+
+        /// <summary>
+        /// The journal in <paramref name="folder"/>, or null when there is none, or none that can be trusted: one
+        /// that does not parse, is no regular file, or names more models than the folder holds (a delete removes
+        /// one file of <see cref="Count"/>, so at least Count − 1 of them are there). With <paramref name="repair"/>
+        /// such a journal is logged and renamed aside, and the start goes on without it.
+        /// </summary>
         public static Journal? Read(string folder, bool repair)
         {
             var path = Path.Combine(folder, JournalFile);
-            if (!File.Exists(path)) return null;
-            var parts = File.ReadAllText(path).Split(' ');
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Missing) return null;
+            string? problem = null;
+            Journal? journal = null;
+            if (kind is not (FileKind.Regular or FileKind.Unknown)) problem = $"it is {FileKinds.Describe(kind)}";
+            else
+            {
+                try
+                {
+                    (journal, problem) = Parse(ReadSmall(path));
+                    if (journal is { Count: var count } && ModelFilesBelow(folder, count) is var present && present < count - 1)
+                        (journal, problem) = (null, $"it names models 0 to {count - 1}, and the folder holds {present} of them");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    problem = $"it could not be read ({ex.Message})";
+                }
+            }
+            if (journal is not null) return journal;
+            if (repair) SetAside(path, problem ?? "it could not be read");
+            return null;
+        }
+
+        private static string? ReadSmall(string path)
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[MaxBytes + 1];
+            var length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            return length > MaxBytes ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, length);
+        }
+
+        private static (Journal?, string?) Parse(string? text)
+        {
+            if (text is null) return (null, $"it is longer than {MaxBytes} bytes");
+            var parts = text.Split(' ');
             int Number(int i) => parts.Length > i && int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : -1;
             var (model, count, step) = (Number(1), Number(2), Number(3));
-            if (parts.Length != 4 || model < 0 || count <= model || step < model || step > count)
+            if (parts.Length != 4 || parts[0].Length == 0 || model < 0 || count <= model || step < model || step > count)
+                return (null, $"it does not parse (\"{Log.Clip(text)}\")");
+            return (new Journal(parts[0], model, count, step), null);
+        }
+
+        /// <summary>How many of the model files 0 … <paramref name="count"/> − 1 the folder holds (one listing).</summary>
+        private static int ModelFilesBelow(string folder, int count)
+        {
+            var n = 0;
+            foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+                if (int.TryParse(Path.GetFileNameWithoutExtension(file), NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m < count) n++;
+            return n;
+        }
+
+        private static void SetAside(string path, string problem)
+        {
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            var target = $"{path}.damaged-{stamp}";
+            for (var n = 1; Path.Exists(target); n++) target = $"{path}.damaged-{stamp}.{n}";
+            try
             {
-                if (!repair) return null;
-                Log.Error($"The journal {path} is damaged; it was removed.");
-                TryDelete(path);
-                return null;
+                if (Directory.Exists(path)) Directory.Move(path, target);
+                else File.Move(path, target);
+                Log.Error($"The delete journal {path} cannot be followed ({problem}); it was moved to {target}, and the models stay as they are.");
             }
-            return new Journal(parts[0], model, count, step);
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The delete journal {path} cannot be followed ({problem}), and it could not be moved aside ({ex.Message}); the models stay as they are.");
+            }
         }
     }
 }
 
 public readonly record struct ImportResult(int Model, int Voxels, int Groups);
+
+/// <summary>An import read and made but not yet saved: the file's name, the model and its picture (PNG bytes).</summary>
+public sealed record PreparedImport(string FileName, ImportedModel Imported, byte[] Picture);

@@ -12,6 +12,13 @@ public static class Prefs
     public static void SetFloat(string key, float value) => SettingsStore.Current?.SetFloat(key, value);
     public static void SetString(string key, string value) => SettingsStore.Current?.SetString(key, value);
     public static bool HasKey(string key) => SettingsStore.Current?.HasKey(key) ?? false;
+    public static bool TryGetInt(string key, out int value)
+    {
+        value = 0;
+        return SettingsStore.Current?.TryGetInt(key, out value) ?? false;
+    }
+    /// <summary>How many keys the store holds (0 without a store).</summary>
+    public static int KeyCount => SettingsStore.Current?.Count ?? 0;
     public static void DeleteKey(string key) => SettingsStore.Current?.DeleteKey(key);
     public static void DeleteAll() => SettingsStore.Current?.DeleteAll();
 

@@ -4,8 +4,7 @@ namespace HueVox.Platform.Tests.Storage;
 
 /// <summary>
 /// A small tmpfs mounted for one test, so a full or read-only disk is a real one. Mounting needs root; where the
-/// machine does not allow it, <see cref="TryMount"/> answers null and the test falls back on what it can do without
-/// one, or (named with <see cref="NoDisk"/>) is skipped.
+/// machine does not allow it, <see cref="TryMount"/> answers null and the test falls back or returns.
 /// </summary>
 internal sealed class ScratchDisk : IDisposable
 {
@@ -13,13 +12,13 @@ internal sealed class ScratchDisk : IDisposable
 
     public string Path { get; }
 
-    private static readonly Lazy<string?> s_noDisk = new(() =>
+    private static readonly Lazy<bool> s_canMount = new(() =>
     {
-        var probe = Directory.CreateTempSubdirectory("huevox-mount-probe-").FullName;
+        var probe = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"huevox-mount-probe-{Guid.NewGuid():N}");
         try
         {
             using var disk = TryMount(probe, 64);
-            return disk is null ? "no tmpfs can be mounted here (that needs root on Linux)" : null;
+            return disk is not null;
         }
         finally
         {
@@ -27,8 +26,8 @@ internal sealed class ScratchDisk : IDisposable
         }
     });
 
-    /// <summary>Null where a scratch disk can be mounted, else why not.</summary>
-    public static string? NoDisk => s_noDisk.Value;
+    /// <summary>Whether this machine lets the tests mount a scratch disk (Linux, as root, mounts allowed).</summary>
+    public static bool CanMount => s_canMount.Value;
 
     public static ScratchDisk? TryMount(string path, int kilobytes)
     {

@@ -125,9 +125,9 @@ public class SettingsStoreFaultTests : StorageTest
     // NOTE: root ignores a folder's mode, and Windows has none to set; without a mount such a machine cannot make a
     // folder it cannot write.
     private static string? NoReadOnlyFolder =>
-        ScratchDisk.NoDisk is not { } why ? null
-        : OperatingSystem.IsWindows() ? $"{why}, and a folder's mode cannot be set on Windows"
-        : Environment.IsPrivilegedProcess ? $"{why}, and root writes into a read-only folder"
+        ScratchDisk.CanMount ? null
+        : OperatingSystem.IsWindows() ? "no scratch disk can be mounted, and a folder's mode cannot be set on Windows"
+        : Environment.IsPrivilegedProcess ? "no scratch disk can be mounted, and root writes into a read-only folder"
         : null;
 
     [NeedsFact(typeof(SettingsStoreFaultTests), nameof(NoReadOnlyFolder))]
@@ -171,7 +171,7 @@ public class SettingsStoreFaultTests : StorageTest
     }
 
     // A full disk cannot be made without mounting one.
-    [NeedsFact(typeof(ScratchDisk), nameof(ScratchDisk.NoDisk))]
+    [ScratchDiskFact]
     public void AFullDisk_KeepsTheQueue_SaysSoOnce_AndSavesWhenThereIsRoomAgain()
     {
         var folder = InFolder("full");

@@ -31,7 +31,8 @@ public sealed class StartupRunTests : IDisposable
     public void ABrokenModelReadAhead_IsReportedInTheFirstFrame_AsBefore()
     {
         ProcessRuns.Run("--headless", "--scene", "Main", "--model", "7", "--frames", "1", "--data-dir", _dir);
-        File.WriteAllText(ModelPath, "{ broken");
+        // Broken at the packaged size, so the installer, which compares sizes only, leaves it for the scene to meet.
+        File.WriteAllText(ModelPath, "{ broken".PadRight((int)new FileInfo(ModelPath).Length));
 
         var run = Start();
         Assert.Equal(0, run.ExitCode);

@@ -52,4 +52,26 @@ public sealed class ImportRunTests : IDisposable
         Assert.Contains("autoplay coloured=9 total=9", play.Stdout, StringComparison.Ordinal);
         Assert.Contains("complete=true", play.Stdout, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void HostileFiles_AreRefusedByTheRealExecutable_WithOneLine_AndNothingWritten()
+    {
+        var data = Path.Combine(_dir, "data");
+        (string Name, byte[] Bytes, string Reason)[] files =
+        [
+            ("bomb.png", PictureFixture.Bmp(23_000, 23_000), "it is a BMP picture; pictures can be imported as PNG or JPEG"),
+            ("zip.png", PictureFixture.Png(PictureFixture.Ihdr(1, 1), PictureFixture.Chunk("IDAT", PictureFixture.Zlib(new byte[8 << 20]))), "the PNG picture is damaged (its pixels unpack to more than its size)"),
+            ("fan.vox", new VoxFixture().Model(1, 1, 1, (0, 0, 0, 1)).FanOut(depth: 30, fanOut: 2).Bytes(), "the scene reaches more than 262,144 nodes"),
+        ];
+        foreach (var (name, bytes, reason) in files)
+        {
+            var path = Path.Combine(_dir, name);
+            File.WriteAllBytes(path, bytes);
+            var run = ProcessRuns.RunExpecting(2, "--data-dir", data, "--import", path);
+            var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.StartsWith($"This file could not be imported: {reason}", line, StringComparison.Ordinal);
+            Assert.Empty(run.Stdout.Trim());
+        }
+        Assert.False(Directory.Exists(Path.Combine(data, "Json Files", "1")) && Directory.EnumerateFiles(Path.Combine(data, "Json Files", "1")).Any());
+    }
 }

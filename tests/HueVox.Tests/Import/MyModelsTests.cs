@@ -94,6 +94,8 @@ public sealed class MyModelsTests : GameTest
         { "neither a .vox file nor a picture", "hello, world"u8.ToArray() },
         // A tiny PNG header that declares 100,000 × 100,000 pixels: refused before anything is unpacked.
         { "the picture is 100000 × 100000 pixels", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, .. "IHDR"u8.ToArray(), 0, 1, 0x86, 0xA0, 0, 1, 0x86, 0xA0, 8, 6, 0, 0, 0, 0, 0, 0, 0] },
+        // A 54-byte bitmap header declaring 23,000 × 23,000 pixels under a picture's name.
+        { "it is a BMP picture", PictureFixture.Bmp(23_000, 23_000) },
         { "the chunk", VoxFixture.Scene()[..60] },
         // 60 × 60 × 15 = 54,000 voxels in one model.
         { "it has 54,000 voxels; at most 50,000", new VoxFixture().Model(60, 60, 15, [.. Enumerable.Range(0, 54_000).Select(i => (i % 60, i / 60 % 60, i / 3600, 1))]).Bytes() },
@@ -103,9 +105,25 @@ public sealed class MyModelsTests : GameTest
     [MemberData(nameof(Refused))]
     public void RefusedFile_GivesTheClearMessage_AndWritesNothing(string reason, byte[] bytes)
     {
-        var ex = Assert.Throws<ImportException>(() => MyModels.Import(Write("bad.vox", bytes)));
+        var ex = Assert.Throws<ImportException>(() => MyModels.Import(Write("bad.png", bytes)));
         Assert.Contains(reason, MyModels.FailureMessage(ex), StringComparison.Ordinal);
         Assert.StartsWith("This file could not be imported: ", MyModels.FailureMessage(ex), StringComparison.Ordinal);
+        Assert.Empty(DataFiles());
+    }
+
+    // A drop or the chooser can name what is not a file; reading it would block (a pipe) or never end (a device).
+    [FifoFact]
+    public async Task WhatIsNotAFile_IsRefusedUnread()
+    {
+        var pipe = Path.Combine(DataDir, "pipe.png");
+        SpecialFiles.MakeFifo(pipe);
+        Directory.CreateDirectory(Path.Combine(DataDir, "folder.vox"));
+        foreach (var (path, reason) in new[] { (pipe, "it is a named pipe (FIFO), not a file"), ("/dev/zero", "it is a device, not a file"), (Path.Combine(DataDir, "folder.vox"), "it is a folder, not a file") })
+        {
+            // The minute only guards against a hang.
+            var ex = await Assert.ThrowsAsync<ImportException>(() => Task.Run(() => MyModels.Import(path)).WaitAsync(TimeSpan.FromMinutes(1)));
+            Assert.Contains(reason, MyModels.FailureMessage(ex), StringComparison.Ordinal);
+        }
         Assert.Empty(DataFiles());
     }
 
@@ -132,11 +150,11 @@ public sealed class MyModelsTests : GameTest
     [Fact]
     public void PictureSize_IsReadFromPngAndJpegHeaders()
     {
-        Assert.Equal((7, 3), PictureSize.Read(Picture(7, 3, (_, _) => (1, 2, 3, 255))));
+        Assert.Equal((7, 3), PictureCheck.Check(Picture(7, 3, (_, _) => (1, 2, 3, 255))));
         // A JPEG: start of image, an APP0 segment to step over, then the frame header (height 300, width 400).
         byte[] jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x04, 0x00, 0x00, 0xFF, 0xC2, 0x00, 0x11, 0x08, 0x01, 0x2C, 0x01, 0x90, 0x03, 0, 0, 0, 0, 0, 0];
-        Assert.Equal((400, 300), PictureSize.Read(jpeg));
-        Assert.Null(PictureSize.Read("VOX "u8));
+        Assert.Equal((400, 300), PictureCheck.Check(jpeg));
+        Assert.Throws<ImportException>(() => PictureCheck.Check("VOX "u8));
     }
 
     [Fact]

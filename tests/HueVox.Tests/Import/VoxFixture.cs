@@ -74,10 +74,30 @@ public sealed class VoxFixture
         return this;
     }
 
-    public VoxFixture Shape(int id, int model)
+    public VoxFixture Shape(int id, int model) => Shape(id, model, times: 1);
+
+    /// <summary>A shape that lists <paramref name="model"/> <paramref name="times"/> times over.</summary>
+    public VoxFixture Shape(int id, int model, int times)
     {
-        _chunks.Add(Chunk("nSHP", [.. Int(id), .. Dict(), .. Int(1), .. Int(model), .. Dict()]));
+        var entry = (byte[])[.. Int(model), .. Dict()];
+        _chunks.Add(Chunk("nSHP", [.. Int(id), .. Dict(), .. Int(times), .. Enumerable.Repeat(entry, times).SelectMany(e => e)]));
         return this;
+    }
+
+    /// <summary>
+    /// A scene that fans out: node 0 is a transform, then <paramref name="depth"/> levels of a group that lists
+    /// the same transform <paramref name="fanOut"/> times, down to one shape of model 0. Tiny on disk, and
+    /// fanOut^depth placements if walked naively.
+    /// </summary>
+    public VoxFixture FanOut(int depth, int fanOut)
+    {
+        for (var level = 0; level < depth; level++)
+        {
+            Transform(2 * level, 2 * level + 1);
+            Group(2 * level + 1, [.. Enumerable.Repeat(2 * level + 2, fanOut)]);
+        }
+        Transform(2 * depth, 2 * depth + 1);
+        return Shape(2 * depth + 1, 0);
     }
 
     public VoxFixture Layer(int id, bool hidden)

@@ -89,7 +89,7 @@ public class VoxReaderTests
         { "not a turn", new VoxFixture().Model(1, 1, 1, (0, 0, 0, 1)).Transform(0, 1, r: 3).Shape(1, 0).Bytes() },
         { "not a turn", new VoxFixture().Model(1, 1, 1, (0, 0, 0, 1)).Transform(0, 1, r: 0).Shape(1, 0).Bytes() },
         { "never defines", new VoxFixture().Model(1, 1, 1, (0, 0, 0, 1)).Transform(0, 9).Bytes() },
-        { "or loops", new VoxFixture().Model(1, 1, 1, (0, 0, 0, 1)).Transform(0, 1).Group(1, 0).Bytes() },
+        { "the scene loops", new VoxFixture().Model(1, 1, 1, (0, 0, 0, 1)).Transform(0, 1).Group(1, 0).Bytes() },
         { "does not hold", new VoxFixture().Model(1, 1, 1, (0, 0, 0, 1)).Transform(0, 1).Shape(1, 4).Bytes() },
         { "translation", new VoxFixture().Model(1, 1, 1, (0, 0, 0, 1)).Transform(0, 1, t: "1 x 2").Shape(1, 0).Bytes() },
         { "defines node 0 twice", new VoxFixture().Model(1, 1, 1, (0, 0, 0, 1)).Transform(0, 1).Transform(0, 1).Shape(1, 0).Bytes() },

@@ -216,17 +216,31 @@ public class GalleryTests : MenuSceneTest
         Assert.Null(GameMaterials.ColorMaterial.MainTexture);
     }
 
-    [Fact]
-    public void BackKey_FromTheListGoesHome_AndDoesNothingUnderTheCover()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BackKeyAndArrow_StepFromTheModelsToTheCategoriesThenHome_AndTheKeyDoesNothingUnderTheCover(bool key)
     {
         OpenGallery();
         Cover.SetActive(true);
         Pointer.TapKey(KeyCode.Escape);
         Step(3);
         Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.False(GlobalValues.isCategoryScene);
         Cover.SetActive(false);
-        Pointer.TapKey(KeyCode.Escape);
-        Step(3);
+
+        void Back()
+        {
+            if (key) Pointer.TapKey(KeyCode.Escape);
+            else Tap(Find("Back", Find("TopBar")));
+            Step(3);
+        }
+        Back();
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.True(GlobalValues.isCategoryScene);
+        Assert.Equal("Categories", Find("Title").GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("Voxel Art", LabelOf(Cell(0)));
+        Back();
         Assert.Equal("Home", SceneManager.ActiveScene!.Name);
     }
 
@@ -294,9 +308,14 @@ public class GalleryTests : MenuSceneTest
         Assert.True(GlobalValues.isCategoryScene);
         Assert.Equal(1, List.RowCount);
 
-        // The back key never steps back to the categories: it goes home.
+        // The back key steps back as the arrow does: to the categories, then home.
         Tap(Cell(1));
         Step(3);
+        Pointer.TapKey(KeyCode.Escape);
+        Step(3);
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.True(GlobalValues.isCategoryScene);
+        Assert.Equal(1, List.RowCount);
         Pointer.TapKey(KeyCode.Escape);
         Step(3);
         Assert.Equal("Home", SceneManager.ActiveScene!.Name);

@@ -3,6 +3,7 @@ using HueVox.Platform.Core;
 using HueVox.Platform.Input;
 using HueVox.Platform.Services;
 using HueVox.Social;
+using HueVox.State;
 
 namespace HueVox.Tests.Menus;
 
@@ -69,6 +70,33 @@ public class HomeLinkTests : MenuSceneTest
         Assert.Equal(200, Coins);
     }
 
+    [Theory]
+    [InlineData("Like")]
+    [InlineData("Rate")]
+    public void ALinkTheSystemCannotOpen_SaysSoInTheToast(string control)
+    {
+        _browser.Answer = false;
+        Load("Home");
+        Step(2);
+        Assert.Equal(0f, Toast.current!._canvasGroup!.Alpha);
+        Tap(Control(control));
+        Assert.Single(_browser.Opened);
+        Assert.Equal(WebLink.NotOpenedMessage, Toast.current.toast_Text!.Value);
+        Assert.Equal(1f, Toast.current._canvasGroup.Alpha);
+        Assert.False(Find("Exit").ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFirstRateTap_InTheFrameThatMakesTheLinkUtility_OpensTheStoreOfTheFlavour()
+    {
+        GlobalValues.isAmazon = true;
+        Load("Home");
+        Step(2);
+        Assert.Null(MostUsedMethod.current);
+        Tap(Control("Rate"));
+        Assert.Equal([ProductSettings.Current.amazonRateUsLinkHttp + "org.huevox.game"], _browser.Opened);
+    }
+
     [Fact]
     public void LikeAndRate_OpenTheSocialPageAndTheStorePage_ShareOpensTheSheetWithTheIcon()
     {
@@ -78,6 +106,7 @@ public class HomeLinkTests : MenuSceneTest
         Tap(Control("Rate"));
         Assert.Equal([MostUsedMethod.Instance.getlikeUsLink(), MostUsedMethod.Instance.getRateUsLink()], _browser.Opened);
         Assert.All(_browser.Opened, u => Assert.StartsWith("https://", u));
+        Assert.Equal(0f, Toast.current!._canvasGroup!.Alpha);
 
         Tap(Control("Share"));
         Step(10);

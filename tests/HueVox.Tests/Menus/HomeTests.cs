@@ -197,7 +197,7 @@ public class HomeTests : MenuSceneTest
     }
 
     [Fact]
-    public void BackKey_OpensTheQuitQuestion_ClosesSettings_AndYesQuits()
+    public void BackKey_OpensTheQuitQuestion_AnswersItNo_ClosesSettings_AndYesQuits()
     {
         Load("Home");
         Step(30);
@@ -209,6 +209,16 @@ public class HomeTests : MenuSceneTest
         Step(30);
         Assert.False(Find("Exit").ActiveSelf);
         Assert.True(Find("HomePanel").ActiveSelf);
+
+        // On the question itself the key means No.
+        Pointer.TapKey(KeyCode.Escape);
+        Step(30);
+        Assert.True(Find("Exit").ActiveSelf);
+        Pointer.TapKey(KeyCode.Escape);
+        Step(30);
+        Assert.False(Find("Exit").ActiveSelf);
+        Assert.True(Find("HomePanel").ActiveSelf);
+        Assert.False(Application.QuitRequested);
 
         Tap(Find("Settings", Find("HomePanel")));
         Step(30);
@@ -222,6 +232,42 @@ public class HomeTests : MenuSceneTest
         Step(30);
         Tap(Find("Yes", Find("Exit")));
         Assert.True(Application.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AnsweringTheQuitQuestionNo_LeavesTheDailyOfferOrTheRunningChestUp_WithoutTheMenuUnderThem(bool whileChestPays, bool byKey)
+    {
+        Store.SetString("lastdate", Day(s_today.AddDays(-1)));
+        Load("Home");
+        Step(40);
+        Assert.True(DailyPanel.ActiveSelf);
+        if (whileChestPays)
+        {
+            Tap(Find("Claim", DailyPanel));
+            Step(30);
+            Assert.True(Find("ChestBox").ActiveSelf);
+        }
+        Pointer.TapKey(KeyCode.Escape);
+        Step(30);
+        var exit = Find("Exit");
+        Assert.True(exit.ActiveSelf);
+        // The question stands above the chest, which may be paying under it.
+        Assert.True(exit.Transform.GetSiblingIndex() > Find("Chest").Transform.GetSiblingIndex());
+        if (byKey) Pointer.TapKey(KeyCode.Escape);
+        else Tap(Find("No", exit));
+        Step(30);
+        Assert.False(exit.ActiveSelf);
+        Assert.False(Find("HomePanel").ActiveSelf);
+        Assert.Equal(!whileChestPays, DailyPanel.ActiveSelf);
+        if (!whileChestPays) return;
+        // The chest brings the menu back when its show ends.
+        Step(400);
+        Assert.False(Find("ChestBox").ActiveSelf);
+        Assert.True(Find("HomePanel").ActiveSelf);
     }
 
     [Fact]

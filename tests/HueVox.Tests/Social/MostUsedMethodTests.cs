@@ -69,14 +69,14 @@ public sealed class MostUsedMethodTests : GameTest
     }
 
     [Fact]
-    public void Instance_IsOneObjectThatSurvivesSceneLoadsAndTakesTheFlavourOnItsFirstFrame()
+    public void Instance_IsOneObjectThatSurvivesSceneLoadsAndTakesTheFlavourWhenMade()
     {
         GlobalValues.isAmazon = true;
         var m = MostUsedMethod.Instance;
         MostUsedMethod.Instance = null!;
         Assert.Same(m, MostUsedMethod.Instance);
         Assert.Equal("MostUsedMethod", m.GameObject.Name);
-        Assert.False(m.isAmazon);
+        Assert.True(m.isAmazon);
         SceneManager.Register("Empty", () => { });
         SceneManager.LoadSceneNow("Empty");
         Frames.Step(1);

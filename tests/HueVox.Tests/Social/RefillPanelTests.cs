@@ -31,7 +31,7 @@ public class RefillPanelTests : BuildSceneTest
     [InlineData(200, null, UIManager.NoAdsMessage)]
     [InlineData(500, null, UIManager.NoInternetMessage)]
     [InlineData(0, "refused", UIManager.NoInternetMessage)]
-    public void Refill_SaysWhichOfInternetAndAdIsMissing_AndTheCloseControlClosesThePanel(int status, string? error, string message)
+    public void Refill_SaysWhichOfInternetAndAdIsMissing_UntilTheCloseControlClosesThePanel(int status, string? error, string message)
     {
         _http.Answer = new HttpPeek(status, "<html>", error);
         var gm = OpenEmptyBuckets();
@@ -41,11 +41,22 @@ public class RefillPanelTests : BuildSceneTest
         Assert.True(Ui.alertMessage!.Enabled);
         Assert.Equal(message, Ui.alertMessage.Value);
         Assert.True(gm.adsPanel!.ActiveSelf);
+        // The answer stays while the panel does, however long the player reads it.
+        StepSeconds(5f);
+        Assert.True(Ui.alertMessage.Enabled);
+        Assert.Equal(message, Ui.alertMessage.Value);
 
         Click(gm.adsPanel.Transform.GetChild(0).Find("Close")!.GameObject);
         StepSeconds(0.4f);
         Assert.False(gm.adsPanel.ActiveSelf);
+        Assert.False(Ui.alertMessage.Enabled);
         Assert.False(GlobalValues.isPanelOpen);
+
+        // Opened again, the panel starts without the old answer.
+        Click(gm.paintBucket!);
+        StepSeconds(0.4f);
+        Assert.True(gm.adsPanel.ActiveSelf);
+        Assert.False(Ui.alertMessage.Enabled);
     }
 
     [Fact]

@@ -42,12 +42,40 @@ public sealed class InstallRunTests : IDisposable
         foreach (var f in packaged)
             Assert.Equal(File.ReadAllBytes(f), File.ReadAllBytes(Path.Combine(_dir, "Json Files", "0", Path.GetFileName(f))));
 
-        // A second start of the same version copies nothing: a changed installed file stays changed.
+        // A second start of the same version copies nothing that is whole: a file changed in place, at its size, stays.
         var installed = Path.Combine(_dir, "Json Files", "0", Path.GetFileName(packaged[0]));
-        File.WriteAllText(installed, "changed by the player's machine");
+        var sameSize = new string('x', (int)new FileInfo(installed).Length);
+        File.WriteAllText(installed, sameSize);
         ProcessRuns.Run("--headless", "--frames", "30", "--data-dir", _dir);
-        Assert.Equal("changed by the player's machine", File.ReadAllText(installed));
+        Assert.Equal(sameSize, File.ReadAllText(installed));
         Assert.True(File.Exists(Path.Combine(_dir, "Player.log")));
+    }
+
+    [Fact]
+    public void AStartOfTheSameVersion_CopiesAgainTheModelFilesThatAreGoneOrCut_AndLeavesMyModels()
+    {
+        ProcessRuns.Run("--headless", "--frames", "1", "--data-dir", _dir);
+        var folder = Path.Combine(_dir, "Json Files", "0");
+        var package = Path.Combine(Path.GetDirectoryName(ProcessRuns.GameDll)!, "assets", "Json Files", "0");
+        File.Delete(Path.Combine(folder, "3.json"));
+        var cut = Path.Combine(folder, "7.json");
+        File.WriteAllBytes(cut, File.ReadAllBytes(cut)[..100]);
+        var intact = Path.Combine(folder, "9.json");
+        var intactStamp = File.GetLastWriteTimeUtc(intact);
+        var mine = Path.Combine(_dir, "Json Files", "1", "0.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(mine)!);
+        // Not even a model: the installer must not look at it.
+        File.WriteAllText(mine, "the player's own");
+
+        var run = ProcessRuns.Run("--headless", "--scene", "Main", "--model", "7", "--frames", "3", "--data-dir", _dir);
+        foreach (var m in new[] { 3, 7 })
+            Assert.Equal(File.ReadAllBytes(Path.Combine(package, $"{m}.json")), File.ReadAllBytes(Path.Combine(folder, $"{m}.json")));
+        Assert.Equal(intactStamp, File.GetLastWriteTimeUtc(intact));
+        Assert.Equal("the player's own", File.ReadAllText(mine));
+        Assert.DoesNotContain("could not be opened", run.Stderr);
+        var log = File.ReadAllText(Path.Combine(_dir, "Player.log"));
+        Assert.Contains("Json Files/0/3.json is missing", log);
+        Assert.Contains("Json Files/0/7.json has 100 bytes", log);
     }
 
     [Theory]

@@ -101,13 +101,19 @@ public sealed class VideoTutorialTests : MenuSceneTest
     }
 
     [Fact]
-    public void BackKey_ClosesThePanel()
+    public void BackKey_ClosesThePanelAsItsCloseControlDoes_StoppingTheClipAndTakingTheChoiceAway()
     {
         OpenChoice();
         WatchFromTheChoice();
         Pointer.TapKey(HueVox.Platform.Input.KeyCode.Escape);
+        Step(2);
+        Assert.False(_video.videoPlayer[0]!.IsPlaying);
+        Assert.False(_choice.ActiveSelf);
+        Assert.False(GlobalValues.isPanelOpen);
         Step(30);
         Assert.False(_video.IsOpen);
+        Assert.False(_choice.ActiveSelf);
         Assert.True(_home.ActiveSelf);
+        Assert.False(Find("Exit").ActiveSelf);
     }
 }
