@@ -219,6 +219,7 @@ public static class MyModels
         Prefs.DeleteKey(Prefs.StateKey(Category, m));
         Prefs.DeleteKey(Prefs.LayersKey(Category, m));
         Prefs.DeleteKey(Prefs.PaintModeKey(Category, m));
+        Prefs.DeleteKey(Prefs.RewardKey(Category, m));
         for (var g = 0; g < ColourGroups.MaxGroups; g++)
         {
             Prefs.DeleteKey(Prefs.GroupProgressKey(Category, m, g));
@@ -230,10 +231,12 @@ public static class MyModels
     {
         void Float(string a, string b) { if (Prefs.HasKey(a)) Prefs.SetFloat(b, Prefs.GetFloat(a)); }
         void Text(string a, string b) { if (Prefs.HasKey(a)) Prefs.SetString(b, Prefs.GetString(a)); }
+        void Int(string a, string b) { if (Prefs.HasKey(a)) Prefs.SetInt(b, Prefs.GetInt(a)); }
         Float(Prefs.ProgressKey(Category, from), Prefs.ProgressKey(Category, to));
         Text(Prefs.StateKey(Category, from), Prefs.StateKey(Category, to));
         Text(Prefs.LayersKey(Category, from), Prefs.LayersKey(Category, to));
         Text(Prefs.PaintModeKey(Category, from), Prefs.PaintModeKey(Category, to));
+        Int(Prefs.RewardKey(Category, from), Prefs.RewardKey(Category, to));
         for (var g = 0; g < ColourGroups.MaxGroups; g++)
         {
             Float(Prefs.GroupProgressKey(Category, from, g), Prefs.GroupProgressKey(Category, to, g));
