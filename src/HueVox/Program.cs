@@ -117,7 +117,8 @@ public static class Program
         try
         {
             var result = MyModels.Import(file, options.Relief);
-            Console.WriteLine($"imported category={MyModels.Category} model={result.Model} voxels={result.Voxels} groups={result.Groups}");
+            Console.WriteLine($"imported category={MyModels.Category} model={result.Model} voxels={result.Voxels} groups={result.Groups}"
+                + (result.Shrunk is { } shrunk ? $" ({shrunk})" : ""));
             return 0;
         }
         catch (HueVox.Voxels.Import.ImportException ex)

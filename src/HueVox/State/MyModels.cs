@@ -118,7 +118,8 @@ public static class MyModels
         GlobalValues.totalModels[Category] = m + 1;
         foreach (var note in imported.Notes) Log.Info($"Import of {Path.GetFileName(file)}: {note}.");
         Log.Info($"Imported {Path.GetFileName(file)} as model {m} of \"{Name}\": {model.VoxelCount} voxels, {model.GroupCount} colours.");
-        return new ImportResult(m, model.VoxelCount, model.GroupCount);
+        if (imported.Shrunk is { } shrunk) Log.Info($"Import of {Path.GetFileName(file)}: {shrunk}.");
+        return new ImportResult(m, model.VoxelCount, model.GroupCount, imported.Factor, imported.VoxelsBefore);
     }
 
     /// <summary>The one line the player reads when an import fails.</summary>
@@ -319,4 +320,9 @@ public static class MyModels
     }
 }
 
-public readonly record struct ImportResult(int Model, int Voxels, int Groups);
+/// <summary>The new model's number and size; a file too large came in at 1/<c>Factor</c> of its size from <c>VoxelsBefore</c> voxels.</summary>
+public readonly record struct ImportResult(int Model, int Voxels, int Groups, int Factor = 1, int VoxelsBefore = 0)
+{
+    /// <summary>"imported at half size: 848,469 voxels became 106,058", or null when the file came in whole.</summary>
+    public string? Shrunk => Factor > 1 ? Shrink.Message(Factor, VoxelsBefore, Voxels) : null;
+}

@@ -74,4 +74,14 @@ public sealed class ImportRunTests : IDisposable
         }
         Assert.False(Directory.Exists(Path.Combine(data, "Json Files", "1")) && Directory.EnumerateFiles(Path.Combine(data, "Json Files", "1")).Any());
     }
+
+    [Fact]
+    public void LargeScene_IsImportedShrunk_AndTheLineSaysSo()
+    {
+        var data = Path.Combine(_dir, "data");
+        var vox = Path.Combine(_dir, "large.vox");
+        File.WriteAllBytes(vox, ShrinkTests.Block(256, 256, 4, every: 4));
+        var run = ProcessRuns.Run("--data-dir", data, "--import", vox);
+        Assert.Contains("imported category=1 model=0 voxels=32768 groups=2 (imported at half size: 262,144 voxels became 32,768)", run.Stdout.Split('\n').Select(l => l.Trim()));
+    }
 }
