@@ -60,7 +60,7 @@ public sealed class ImportRunTests : IDisposable
         (string Name, byte[] Bytes, string Reason)[] files =
         [
             ("bomb.png", PictureFixture.Bmp(23_000, 23_000), "it is a BMP picture; pictures can be imported as PNG or JPEG"),
-            ("zip.png", PictureFixture.Png(PictureFixture.Ihdr(1, 1), PictureFixture.Chunk("IDAT", PictureFixture.Zlib(new byte[8 << 20]))), "the PNG picture is damaged (its pixels unpack to more than its size)"),
+            ("zip.png", PictureFixture.Png(PictureFixture.Ihdr(1, 1), PictureFixture.Chunk("IDAT", PictureFixture.Zlib(new byte[8 << 20]))), "the PNG picture is damaged: its pixels overrun its size"),
             ("fan.vox", new VoxFixture().Model(1, 1, 1, (0, 0, 0, 1)).FanOut(depth: 30, fanOut: 2).Bytes(), "the scene reaches more than 262,144 nodes"),
         ];
         foreach (var (name, bytes, reason) in files)
