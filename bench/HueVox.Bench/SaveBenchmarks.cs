@@ -22,6 +22,9 @@ public class SaveBenchmarks
     private LevelCompletion _level = null!;
     private int _next;
 
+    /// <summary>A second of play at the headless step: the frames between two saves.</summary>
+    private const int FramesPerSave = 60;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -41,11 +44,11 @@ public class SaveBenchmarks
     /// counters, as a touch leaves them), the frame's save check runs and the store commits; once in the 60
     /// frames the whole record is encoded and written.
     /// </summary>
-    [Benchmark(OperationsPerInvoke = GameManager.SaveEveryFrames)]
+    [Benchmark(OperationsPerInvoke = FramesPerSave)]
     public void PaintingFrame_SaveCost()
     {
         var node = _group.Transform;
-        for (var f = 0; f < GameManager.SaveEveryFrames; f++)
+        for (var f = 0; f < FramesPerSave; f++)
         {
             Time.BeginFrame(HeadlessHost.DefaultDeltaTime);
             Colour(node);

@@ -3,6 +3,7 @@
 // of range, gives one line (the problem, then the usage) and exit status 2; --help and --version answer and exit 0.
 using System.CommandLine;
 using System.Globalization;
+using HueVox.Platform.Core;
 using HueVox.Platform.Hosting;
 using HueVox.Platform.Storage;
 using HueVox.State;
@@ -20,14 +21,20 @@ public sealed class GameOptions
     /// <summary>Exit status of a process that cannot start (no display, no usable data folder).</summary>
     public const int CannotStartExitCode = 1;
 
+    /// <summary>The shortest frame --fixed-dt takes, in seconds: one frame at the highest --fps.</summary>
+    public const float MinFixedDeltaTime = 0.001f;
+
+    /// <summary>The longest frame --fixed-dt takes, in seconds; a longer step is no longer a frame of play.</summary>
+    public const float MaxFixedDeltaTime = 1f;
+
     /// <summary>The scene a plain start opens.</summary>
     public const string DefaultScene = HueVox.Scenes.SplashScene.Name;
 
     // The options, in the order the usage line names them. A new option is one entry here.
     private static readonly IEntry[] s_table =
     [
-        Store<string>("--data-dir", "DIR", (o, v) => o.DataDir = v),
-        Store<string>("--pictures-dir", "DIR", (o, v) => o.PicturesDir = v),
+        Check<string>("--data-dir", "DIR", (o, v) => FolderProblem("--data-dir", v) ?? Set(() => o.DataDir = v)),
+        Check<string>("--pictures-dir", "DIR", (o, v) => FolderProblem("--pictures-dir", v) ?? Set(() => o.PicturesDir = v)),
         Store<string>("--scene", "NAME", (o, v) => o.Scene = v),
         Store<int>("--category", "C", (o, v) => o.Category = v),
         Store<int>("--model", "M", (o, v) => o.Model = v),
@@ -36,11 +43,11 @@ public sealed class GameOptions
             : $"--window takes WIDTHxHEIGHT in pixels (like 540x960), not '{v}'."),
         new Flag("--headless", o => o.Host.Headless = true),
         Check<string>("--fixed-dt", "S", (o, v) =>
-            float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0f && float.IsFinite(s)
+            float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= MinFixedDeltaTime and <= MaxFixedDeltaTime
                 ? Set(() => o.Host.FixedDeltaTime = s)
-                : $"--fixed-dt takes a positive number of seconds, not '{v}'."),
+                : FormattableString.Invariant($"--fixed-dt takes seconds from {MinFixedDeltaTime} to {MaxFixedDeltaTime}, not '{v}'.")),
         Check<int>("--frames", "N", (o, v) => v >= 1 ? Set(() => o.Host.Frames = v) : $"--frames takes a positive count, not '{v}'."),
-        Store<string>("--screenshot", "FILE", (o, v) => o.Host.Screenshot = v),
+        Check<string>("--screenshot", "FILE", (o, v) => FileProblem("--screenshot", v) ?? Set(() => o.Host.Screenshot = v)),
         Check<int>("--fps", "N", (o, v) => v is >= 0 and <= 1000 ? Set(() => o.Host.Fps = v) : $"--fps takes a frame rate from 0 (uncapped) to 1000, not '{v}'."),
         new Flag("--stats", o => o.Host.Stats = true),
         Check<int?>("--autoplay", "N", (o, v) =>
@@ -55,7 +62,7 @@ public sealed class GameOptions
         }),
         new Flag("--tutorial", o => o.Tutorial = true),
         new Flag("--version", o => o.VersionRequested = true),
-        Store<string>("--import", "FILE", (o, v) => o.Import = v),
+        Check<string>("--import", "FILE", (o, v) => FileProblem("--import", v) ?? Set(() => o.Import = v)),
         Check<string>("--relief", "flat|brightness", (o, v) => v switch
         {
             "flat" => Set(() => o.Relief = ReliefKind.Flat),
@@ -165,6 +172,31 @@ public sealed class GameOptions
         assign();
         return null;
     }
+
+    /// <summary>
+    /// A path given for a file must be able to name one: not empty, and if something is there, a regular file.
+    /// A folder cannot be read as one, and a device or a named pipe never ends or blocks the read (and a picture
+    /// written over one would replace it); a missing file is the reader's or the writer's to answer.
+    /// </summary>
+    private static string? FileProblem(string option, string? path) => string.IsNullOrWhiteSpace(path)
+        ? $"{option} takes a file, not '{path}'."
+        : FileKinds.Of(path) switch
+        {
+            FileKind.Directory => $"{option} takes a file, not the folder '{Log.Clip(path)}'.",
+            var kind and (FileKind.Fifo or FileKind.Device or FileKind.Socket) => $"{option} takes a file, not '{Log.Clip(path)}', which is {FileKinds.Describe(kind)}.",
+            _ when Path.EndsInDirectorySeparator(path) => $"{option} takes a file, not the folder '{Log.Clip(path)}'.",
+            _ => null,
+        };
+
+    /// <summary>A path given for a folder must be one, or nothing yet (it is made); an empty one would quietly mean the usual folder.</summary>
+    private static string? FolderProblem(string option, string? path) => string.IsNullOrWhiteSpace(path)
+        ? $"{option} takes a folder, not '{path}'."
+        : FileKinds.Of(path) switch
+        {
+            FileKind.Regular => $"{option} takes a folder, not the file '{Log.Clip(path)}'.",
+            var kind and (FileKind.Fifo or FileKind.Device or FileKind.Socket) => $"{option} takes a folder, not '{Log.Clip(path)}', which is {FileKinds.Describe(kind)}.",
+            _ => null,
+        };
 
     private static string Fail(string problem) => $"{problem.ReplaceLineEndings(" ").Trim()} {Usage}";
 

@@ -13,6 +13,15 @@ namespace HueVox;
 
 public static class Program
 {
+    /// <summary>What a second game on a data folder in use prints before it ends with <see cref="GameOptions.CannotStartExitCode"/>.</summary>
+    public const string AlreadyRunning = "HueVox is already running with this data folder";
+
+    /// <summary>How long --import waits for a game (or another import) to let the data folder go.</summary>
+    public static readonly TimeSpan ImportPatience = TimeSpan.FromSeconds(10);
+
+    // Held for the whole run; a lock object left to the collector would close its file and let the folder go.
+    private static DataFolderLock? s_folderLock;
+
     public static int Main(string[] args)
     {
         StartupTimeline.Mark("main");
@@ -52,9 +61,17 @@ public static class Program
             return GameOptions.CannotStartExitCode;
         }
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
+        // Both only look: a folder with a store that can never be opened is left without even a lock file.
         if ((DataFolderProblem() ?? StoreFileProblem()) is { } unusable)
         {
             Console.Error.WriteLine(unusable);
+            return GameOptions.CannotStartExitCode;
+        }
+        // Before anything reads or writes the folder (log, store, installer): a second game leaves it as it found it.
+        using var folderLock = s_folderLock = DataFolderLock.Take(AppFolders.PersistentDataPath);
+        if (folderLock.State == FolderLockState.Busy)
+        {
+            Console.Error.WriteLine(AlreadyRunning);
             return GameOptions.CannotStartExitCode;
         }
         ReadModelAhead(options);
@@ -104,7 +121,11 @@ public static class Program
             ? $"the settings store cannot be opened: {problem}; move it away or choose another data folder with --data-dir"
             : null;
 
-    /// <summary>Imports without a window or a scene: the picture is drawn on the CPU, so no display is needed.</summary>
+    /// <summary>
+    /// Imports without a window or a scene: the picture is drawn on the CPU, so no display is needed. The file is read
+    /// and made into a model first; only the numbering and the writing wait for the data folder, so imports started
+    /// together queue briefly and each takes a number of its own.
+    /// </summary>
     private static int ImportAndExit(GameOptions options, string file)
     {
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
@@ -113,10 +134,30 @@ public static class Program
             Console.Error.WriteLine(unusable);
             return GameOptions.CannotStartExitCode;
         }
-        SettingsStore.Current = SettingsStore.Open(StorePath);
+        // The picture loader's own chatter would stand before the one line an import prints.
+        RenderingModule.Initialize();
+        PreparedImport prepared;
         try
         {
-            var result = MyModels.Import(file, options.Relief);
+            prepared = MyModels.Prepare(file, options.Relief);
+        }
+        catch (HueVox.Voxels.Import.ImportException ex)
+        {
+            Console.Error.WriteLine(MyModels.FailureMessage(ex));
+            return GameOptions.BadUsageExitCode;
+        }
+        using var folderLock = s_folderLock = DataFolderLock.Take(AppFolders.PersistentDataPath, ImportPatience);
+        if (folderLock.State == FolderLockState.Busy)
+        {
+            Console.Error.WriteLine(MyModels.FailureMessage(new HueVox.Voxels.Import.ImportException(
+                $"HueVox is running with this data folder (waited {ImportPatience.TotalSeconds:0} s); drop the file onto its window, or close it and import again")));
+            return GameOptions.BadUsageExitCode;
+        }
+        if (folderLock.State == FolderLockState.Unavailable) Log.Info($"The data folder could not be locked ({Log.Clip(folderLock.Problem)}).");
+        try
+        {
+            SettingsStore.Current = SettingsStore.Open(StorePath);
+            var result = MyModels.Save(prepared);
             Console.WriteLine($"imported category={MyModels.Category} model={result.Model} voxels={result.Voxels} groups={result.Groups}"
                 + (result.Shrunk is { } shrunk ? $" ({shrunk})" : ""));
             return 0;
@@ -128,6 +169,8 @@ public static class Program
         }
         finally
         {
+            // The store is closed before the folder is let go (at the end of this method), so the next import
+            // reads what this one wrote.
             SettingsStore.Current?.Dispose();
             SettingsStore.Current = null;
         }
@@ -174,6 +217,8 @@ public static class Program
         GameProduct.Apply();
         AppFolders.Configure(dataDir: options.DataDir, picturesDir: options.PicturesDir);
         Log.OpenFile(Path.Combine(AppFolders.PersistentDataPath, "Player.log"));
+        if (s_folderLock is { State: FolderLockState.Unavailable } unlocked)
+            Log.Info($"The data folder could not be locked ({Log.Clip(unlocked.Problem)}): a second copy of the game on it would not be stopped.");
         SettingsStore.Current = SettingsStore.Open(StorePath);
         SaveWarning.Watch(SettingsStore.Current);
         StartupTimeline.Mark("store");

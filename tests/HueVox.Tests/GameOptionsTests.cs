@@ -100,6 +100,13 @@ public class GameOptionsTests : IDisposable
     [InlineData("--frames 0")]
     [InlineData("--fixed-dt -1")]
     [InlineData("--fixed-dt soon")]
+    [InlineData("--fixed-dt 0")]
+    [InlineData("--fixed-dt 0.0009")]
+    [InlineData("--fixed-dt 1.01")]
+    [InlineData("--fixed-dt 1e12")]
+    [InlineData("--fixed-dt 1e39")]
+    [InlineData("--fixed-dt Infinity")]
+    [InlineData("--fixed-dt NaN")]
     [InlineData("--ads sometimes")]
     [InlineData("--relief deep")]
     [InlineData("--relief")]
@@ -154,6 +161,75 @@ public class GameOptionsTests : IDisposable
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("0.001")]
+    [InlineData("0.0166667")]
+    [InlineData("1")]
+    public void FixedDt_TakesAFrameFromAMillisecondToASecond(string seconds) =>
+        Assert.Equal(float.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture), Parse($"--fixed-dt {seconds}").Host.FixedDeltaTime);
+
+    // What each path option may be given: a file option takes a file or nothing yet, a folder option a folder or nothing yet.
+    [Theory]
+    [InlineData("--import", "", false)]
+    [InlineData("--import", " ", false)]
+    [InlineData("--import", "file", true)]
+    [InlineData("--import", "missing.vox", true)]
+    [InlineData("--import", "folder", false)]
+    [InlineData("--import", "folder/", false)]
+    [InlineData("--screenshot", "", false)]
+    [InlineData("--screenshot", "file", true)]
+    [InlineData("--screenshot", "new/shot.png", true)]
+    [InlineData("--screenshot", "new/", false)]
+    [InlineData("--screenshot", "folder", false)]
+    [InlineData("--data-dir", "", false)]
+    [InlineData("--data-dir", "  ", false)]
+    [InlineData("--data-dir", "folder", true)]
+    [InlineData("--data-dir", "new/data", true)]
+    [InlineData("--data-dir", "file", false)]
+    [InlineData("--pictures-dir", "", false)]
+    [InlineData("--pictures-dir", "folder", true)]
+    [InlineData("--pictures-dir", "new", true)]
+    [InlineData("--pictures-dir", "file", false)]
+    public void PathOptions_TakeOnlyWhatTheyCanUse(string option, string path, bool accepted) =>
+        InPathFolder(dir => AssertPathOption(option, string.IsNullOrWhiteSpace(path) ? path : Path.Combine(dir, path), accepted));
+
+    // NOTE: a pipe blocks whoever opens it to read until someone writes, and /dev/zero never ends.
+    [FifoFact]
+    public void PathOptions_RefuseDevicesAndPipes() => InPathFolder(dir =>
+    {
+        var pipe = Path.Combine(dir, "pipe.png");
+        SpecialFiles.MakeFifo(pipe);
+        foreach (var option in new[] { "--import", "--screenshot", "--data-dir", "--pictures-dir" })
+            foreach (var path in new[] { pipe, "/dev/zero", "/dev/null" })
+                AssertPathOption(option, path, accepted: false);
+    });
+
+    private static void InPathFolder(Action<string> test)
+    {
+        var dir = Directory.CreateTempSubdirectory("huevox-options-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "file"), "x");
+            Directory.CreateDirectory(Path.Combine(dir, "folder"));
+            test(dir);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void AssertPathOption(string option, string value, bool accepted)
+    {
+        string[] line = option == "--data-dir" ? [option, value] : ["--data-dir", Path.GetTempPath(), option, value];
+        var ok = GameOptions.TryParse(line, out _, out var error);
+        Assert.True(ok == accepted, $"{option} '{value}': {(ok ? "accepted" : error)}");
+        if (ok) return;
+        Assert.StartsWith(option + " ", error);
+        Assert.EndsWith(GameOptions.Usage, error);
+        Assert.DoesNotContain('\n', error);
     }
 
     [Fact]

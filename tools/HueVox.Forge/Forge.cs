@@ -5,7 +5,7 @@ namespace HueVox.Forge;
 
 public static class Forge
 {
-    public static readonly string[] Kinds = ["models", "pictures", "textures", "audio", "sprites", "clips"];
+    public static readonly string[] Kinds = ["models", "pictures", "textures", "audio", "sprites", "clips", "icons"];
 
     public static void Run(string outDir, string? only)
     {
@@ -16,6 +16,7 @@ public static class Forge
         if (Want("audio")) Report("audio", Audio.SoundFiles.Write(outDir));
         if (Want("sprites")) Report("sprites", Sprites.SpriteFiles.Write(outDir));
         if (Want("clips")) Report("clips", Clips.ClipFiles.Write(outDir));
+        if (Want("icons")) Report("icons", Icons.IconFiles.Write(outDir));
     }
 
     private static void Report(string kind, int files) => Console.WriteLine($"{kind}: {files} files");

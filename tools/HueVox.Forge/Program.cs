@@ -1,6 +1,6 @@
 // The content generator. Every asset the game ships is made here from code, the same bytes on every run:
 //   --out DIR              write every asset kind into DIR (the game's assets folder)
-//   --only KIND            write one kind: models, pictures, textures, audio, sprites, clips
+//   --only KIND            write one kind: models, pictures, textures, audio, sprites, clips, icons
 //   --contact-sheet FILE   one PNG with every built-in picture, labelled (for review)
 //   --stress N --out DIR   a synthetic model of N voxels, for benchmarks
 //   --palette-report FILE  the colour pairs of the shipped palettes that fall too close under simulated
@@ -65,5 +65,5 @@ public static class Program
         return 0;
     }
 
-    public const string Usage = "usage: HueVox.Forge --out DIR [--only models|pictures|textures|audio|sprites|clips] [--contact-sheet FILE] | --contact-sheet FILE | --stress N --out DIR | --palette-report FILE";
+    public const string Usage = "usage: HueVox.Forge --out DIR [--only models|pictures|textures|audio|sprites|clips|icons] [--contact-sheet FILE] | --contact-sheet FILE | --stress N --out DIR | --palette-report FILE";
 }

@@ -140,17 +140,29 @@ public sealed partial class GameManager
     /// <summary>Puts the colouring controls away and shows the model; a real completion also celebrates.</summary>
     public void onComplete(bool isComplete)
     {
-        // A real completion is stored at once, with its count towards the rating prompt in the same commit:
-        // a kill during the celebration neither loses the model nor counts it twice.
-        if (isComplete && isVideoComplete && Model is not null)
-        {
-            if (GlobalValues.giveCoins) Prefs.SetInt("modelsCompleted", Prefs.GetInt("modelsCompleted", 0) + 1);
-            SaveProgress();
-        }
+        if (isComplete && !_openedFinished && isVideoComplete && Model is not null) StartCoroutine(StoreCompletion());
         setIconsVisibility(false);
         StartCoroutine(animationOnComplete(isComplete));
         if (isComplete) fireCrackers?.SetActive(true);
         GlobalValues.isDone = true;
+    }
+
+    /// <summary>
+    /// A real completion is stored in the frame it happens, with its count towards the rating prompt and its
+    /// reward still to pay in the same commit: a close or a kill during the celebration neither loses the model
+    /// nor its reward, nor counts it twice.
+    /// </summary>
+    private IEnumerator StoreCompletion()
+    {
+        // NOTE: the last voxel reaches the model counter before the layer counter, so the layer record written
+        // now would still call the last layer started; the end of the frame comes before its commit.
+        yield return WaitForEndOfFrame.Instance;
+        if (GlobalValues.giveCoins)
+        {
+            Prefs.SetInt("modelsCompleted", Prefs.GetInt("modelsCompleted", 0) + 1);
+            if (!_rewardPaid) Prefs.SetInt(RewardKey, 1);
+        }
+        SaveProgress();
     }
 
     public IEnumerator animationOnComplete(bool isComplete)

@@ -103,7 +103,9 @@ public sealed partial class GameManager
             HueVox.Platform.Hosting.StartupTimeline.Mark("restore_first");
             if (progress == 100f)
             {
-                GlobalValues.giveCoins = false;
+                // A finished model celebrates again; it pays only a reward its completion stored as still owed.
+                _openedFinished = true;
+                GlobalValues.giveCoins = RewardPending;
                 onComplete(true);
             }
         }

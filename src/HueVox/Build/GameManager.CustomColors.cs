@@ -106,11 +106,16 @@ public sealed partial class GameManager
         if (GlobalValues.isGrayScale) greyMaterialList[g].Color = greyColorList[g];
     }
 
-    /// <summary>Final handler of the picker (its done control).</summary>
+    /// <summary>
+    /// Final handler of the picker (its done control): the picking is finished, and the panel closes as its save
+    /// control closes it, keeping the colour.
+    /// </summary>
     public void ColorFinished(Color c)
     {
         var (_, _, _, a) = c.ToBytes();
         Log.Debug("You chose the color " + c.ToHex() + a.ToString("X2", CultureInfo.InvariantCulture));
+        // NOTE: a done that only logged left the player in front of a panel that seemed not to answer.
+        if (colorPallete is { ActiveSelf: true }) saveColor();
     }
 
     /// <summary>Closes the panel, keeping a group's colour as its custom colour (the background is never stored).</summary>

@@ -150,7 +150,10 @@ public sealed partial class GameManager
     /// <summary>Frames the model so far; with <paramref name="home"/> the camera goes to the home view itself.</summary>
     public void FrameModel(float seconds, bool home)
     {
-        if (_openedRest.Count == 0) return;
+        // NOTE: leaving measures the thumbnail's area on the reset camera and captures at the frame's end; a
+        // framing in between (the view of a finished model has none, so the first frame after it asks for one)
+        // would cut the picture off.
+        if (_openedRest.Count == 0 || _leaving) return;
         var cam = OwnCamera;
         _framedForScreen = new Vector2(Screen.Width, Screen.Height);
         var centre = OpenedCentre();
@@ -251,7 +254,7 @@ public sealed partial class GameManager
     /// <summary>A window that changed size gets the model framed again at once.</summary>
     private void KeepFramedOnResize()
     {
-        if (_openedRest.Count == 0 || GlobalValues.isDone) return;
+        if (_openedRest.Count == 0 || GlobalValues.isDone || _leaving) return;
         if (_framedForScreen != new Vector2(Screen.Width, Screen.Height)) FrameModel(0f);
     }
 }

@@ -20,13 +20,37 @@ public sealed partial class GameManager
     /// <summary>The build scene's controller (on the main camera), or null outside the build scene.</summary>
     public static GameManager? Main => Camera.Main?.GetComponent<GameManager>();
 
+    /// <summary>
+    /// The selected colour was chosen by the game (at start, on a restore, after the colour before it ran out),
+    /// not by the player: a tap on its button makes it the player's choice instead of opening the palette panel.
+    /// </summary>
+    public bool SelectedByGame { get; private set; }
+
     /// <summary>Click handler of every colour button: the tapped button holds the UI selection.</summary>
     public void selectColor()
     {
         MusicManager.controller?.colorButtonSound();
         var selected = EventSystem.CurrentSelectedGameObject;
         if (selected is null || !int.TryParse(selected.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var g)) return;
+        PlayerSelects(g);
+    }
+
+    /// <summary>
+    /// The player chose colour <paramref name="g"/> (its button, its key). NOTE: a colour the game selected for
+    /// the player is not yet theirs: their first tap on it would otherwise count as a second tap and open the
+    /// palette panel they never asked for.
+    /// </summary>
+    public void PlayerSelects(int g)
+    {
+        if (paintBucket is not null && !paintBucket.CompareTag("unselected")) return;
+        if (g == colorIdentifer && SelectedByGame)
+        {
+            SelectedByGame = false;
+            PointOutColorButton(g);
+            return;
+        }
         colorButtonSelection(g);
+        SelectedByGame = false;
     }
 
     public void colorButtonSelection(int g)
@@ -45,6 +69,7 @@ public sealed partial class GameManager
     {
         if (g < 0 || g >= greyMaterialList.Count) return;
         colorIdentifer = g;
+        SelectedByGame = true;
         if (!GlobalValues.isGrayScale) greyMaterialList[g].Color = NumberedSelectionTint;
         foreach (var v in _groupVoxels[g])
             if (v.GameObject.CompareTag("empty")) v.GameObject.Tag = "grey";
@@ -90,7 +115,8 @@ public sealed partial class GameManager
             if (!_buttonParts[i].GameObject.ActiveInHierarchy) continue;
             if (i == previous) continue;
             if (inLayer is null || i >= inLayer.Length || inLayer[i] < 1) continue;
-            colorButtonSelection(i);
+            // The colour already selected stays so: asked again it would open the palette panel by itself.
+            if (i != colorIdentifer) colorButtonSelection(i);
             return;
         }
     }

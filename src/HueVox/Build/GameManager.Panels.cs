@@ -48,7 +48,10 @@ public sealed partial class GameManager
         if (GlobalValues.isDone && fireCrackers is not { ActiveSelf: true })
         {
             setIconsVisibility(true);
+            // The colour shown again is whoever's choice it was before the model was looked at.
+            var byGame = SelectedByGame;
             selectCurrentColors(colorIdentifer);
+            SelectedByGame = byGame;
             GlobalValues.isDone = false;
             return;
         }

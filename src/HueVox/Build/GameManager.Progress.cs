@@ -1,7 +1,7 @@
 // Progress that survives leaving, a crash and a kill: while the model is played, every voxel's colouring, the
-// layers, the model's percentage and each group's percentage are stored together at most a second (60 frames)
-// after they change, so the store commits them in one transaction and they never disagree; a completion is
-// stored at once. Leaving the scene, or quitting the game, stores them the same way, then takes the thumbnail.
+// layers, the model's percentage and each group's percentage are stored together at most a second of play
+// after they change (by the frames' own time, whatever the frame rate), so the store commits them in one
+// transaction and they never disagree; a completion is stored at once. Leaving the scene, or quitting the game, stores them the same way, then takes the thumbnail.
 // The next visit applies the custom colours and replays the stored colouring over about 110 frames.
 using System.Collections;
 using System.Globalization;
@@ -19,15 +19,17 @@ public sealed partial class GameManager
     /// <summary>Frames over which a restore spreads its recolouring, whatever the model's size.</summary>
     public const float RestoreFrames = 110f;
 
-    /// <summary>Frames a change of the colouring may wait before it is stored (a second at 60 frames a second).</summary>
-    public const int SaveEveryFrames = 60;
+    /// <summary>Seconds of play a change of the colouring may wait before it is stored.</summary>
+    public const double SaveEverySeconds = 1.0;
 
     // The stored colouring and layers read (and checked against the model) at start-up, for the restore.
     private GroupColouring[]? _storedColouring;
     private StoredLayer[]? _storedLayers;
     private bool _leaving;
     private bool _progressChanged;
-    private int _lastSaveFrame;
+    // Seconds of play since the last save, summed from the frames' own times.
+    private double _playSinceSave;
+    private int _lastSaveFrame = -1;
     private int _savedLayer = -1;
 
     private int CategoryIndex => GlobalValues.currentCategory;
@@ -80,17 +82,26 @@ public sealed partial class GameManager
             Prefs.SetFloat(Prefs.GroupProgressKey(CategoryIndex, ModelIndex, g), 100f - fill * 100f);
         }
         _progressChanged = false;
+        _playSinceSave = 0;
         _lastSaveFrame = Time.FrameCount;
         _savedLayer = GlobalValues.currentLayer;
         return percentage;
     }
 
-    /// <summary>Stores the progress when it changed and the last save is <see cref="SaveEveryFrames"/> frames old (every frame).</summary>
+    /// <summary>
+    /// Stores the progress when it changed and <see cref="SaveEverySeconds"/> of play have passed since the last
+    /// save; the first change of a visit is stored at once. Runs every frame, and saves at most once in one.
+    /// </summary>
     internal void SaveProgressWhenDue()
     {
+        // NOTE: the decimal keeps the float step the host meant (0.02f is a hair under 0.02, and fifty of those
+        // would fall short of the second), as the engine's clock does.
+        var dt = Time.DeltaTime;
+        _playSinceSave += dt is > 0f and < 1e6f ? (double)(decimal)dt : 0;
         if (_leaving || !isVideoComplete || Model is null) return;
+        if (_lastSaveFrame == Time.FrameCount) return;
         if (!_progressChanged && GlobalValues.currentLayer == _savedLayer) return;
-        if (_savedLayer >= 0 && Time.FrameCount - _lastSaveFrame < SaveEveryFrames) return;
+        if (_savedLayer >= 0 && _playSinceSave < SaveEverySeconds) return;
         if (_savedLayer < 0 && !_progressChanged) return;
         SaveProgress();
     }

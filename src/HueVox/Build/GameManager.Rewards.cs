@@ -1,6 +1,8 @@
 // The finished model's reward: the reward panel pays N coins through the chest, or 2 × N after a rewarded
 // video; from the tenth first completion the rating prompt comes first. A completion pays once: whatever the
 // player taps afterwards (Claim again, the video after a claim, a reward reported twice) pays nothing more.
+// A reward not paid yet is kept in the store with the finished model (R{c}-{m}), so leaving by any way (Escape,
+// the back or close control, a close of the window, a kill) offers it again when the model is next opened.
 using System.Globalization;
 using System.Numerics;
 using HueVox.Menus;
@@ -17,6 +19,9 @@ public sealed partial class GameManager : IPanelOpener
 {
     /// <summary>How far around the chest (canvas units) the completion reward's coins appear.</summary>
     public static readonly Vector2 ChestSpread = new(0.075f, 0.025f);
+
+    /// <summary>The reward panel's line about closing it: a reward not claimed is offered again.</summary>
+    public const string RewardWaitsMessage = "Not now? The reward waits for your next visit.";
 
     public Button? ClaimButton;
     public Button? VideoButton;
@@ -40,6 +45,14 @@ public sealed partial class GameManager : IPanelOpener
     /// <summary>Whether this completion's reward has been paid (or the chest is paying it).</summary>
     public bool RewardPaid => _rewardPaid;
 
+    /// <summary>The model was already finished when the scene opened: the celebration comes again, the completion is not stored again.</summary>
+    private bool _openedFinished;
+
+    private string RewardKey => Prefs.RewardKey(CategoryIndex, ModelIndex);
+
+    /// <summary>Whether the open model's completion reward is stored as still to be paid.</summary>
+    public bool RewardPending => Prefs.GetInt(RewardKey, 0) == 1;
+
     private ChestScript? Chest => chestbox?.GetComponent<ChestScript>();
 
     /// <summary>The reward panel's claim control: pays N through the chest.</summary>
@@ -47,9 +60,8 @@ public sealed partial class GameManager : IPanelOpener
     {
         if (_rewardPaid) return;
         click();
-        PayThroughChest(RewardAmount());
         if (Chest is { } chest) chest.spread = ChestSpread;
-        Chest?.openChest(RewardAmount());
+        PayThroughChest(RewardAmount());
     }
 
     /// <summary>The reward panel's video control: asks once for a rewarded ad; its outcome arrives through VideoDone.</summary>
@@ -68,19 +80,22 @@ public sealed partial class GameManager : IPanelOpener
         if (!isdone || _rewardPaid) return;
         rewardPanel?.SetActive(false);
         PayThroughChest(2 * RewardAmount());
-        Chest?.openChest(2 * RewardAmount());
     }
 
-    /// <summary>What both payments do before the chest opens: the counter shows the old balance, the panel's chest stops bobbing.</summary>
+    /// <summary>Both payments: the counter shows the old balance, the panel's chest stops bobbing, the chest pays.</summary>
     private void PayThroughChest(int amount)
     {
         _rewardPaid = true;
+        // NOTE: the chest adds the coins in this frame too, so the payment and the end of the debt share a commit.
+        Prefs.DeleteKey(RewardKey);
         CoinLabel.ShowBalance(coins);
         coinsPanel?.SetActive(true);
         RewardChest?.SetActive(false);
         if (ClaimButton is not null) ClaimButton.Interactable = false;
         if (VideoButton is not null) VideoButton.Interactable = false;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Completion reward: {amount} coins."));
+        if (Chest is { } chest) chest.openChest(amount);
+        else Prefs.AddCoins(amount);
     }
 
     /// <summary>Pays N with flying coins into the coin panel. It checks nothing, so no repeatable control calls it.</summary>
@@ -91,7 +106,7 @@ public sealed partial class GameManager : IPanelOpener
         coinsPanel?.GetComponentInChildren<CoinManager>(includeInactive: true)?.go(RewardAmount());
     }
 
-    /// <summary>The reward panel's close control: the player declines the reward and looks at the model.</summary>
+    /// <summary>The reward panel's close control: the player looks at the model; the reward waits for the next visit.</summary>
     public void CloseRewardPanel()
     {
         click();

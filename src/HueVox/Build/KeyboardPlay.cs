@@ -97,7 +97,7 @@ public sealed class KeyboardPlay : Behaviour, IOverlay
     {
         if (g == gm.colorIdentifer) return;
         MusicManager.controller?.colorButtonSound();
-        gm.colorButtonSelection(g);
+        gm.PlayerSelects(g);
         if (gm.buttonList is { } list && g < gm.GroupCount) list.GameObject.GetComponent<PaletteStrip>()?.ScrollIntoView(gm.ColourButton(g).Transform);
     }
 

@@ -18,6 +18,6 @@ public static class CoinLabel
     {
         if (label is null) return;
         _ = int.TryParse(label.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown);
-        label.Value = (shown + step).ToString(CultureInfo.InvariantCulture);
+        label.Value = Prefs.AddSaturating(shown, step).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -144,7 +144,11 @@ public sealed class Home : Behaviour, IPanelOpener
         Tween.MoveLocalY(ball, -65f, 1f).SetEase(EaseType.EaseSpring);
     }
 
-    /// <summary>Offers the daily reward at the first home visit of each new calendar day, then stores today.</summary>
+    /// <summary>
+    /// Offers the daily reward at the first home visit of each new calendar day, then stores today. A clock set
+    /// back before the stored day is the same day and leaves that day stored: otherwise setting the clock back
+    /// and forward again would offer the reward again and again.
+    /// </summary>
     public void CheckDailyReward()
     {
         BounceDailyCoin();
@@ -166,6 +170,7 @@ public sealed class Home : Behaviour, IPanelOpener
                 Log.Info("Same Day");
                 Log.Info(last.ToString(DateFormat, CultureInfo.InvariantCulture));
                 Log.Info(today.ToString(DateFormat, CultureInfo.InvariantCulture));
+                if (today < last) return;
             }
         }
         Prefs.SetString(prefLastDate, today.ToString(DateFormat, CultureInfo.InvariantCulture));

@@ -40,6 +40,13 @@ public sealed class ListManager : AdsCalling
     /// <summary>The picture of the model the paint-mode panel opens.</summary>
     public Image? PaintModePreview;
 
+    /// <summary>The control that opens the paint-mode panel, and the picture on it of the model it would open.</summary>
+    public GameObject? PaintModeControl;
+    public Image? PaintModeModel;
+
+    // What the paint-mode control was last shown for: whether a list of models, and which model.
+    private (bool Shown, int Category, int Model, Sprite? Picture) _paintModeShownFor = (true, -1, -1, null);
+
     /// <summary>The question before one of the player's own models is deleted, and its picture.</summary>
     public GameObject? DeletePanel;
     public Image? DeletePreview;
@@ -66,6 +73,7 @@ public sealed class ListManager : AdsCalling
             var uv = renderer.UvRect;
             renderer.UvRect = uv with { X = (uv.X + 0.03f * Time.DeltaTime) % 1f };
         }
+        ShowPaintModeControl();
 
         if (!HueVox.Platform.Input.Input.BackKeyDown) return;
         if (DeletePanel is { ActiveSelf: true }) CancelDelete();
@@ -173,6 +181,9 @@ public sealed class ListManager : AdsCalling
             if (a < 0 || a >= GlobalValues.categories.Length) return;
             GlobalValues.isCategoryScene = false;
             GlobalValues.currentCategory = a;
+            // NOTE: the model chosen is this category's own (its last tapped one): the one opened in another
+            // category may not exist here.
+            GlobalValues.currentModel = ChosenModelOf(a);
             ShowTitle(false);
             if (CacheReady(a)) galleryScroller?.loadData();
             else
@@ -300,9 +311,40 @@ public sealed class ListManager : AdsCalling
 
     // ---- Paint modes.
 
+    /// <summary>Whether a model of the listed category is chosen, for the paint modes to open.</summary>
+    public static bool IsModelChosen =>
+        !GlobalValues.isCategoryScene && ModelExists(GlobalValues.currentCategory, GlobalValues.currentModel);
+
+    private static bool ModelExists(int c, int m) =>
+        c >= 0 && c < GlobalValues.totalModels.Length && m >= 0 && m < GlobalValues.totalModels[c];
+
+    /// <summary>The model of category <paramref name="c"/> tapped last there, or its first.</summary>
+    private static int ChosenModelOf(int c)
+    {
+        var m = c >= 0 && c < GlobalValues.selectedModelsIndex.Length ? GlobalValues.selectedModelsIndex[c] : 0;
+        return ModelExists(c, m) ? m : 0;
+    }
+
+    /// <summary>
+    /// The paint-mode control is there only over a list with a chosen model, and carries that model's picture,
+    /// so the player sees which model it opens.
+    /// </summary>
+    private void ShowPaintModeControl()
+    {
+        var shown = IsModelChosen;
+        var c = GlobalValues.currentCategory;
+        var m = GlobalValues.currentModel;
+        var picture = shown && c < GlobalValues.listofList.Count && m < GlobalValues.listofList[c].Count ? GlobalValues.listofList[c][m] : null;
+        if (_paintModeShownFor == (shown, c, m, picture)) return;
+        _paintModeShownFor = (shown, c, m, picture);
+        PaintModeControl?.SetActive(shown);
+        if (shown && PaintModeModel is not null) PaintModeModel.Sprite = picture ?? BuiltInPicture(c, m);
+    }
+
     public void openPaintModelPanel()
     {
         click();
+        if (!IsModelChosen) return;
         var c = GlobalValues.currentCategory;
         var m = GlobalValues.currentModel;
         if (PaintModePreview is not null) PaintModePreview.Sprite = CachedPicture(c, m);
@@ -313,7 +355,7 @@ public sealed class ListManager : AdsCalling
     {
         click();
         var name = EventSystem.CurrentSelectedGameObject?.Name;
-        if (string.IsNullOrEmpty(name)) return;
+        if (string.IsNullOrEmpty(name) || !IsModelChosen) return;
         SetLook(name);
         paintModePanel?.SetActive(false);
         StartCoroutine(loadingAsynScene());

@@ -109,7 +109,13 @@ public static class GalleryScene
     private static void BuildBottomBar(Transform screen, ListManager lm)
     {
         var bar = UIFactory.CreateRect(screen, "BottomBar", UiLayout.BottomBar(BottomBarHeight)).GameObject;
-        PillButton(bar.Transform, "PaintModeControl", Centre, new Vector2(520, 130), new Vector2(0, 30), "Paint modes", new Color(0.58f, 0.45f, 1f, 1f), lm.openPaintModelPanel, 52f);
+        // The control carries the picture of the model it opens, at its left end, and is hidden where no model is chosen.
+        var paint = PillButton(bar.Transform, "PaintModeControl", Centre, new Vector2(520, 130), new Vector2(0, 30), "Paint modes", new Color(0.58f, 0.45f, 1f, 1f), lm.openPaintModelPanel, 52f);
+        var plate = Image(paint.Transform, "ModelPlate", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(26, 0), SpriteArt.RoundedRect(20), Color.White);
+        lm.PaintModeModel = Image(plate.GameObject.Transform, "Model", Centre, new Vector2(74, 74), Vector2.Zero, null, Color.White);
+        lm.PaintModeModel.PreserveAspect = true;
+        if (paint.GetComponentInChildren<Text>() is { } label) label.GameObject.GetComponent<RectTransform>()!.OffsetMin += new Vector2(100, 0);
+        lm.PaintModeControl = paint.GameObject;
         TextLink(bar.Transform, "Privacy", new Vector2(-250, -75), "Privacy policy", lm.PrivacyPolicy);
         TextLink(bar.Transform, "Terms", new Vector2(250, -75), "Terms of use", lm.TermsOfuse);
     }

@@ -393,6 +393,8 @@ public static class MainScene
         var close = RoundControl(box, "Close", TopRight, new Vector2(40, 40), "Close", out var closeFace);
         closeFace.RectTransform.SizeDelta = new Vector2(110, 110);
         close.OnClick.AddListener(gm.CloseRewardPanel);
+        // Leaving without claiming costs nothing: the panel says so where the close control is.
+        Label(box, "CloseNote", Top, new Vector2(700, 60), new Vector2(-40, -150), GameManager.RewardWaitsMessage, 36, new Color(0.45f, 0.48f, 0.58f, 1f));
         // The video offer is an ad: the pages that say what the game and its ads do with data sit right below it.
         var links = Node(panel.Transform, "Links", Centre, new Vector2(880, 90), new Vector2(0, -560));
         TextLink(links.Transform, "Privacy", new Vector2(0f, 0.5f), "Privacy policy", gm.PrivacyPolicy);

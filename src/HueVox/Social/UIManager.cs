@@ -73,8 +73,10 @@ public sealed class UIManager : AdsCalling
             closeAdsPanel();
             return;
         }
-        // Other panels (the reward and rating panels, the restore) keep the back key to themselves.
-        if (GlobalValues.isPanelOpen) return;
+        // NOTE: no gate on the closed input of the opening second or of a restore: the key leaves then too (a
+        // restore's back goes to the gallery and writes nothing). The list of keys is an overlay and has taken
+        // the key before this runs. The reward and rating panels do not hold the key either: it leaves the
+        // finished model as the back control does, and a reward not claimed yet stays stored for the next visit.
         if (gameManager.videoPlayerObject is null) gameManager.back();
         else if (gameManager.videoPlayerObject.ActiveSelf) SceneManager.LoadScene(HueVox.Scenes.GalleryScene.Name);
     }

@@ -74,13 +74,25 @@ public static class MyModels
     }
 
     /// <summary>Imports a file as the next model of category 1; throws <see cref="ImportException"/> and writes nothing when it cannot.</summary>
-    public static ImportResult Import(string file, ReliefKind relief = ReliefKind.Flat)
+    public static ImportResult Import(string file, ReliefKind relief = ReliefKind.Flat) => Save(Prepare(file, relief));
+
+    /// <summary>
+    /// Reads a file and makes its model and picture, touching nothing in the data folder (so a --import can do the
+    /// slow part before it waits for the folder); throws <see cref="ImportException"/> when it cannot.
+    /// </summary>
+    public static PreparedImport Prepare(string file, ReliefKind relief = ReliefKind.Flat)
     {
         byte[] bytes;
         try
         {
+            // WARNING: a named pipe blocks the read until someone writes, and a device like /dev/zero never ends.
+            switch (string.IsNullOrEmpty(file) ? FileKind.Missing : FileKinds.Of(file))
+            {
+                case FileKind.Missing: throw new ImportException("the file does not exist");
+                case FileKind.Directory: throw new ImportException("it is a folder, not a file");
+                case FileKind.Fifo or FileKind.Device or FileKind.Socket: throw new ImportException($"it is {FileKinds.Describe(FileKinds.Of(file))}, not a file");
+            }
             var info = new FileInfo(file);
-            if (!info.Exists) throw new ImportException("the file does not exist");
             if (info.Length > VoxReader.MaxFileBytes) throw new ImportException($"the file is larger than {VoxReader.MaxFileBytes / (1024 * 1024)} MB");
             bytes = File.ReadAllBytes(file);
         }
@@ -100,14 +112,22 @@ public static class MyModels
         {
             throw new ImportException($"the model came out unreadable ({ex.Message})");
         }
-        var picture = ImageCodec.EncodePng(ModelSnapshot.Render(model));
+        return new PreparedImport(Path.GetFileName(file), imported, ImageCodec.EncodePng(ModelSnapshot.Render(model)));
+    }
 
+    /// <summary>
+    /// Saves a prepared import as the next model of category 1, picture first and model file last; the caller
+    /// holds the data folder, so the number it takes is its own.
+    /// </summary>
+    public static ImportResult Save(PreparedImport prepared)
+    {
+        var model = prepared.Imported.Model;
         Load();
         var m = Count();
         try
         {
             Directory.CreateDirectory(Folder);
-            SafeFile.WriteAllBytes(PicturePath(m), picture);
+            SafeFile.WriteAllBytes(PicturePath(m), prepared.Picture);
             SafeFile.WriteAllBytes(ModelPath(m), System.Text.Encoding.UTF8.GetBytes(model.Json));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -116,10 +136,10 @@ public static class MyModels
             throw new ImportException($"the model could not be saved ({ex.Message})");
         }
         GlobalValues.totalModels[Category] = m + 1;
-        foreach (var note in imported.Notes) Log.Info($"Import of {Path.GetFileName(file)}: {note}.");
-        Log.Info($"Imported {Path.GetFileName(file)} as model {m} of \"{Name}\": {model.VoxelCount} voxels, {model.GroupCount} colours.");
-        if (imported.Shrunk is { } shrunk) Log.Info($"Import of {Path.GetFileName(file)}: {shrunk}.");
-        return new ImportResult(m, model.VoxelCount, model.GroupCount, imported.Factor, imported.VoxelsBefore);
+        foreach (var note in prepared.Imported.Notes) Log.Info($"Import of {prepared.FileName}: {note}.");
+        Log.Info($"Imported {prepared.FileName} as model {m} of \"{Name}\": {model.VoxelCount} voxels, {model.GroupCount} colours.");
+        if (prepared.Imported.Shrunk is { } shrunk) Log.Info($"Import of {prepared.FileName}: {shrunk}.");
+        return new ImportResult(m, model.VoxelCount, model.GroupCount, prepared.Imported.Factor, prepared.Imported.VoxelsBefore);
     }
 
     /// <summary>The one line the player reads when an import fails.</summary>
@@ -200,6 +220,7 @@ public static class MyModels
         Prefs.DeleteKey(Prefs.StateKey(Category, m));
         Prefs.DeleteKey(Prefs.LayersKey(Category, m));
         Prefs.DeleteKey(Prefs.PaintModeKey(Category, m));
+        Prefs.DeleteKey(Prefs.RewardKey(Category, m));
         for (var g = 0; g < ColourGroups.MaxGroups; g++)
         {
             Prefs.DeleteKey(Prefs.GroupProgressKey(Category, m, g));
@@ -211,10 +232,12 @@ public static class MyModels
     {
         void Float(string a, string b) { if (Prefs.HasKey(a)) Prefs.SetFloat(b, Prefs.GetFloat(a)); }
         void Text(string a, string b) { if (Prefs.HasKey(a)) Prefs.SetString(b, Prefs.GetString(a)); }
+        void Int(string a, string b) { if (Prefs.HasKey(a)) Prefs.SetInt(b, Prefs.GetInt(a)); }
         Float(Prefs.ProgressKey(Category, from), Prefs.ProgressKey(Category, to));
         Text(Prefs.StateKey(Category, from), Prefs.StateKey(Category, to));
         Text(Prefs.LayersKey(Category, from), Prefs.LayersKey(Category, to));
         Text(Prefs.PaintModeKey(Category, from), Prefs.PaintModeKey(Category, to));
+        Int(Prefs.RewardKey(Category, from), Prefs.RewardKey(Category, to));
         for (var g = 0; g < ColourGroups.MaxGroups; g++)
         {
             Float(Prefs.GroupProgressKey(Category, from, g), Prefs.GroupProgressKey(Category, to, g));
@@ -326,3 +349,6 @@ public readonly record struct ImportResult(int Model, int Voxels, int Groups, in
     /// <summary>"imported at half size: 848,469 voxels became 106,058", or null when the file came in whole.</summary>
     public string? Shrunk => Factor > 1 ? Shrink.Message(Factor, VoxelsBefore, Voxels) : null;
 }
+
+/// <summary>An import read and made but not yet saved: the file's name, the model and its picture (PNG bytes).</summary>
+public sealed record PreparedImport(string FileName, ImportedModel Imported, byte[] Picture);

@@ -30,8 +30,14 @@ public static class Prefs
 
     public static int Coins => GetInt(CoinsKey, CoinsAtStart);
 
-    /// <summary>Pays <paramref name="amount"/> coins into the stored balance.</summary>
-    public static void AddCoins(int amount) => SetInt(CoinsKey, Coins + amount);
+    /// <summary>Pays <paramref name="amount"/> coins into the stored balance, which stops at the int range.</summary>
+    public static void AddCoins(int amount) => SetInt(CoinsKey, AddSaturating(Coins, amount));
+
+    /// <summary>
+    /// <paramref name="a"/> + <paramref name="b"/>, held at the ends of the int range: every coin sum goes through
+    /// here, so a balance never wraps round to a negative one.
+    /// </summary>
+    public static int AddSaturating(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>P{c}-{m}: the model's coloured percentage.</summary>
     public static string ProgressKey(int category, int model) => $"P{category}-{model}";
@@ -41,4 +47,9 @@ public static class Prefs
     public static string LayersKey(int category, int model) => $"L{category}-{model}";
     public static string CustomColorKey(int category, int model, int group) => $"C{category}-{model}-{group}";
     public static string PaintModeKey(int category, int model) => $"M{category}-{model}";
+    /// <summary>
+    /// R{c}-{m}: 1 while the model's completion reward is still to be paid. Stored with the finished colouring and
+    /// deleted in the frame that pays, so the reward is offered until it is claimed and paid once.
+    /// </summary>
+    public static string RewardKey(int category, int model) => $"R{category}-{model}";
 }

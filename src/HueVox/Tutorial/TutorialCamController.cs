@@ -2,7 +2,8 @@
 // move, zoom, one magnet, many magnets), their texts and demonstration cards, the start and end panels, and its
 // own copy of the build camera's gestures, each gesture live only in its own step. Performing a step's gesture
 // asks for that step's End a short time later; the End acts only while its step is current, so the many calls
-// one gesture asks for end the step once.
+// one gesture asks for end the step once. From the gesture on, the next control is dimmed until the next step's
+// card is up: a step the gesture has ended is never ended a second time by a press of next meant for it.
 using System.Numerics;
 using HueVox.Menus;
 using HueVox.Platform.Core;
@@ -108,6 +109,9 @@ public sealed class TutorialCamController : Behaviour
 
     private bool _twoFingersLastFrame;
 
+    // The current step's gesture is done and its End is on its way.
+    private bool _gestureDone;
+
     /// <summary>The controller of the tutorial scene, if it is the one shown.</summary>
     public static TutorialCamController? Main => Camera.Main?.GetComponent<TutorialCamController>();
 
@@ -125,8 +129,12 @@ public sealed class TutorialCamController : Behaviour
         }
         colorMat?.SetColor(Material.BaseColorProperty, rgbColor);
         gesturesCount = 0;
+        _gestureDone = false;
         // NOTE: a visit left in the middle of a painting drag must not leave the next one painting on hover.
         isGestureUnlock = true;
+        // The build scene's own gate on turning the camera may have been left shut (a model left within its
+        // first second, or with the brush on); the tutorial's rotate step reads it, so the tutorial opens it.
+        GlobalValues.isGestureUnlock = true;
         if (startPanel is not null) openepanel(startPanel);
         SetText(Steps[0].Heading, Steps[0].Content);
     }
@@ -200,6 +208,21 @@ public sealed class TutorialCamController : Behaviour
         }
     }
 
+    /// <summary>
+    /// The current step's gesture was made: its End (<paramref name="operation"/>) follows <paramref name="delay"/>
+    /// seconds later, and the next control is dimmed until the next step's card is up.
+    /// </summary>
+    public void EndAfterGesture(string operation, float delay)
+    {
+        Invoke(operation, delay);
+        if (_gestureDone) return;
+        _gestureDone = true;
+        if (nextButton is not null) nextButton.Interactable = false;
+    }
+
+    /// <summary>Whether the current step's gesture is done and the step is about to end by itself.</summary>
+    public bool IsStepEnding => _gestureDone;
+
     public void EndRotate()
     {
         if (gesturesCount != 0) return;
@@ -239,6 +262,7 @@ public sealed class TutorialCamController : Behaviour
     {
         if (gesturesCount != 4) return;
         gesturesCount = FinishedStep;
+        _gestureDone = false;
         resetWithAnimation(1f);
         tutorial?.GameObject.SetActive(false);
         SetText("", "");
@@ -249,6 +273,7 @@ public sealed class TutorialCamController : Behaviour
     public void TriggerNextClip(string trigger)
     {
         var n = gesturesCount;
+        _gestureDone = false;
         if (nextButton is not null) nextButton.Interactable = false;
         if (tutorial is null) return;
         if (n >= 1 && n - 1 < tutorial.ChildCount) Tween.Scale(tutorial.GetChild(n - 1).GameObject, Vector3.Zero, 1f);
@@ -260,7 +285,8 @@ public sealed class TutorialCamController : Behaviour
     public void OnCompletion(string trigger)
     {
         animator?.SetTrigger(trigger);
-        if (nextButton is not null) nextButton.Interactable = true;
+        // NOTE: a gesture made while the card grew has already asked for this step's end.
+        if (nextButton is not null) nextButton.Interactable = !_gestureDone;
     }
 
     // ---- Camera moves and looks.
@@ -354,7 +380,7 @@ public sealed class TutorialCamController : Behaviour
             Transform.RotateAround(pivot, Transform.Right, -(currentTouch.Y - perviousTouch.Y) * rotationSpeed);
             orbited = true;
         }
-        if (orbited) Invoke(nameof(EndRotate), timeToNextTutorial);
+        if (orbited) EndAfterGesture(nameof(EndRotate), timeToNextTutorial);
     }
 
     private void TwoFingers()
@@ -419,7 +445,7 @@ public sealed class TutorialCamController : Behaviour
     public void ZoomCamera(float offset, float speed)
     {
         if (cam is null) return;
-        if (offset > 0.01f) Invoke(nameof(EndZoom), timeToNextTutorial);
+        if (offset > 0.01f) EndAfterGesture(nameof(EndZoom), timeToNextTutorial);
         var f = cam.FieldOfView;
         perviousZoomValue = f;
         var next = Math.Clamp(f - offset * speed * f / HueVox.Build.CameraPan.UnzoomedFieldOfView, cameraZoomBounds[0], cameraZoomBounds[1]);
@@ -435,7 +461,7 @@ public sealed class TutorialCamController : Behaviour
     public void panning(Vector2 directionVector)
     {
         if (cam is null) return;
-        Invoke(nameof(EndPan), timeToNextTutorial);
+        EndAfterGesture(nameof(EndPan), timeToNextTutorial);
         var pivot = rotateArround?.Position ?? Vector3.Zero;
         var depth = Vector3.Dot(Transform.Forward, pivot - Transform.Position);
         if (depth <= cam.NearClipPlane || Screen.Height <= 0) return;

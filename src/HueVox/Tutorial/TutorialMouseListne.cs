@@ -56,7 +56,7 @@ public sealed class TutorialMouseListne : Behaviour
         if (CompareTag("grey") && !TutorialCamController.isGestureUnlock) Colour();
     }
 
-    private static void EndOnController(string operation) => TutorialCamController.Main?.Invoke(operation, StepEndDelay);
+    private static void EndOnController(string operation) => TutorialCamController.Main?.EndAfterGesture(operation, StepEndDelay);
 
     private void Colour()
     {

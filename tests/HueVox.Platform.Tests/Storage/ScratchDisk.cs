@@ -12,6 +12,23 @@ internal sealed class ScratchDisk : IDisposable
 
     public string Path { get; }
 
+    private static readonly Lazy<bool> s_canMount = new(() =>
+    {
+        var probe = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"huevox-mount-probe-{Guid.NewGuid():N}");
+        try
+        {
+            using var disk = TryMount(probe, 64);
+            return disk is not null;
+        }
+        finally
+        {
+            try { Directory.Delete(probe); } catch (IOException) { }
+        }
+    });
+
+    /// <summary>Whether this machine lets the tests mount a scratch disk (Linux, as root, mounts allowed).</summary>
+    public static bool CanMount => s_canMount.Value;
+
     public static ScratchDisk? TryMount(string path, int kilobytes)
     {
         Directory.CreateDirectory(path);

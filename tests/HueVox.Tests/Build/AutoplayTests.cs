@@ -180,6 +180,53 @@ public sealed partial class AutoplayTests : IDisposable, IClassFixture<AutoplayT
         Assert.Equal(100f, store.GetFloat("P0-0", -1f));
     }
 
+    [GeneratedRegex(@"^autoplay progress coloured=(\d+) frame=(\d+)$", RegexOptions.Multiline)]
+    private static partial Regex ProgressLine();
+
+    /// <summary>
+    /// The game ended by --frames after the last voxel and before Claim: the finished model and its owed reward
+    /// are stored; the next start offers the reward again and the robot claims it; a third start pays nothing.
+    /// </summary>
+    [Fact]
+    public void EndedBetweenTheLastVoxelAndClaim_TheNextVisitPaysTheRewardOnce()
+    {
+        const int model = 0;
+        var args = new[] { "--headless", "--scene", "Main", "--model", model.ToString(), "--autoplay" };
+        // Where the robot finishes: the first progress line that reports every voxel comes within a second of it,
+        // and Claim at least 1.6 s after it, when the panel opens.
+        var scout = ProcessRuns.Run([.. args, "--data-dir", Path.Combine(_dir, "scout")]);
+        var total = int.Parse(SummaryLine().Match(scout.Stdout).Groups[2].Value);
+        var finished = ProgressLine().Matches(scout.Stdout).First(l => int.Parse(l.Groups[1].Value) == total);
+        var frames = int.Parse(finished.Groups[2].Value) + 10;
+
+        var data = Path.Combine(_dir, "play");
+        var ended = ProcessRuns.Run([.. args, "--frames", frames.ToString(), "--data-dir", data]);
+        Assert.DoesNotMatch(SummaryLine(), ended.Stdout);
+        var n = total / 10 + 50;
+        using (var store = SettingsStore.Open(Path.Combine(data, "settings.db")))
+        {
+            Assert.Equal(100f, store.GetFloat($"P0-{model}", -1f));
+            Assert.Equal(1, store.GetInt($"R0-{model}", 0));
+            Assert.Equal(200, store.GetInt("coins", 200));
+            Assert.Equal(1, store.GetInt("modelsCompleted", 0));
+        }
+
+        var again = ProcessRuns.Run([.. args, "--data-dir", data]);
+        Assert.Contains($"Completion reward: {n} coins.", again.Stdout + again.Stderr);
+        Assert.Matches(SummaryLine(), again.Stdout);
+        using (var store = SettingsStore.Open(Path.Combine(data, "settings.db")))
+        {
+            Assert.Equal(200 + n, store.GetInt("coins", 200));
+            Assert.False(store.HasKey($"R0-{model}"));
+            Assert.Equal(1, store.GetInt("modelsCompleted", 0));
+        }
+
+        var third = ProcessRuns.Run([.. args, "--data-dir", data]);
+        Assert.DoesNotContain("Completion reward", third.Stdout + third.Stderr);
+        using (var store = SettingsStore.Open(Path.Combine(data, "settings.db")))
+            Assert.Equal(200 + n, store.GetInt("coins", 200));
+    }
+
     [Fact]
     public void Autoplay_AnswersTheRatingPromptWithThreeStarsThenClaims()
     {

@@ -22,8 +22,16 @@ public abstract class BuildSceneTest : GameTest
     private HeadlessHost? _host;
 
     private (int Width, int Height) _window = (540, 960);
+    private float? _fixedStep;
 
-    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, WindowWidth = _window.Width, WindowHeight = _window.Height });
+    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, WindowWidth = _window.Width, WindowHeight = _window.Height, FixedDeltaTime = _fixedStep });
+
+    /// <summary>The frame time of the scene to open (before <see cref="Open"/>), as --fixed-dt gives it; 1/60 s otherwise.</summary>
+    protected void UseFixedStep(float seconds)
+    {
+        if (_host is not null) throw new InvalidOperationException("The host has started: choose the frame time first.");
+        _fixedStep = seconds;
+    }
 
     /// <summary>The window size of the scene to open (before <see cref="Open"/>); 540 × 960 otherwise.</summary>
     protected void UseWindow(int width, int height)

@@ -27,10 +27,13 @@ public class CustomColorTests : BuildSceneTest
         Assert.Equal(expected.A, actual.A, 3);
     }
 
-    /// <summary>Tapping the selected colour's button again opens the panel for it.</summary>
+    /// <summary>
+    /// Tapping the player's selected colour again opens the panel for it; a colour the game selected takes one
+    /// tap to become the player's first.
+    /// </summary>
     private void OpenPanelFor(int g)
     {
-        if (Gm.colorIdentifer != g) Click(Button(g));
+        if (Gm.colorIdentifer != g || Gm.SelectedByGame) Click(Button(g));
         Click(Button(g));
         Assert.True(Gm.colorPallete!.ActiveSelf);
     }
@@ -197,7 +200,7 @@ public class CustomColorTests : BuildSceneTest
     }
 
     [Fact]
-    public void PickersDoneControl_ReportsTheFinalColourToTheLog()
+    public void PickersDoneControl_ReportsTheFinalColour_AndClosesThePanelKeepingTheColourAsSaveDoes()
     {
         var gm = Open(s_model);
         OpenPanelFor(0);
@@ -205,6 +208,76 @@ public class CustomColorTests : BuildSceneTest
         using var log = Log.Capture();
         Click(gm.Picker!.DoneButton!.GameObject);
         Assert.Contains("You chose the color 0033FFFF", log.Messages);
+        Assert.False(gm.colorPallete!.ActiveSelf);
+        Assert.False(GlobalValues.isPanelOpen);
+        Assert.Equal("0.00,0.20,1.00", Store.GetString("C0-0-0", ""));
+        Near(new Color(0f, 0.2f, 1f, 1f), Voxels(0));
+
+        // The model plays on at once.
+        Tap(Voxel(0, 1));
+        Assert.Equal(1, ColouredIn(0));
+    }
+
+    [Fact]
+    public void PickersDoneControl_InBackgroundMode_ClosesThePanelAndStoresNothing()
+    {
+        var gm = Open(s_model);
+        Click(gm.BackgroundControl!);
+        Pick(s_teal);
+        Click(gm.Picker!.DoneButton!.GameObject);
+        Assert.False(gm.colorPallete!.ActiveSelf);
+        Assert.False(GlobalValues.isPanelOpen);
+        Near(s_teal, Camera.Main!.BackgroundColor);
+        Assert.False(Store.HasKey("C0-0-0"));
+    }
+
+    public static TheoryData<string> ChosenByTheGame => new() { "at start", "after the colour before ran out", "after a restore" };
+
+    [Theory]
+    [MemberData(nameof(ChosenByTheGame))]
+    public void AColourTheGameSelected_TakesItsFirstTapAsThePlayersChoice_TheSecondOpensThePanel(string when)
+    {
+        // Colour 0 has one block beside two of colour 1, in one layer.
+        var model = Model(("1,0,0", Row(1)), ("0,0.5,1", Row(2, 0, 1)));
+        if (when == "after a restore")
+        {
+            Store.SetFloat("P0-0", 100f / 3f);
+            Store.SetString("S0-0", "0-1:2-0,0");
+            Store.SetString("L0-0", "0:S:0_0_True-1_0_False-1_1_False");
+        }
+        var gm = Open(model);
+        var expected = when == "at start" ? 0 : 1;
+        if (when == "after the colour before ran out")
+        {
+            Tap(Voxel(0, 0));
+            StepSeconds(1f);
+        }
+        Assert.Equal(expected, gm.colorIdentifer);
+        Assert.True(gm.SelectedByGame);
+
+        Click(Button(expected));
+        Assert.False(gm.colorPallete!.ActiveSelf);
+        Assert.False(GlobalValues.isPanelOpen);
+        Assert.Equal(expected, gm.colorIdentifer);
+        Assert.False(gm.SelectedByGame);
+
+        Click(Button(expected));
+        Assert.True(gm.colorPallete.ActiveSelf);
+        Assert.Same(Button(expected), gm.colorPalleteGameobject);
+    }
+
+    [Fact]
+    public void AColourThePlayerChose_OpensThePanelOnItsSecondTap_AlsoAfterTheModelWasLookedAt()
+    {
+        var gm = Open(s_model);
+        Click(Button(1));
+        Assert.False(gm.SelectedByGame);
+        gm.done();
+        StepSeconds(1f);
+        gm.back();
+        Step();
+        Assert.Equal(1, gm.colorIdentifer);
+        Click(Button(1));
         Assert.True(gm.colorPallete!.ActiveSelf);
     }
 

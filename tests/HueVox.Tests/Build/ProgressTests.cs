@@ -278,7 +278,7 @@ public class ProgressTests : BuildSceneTest
     }
 
     [Fact]
-    public void CompleteModel_StoresAHundredAndFinishedLayersAndReopensCompleteWithoutASecondReward()
+    public void CompleteModel_StoresAHundredAndFinishedLayers_AndOnceClaimedReopensCompleteWithoutASecondReward()
     {
         var gm = Open(s_model);
         Colour(0, 0);
@@ -291,6 +291,9 @@ public class ProgressTests : BuildSceneTest
         StepSeconds(2f);
         Assert.True(gm.rewardPanel!.ActiveSelf);
         Assert.Equal(1, Store.GetInt("modelsCompleted"));
+        gm.claimReward();
+        Step();
+        Assert.False(Store.HasKey("R0-0"));
         gm.back();
         Step();
         Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
@@ -450,7 +453,7 @@ public class ProgressTests : BuildSceneTest
         Step();
         Assert.Equal("3-1,0,0,0:2-0,0", Store.GetString("S0-0"));
         var before = Store.TransactionCount;
-        Step(GameManager.SaveEveryFrames);
+        StepSeconds((float)GameManager.SaveEverySeconds);
         Assert.Equal(before + 1, Store.TransactionCount);
         Assert.Equal("3-1,0,0,0:1-1,0", Store.GetString("S0-0"));
         Assert.Equal("0:S:0_0_True-0_1_False-1_0_True|1:F", Store.GetString("L0-0"));
@@ -462,6 +465,47 @@ public class ProgressTests : BuildSceneTest
         RestartStore();
         Assert.Equal("3-1,0,0,0:1-1,0", Store.GetString("S0-0"));
         Assert.Equal(50f, Store.GetFloat("P0-0-1"));
+    }
+
+    /// <summary>
+    /// At 30 frames a second (--fixed-dt 0.0333) a voxel coloured every frame: the first is stored in its own
+    /// frame, then one save follows each second of play (31 frames of 0.0333 s), never two in a frame and none
+    /// while nothing changes.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0333f, 31)]
+    [InlineData(1f / 60f, 60)]
+    [InlineData(0.25f, 4)]
+    [InlineData(1.5f, 1)]
+    public void WhilePlaying_TheColouringIsStoredOnceASecondOfPlayHasPassed_AtAnyFrameRate(float step, int framesPerSave)
+    {
+        UseFixedStep(step);
+        Open(Model(("1,0,0", Row(40)), ("0,0,1", Row(40, 1f))), waitForInput: false);
+        Step((int)MathF.Ceiling(1.2f / step));
+        var savedAt = new List<int>();
+        var stored = Store.GetString("S0-0", "");
+        var commits = Store.TransactionCount;
+        for (var f = 0; f < 40; f++)
+        {
+            Colour(0, f);
+            Step();
+            var now = Store.GetString("S0-0", "");
+            if (now != stored) savedAt.Add(f);
+            // One transaction a frame at most, and only in a frame that saved.
+            Assert.True(commits + (now != stored ? 1 : 0) == Store.TransactionCount, $"frame {f}: {Store.TransactionCount - commits} commits, saved {now != stored}");
+            (stored, commits) = (now, Store.TransactionCount);
+        }
+        var expected = Enumerable.Range(0, 40).Where(f => f % framesPerSave == 0).ToArray();
+        Assert.Equal(expected, savedAt);
+
+        // The last change still waiting is stored within the second, in one more transaction; then nothing
+        // changes and nothing more is written, however long the model is looked at.
+        Step(framesPerSave);
+        Assert.Equal(40, Store.GetString("S0-0").Split(':')[0].Split('-')[1].Split(',').Count(b => b == "1"));
+        Assert.Equal(commits + (39 % framesPerSave == 0 ? 0 : 1), Store.TransactionCount);
+        commits = Store.TransactionCount;
+        Step((int)MathF.Ceiling(3f / step));
+        Assert.Equal(commits, Store.TransactionCount);
     }
 
     [Fact]

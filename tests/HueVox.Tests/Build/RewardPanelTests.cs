@@ -94,6 +94,7 @@ public class RewardPanelTests : BuildSceneTest
         Assert.False(House.IsShowing);
         Assert.False(Input.HeldByOverlay);
         Assert.Equal(200 + 2 * n, Coins);
+        Assert.False(Store.HasKey("R0-0"));
         Assert.False(gm.rewardPanel!.ActiveSelf);
         Assert.True(gm.chestbox!.GetComponent<ChestScript>()!.chestBox!.ActiveSelf);
         Assert.False(AdNetworkScript.HasVideoDoneSubscribers);
@@ -171,18 +172,120 @@ public class RewardPanelTests : BuildSceneTest
     }
 
     [Fact]
-    public void CloseControl_DeclinesTheRewardAndTheFinishedControlsRemain()
+    public void CloseControl_SaysTheRewardWaits_PaysNothingAndTheFinishedControlsRemain()
     {
         ExpectNoThumbnail();
         var gm = Finish();
-        Click(gm.rewardPanel!.Transform.GetChild(0).Find("Close")!.GameObject);
+        var box = gm.rewardPanel!.Transform.GetChild(0);
+        Assert.Equal(GameManager.RewardWaitsMessage, box.Find("CloseNote")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.True(box.Find("CloseNote")!.GameObject.ActiveInHierarchy);
+        Click(box.Find("Close")!.GameObject);
         StepSeconds(0.4f);
         Assert.False(gm.rewardPanel.ActiveSelf);
         Assert.Equal(200, Coins);
+        Assert.Equal(1, Store.GetInt("R0-0", 0));
         Assert.True(gm.bottomIcons!.ActiveSelf);
         Click(gm.bottomIcons.Transform.Find("Home")!.GameObject);
         Step(3);
         Assert.Equal("Home", SceneManager.ActiveScene!.Name);
+    }
+
+    /// <summary>Opens the model again, as the gallery would, and waits out its restore and celebration.</summary>
+    private GameManager Reopen()
+    {
+        SceneManager.LoadSceneNow("Main");
+        StepSeconds(3f);
+        return Gm;
+    }
+
+    [Fact]
+    public void Completion_StoresTheRewardAsOwedWithTheFinishedModelInTheFrameOfTheLastVoxel()
+    {
+        var gm = Open(s_twoLayers);
+        while (Root.Name != "0")
+        {
+            var next = Root.GetChild(gm.colorIdentifer).Children.FirstOrDefault(v => v.GameObject.ActiveInHierarchy && v.GameObject.CompareTag("grey"));
+            if (next is null) { Step(); continue; }
+            Tap(next);
+        }
+        // The frame that coloured the last voxel has ended: what a kill now would leave is in the file.
+        RestartStore();
+        Assert.Equal(100f, Store.GetFloat("P0-0"));
+        Assert.Equal("0-1,1:0-1,1", Store.GetString("S0-0"));
+        Assert.Equal("0:T|1:T", Store.GetString("L0-0"));
+        Assert.Equal(1, Store.GetInt("modelsCompleted", 0));
+        Assert.Equal(1, Store.GetInt("R0-0", 0));
+        Assert.Equal(200, Coins);
+    }
+
+    public enum Exit { Escape, CloseThenBackControl, CloseThenHome, EscapeFromTheRatingPrompt }
+
+    [Theory]
+    [InlineData(Exit.Escape)]
+    [InlineData(Exit.CloseThenBackControl)]
+    [InlineData(Exit.CloseThenHome)]
+    [InlineData(Exit.EscapeFromTheRatingPrompt)]
+    public void ARewardNotClaimed_IsOfferedOnTheNextVisitWhicheverWayThePlayerLeft_AndPaidOnce(Exit exit)
+    {
+        ExpectNoThumbnail();
+        if (exit == Exit.EscapeFromTheRatingPrompt) Store.SetInt("modelsCompleted", 9);
+        var gm = Finish();
+        var n = N;
+        var box = gm.rewardPanel!.Transform.GetChild(0);
+        switch (exit)
+        {
+            case Exit.Escape:
+            case Exit.EscapeFromTheRatingPrompt:
+                Assert.True((exit == Exit.Escape ? gm.rewardPanel : gm.ratePanel!).ActiveSelf);
+                Pointer.TapKey(KeyCode.Escape);
+                Step(2);
+                Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+                break;
+            case Exit.CloseThenBackControl:
+            case Exit.CloseThenHome:
+                Click(box.Find("Close")!.GameObject);
+                StepSeconds(0.4f);
+                var control = exit == Exit.CloseThenHome ? gm.bottomIcons!.Transform.Find("Home")! : gm.topIcons!.Transform.Find("Back")!;
+                Click(control.GameObject);
+                Step(3);
+                Assert.Equal(exit == Exit.CloseThenHome ? "Home" : "Gallery", SceneManager.ActiveScene!.Name);
+                break;
+        }
+        Assert.Equal(200, Coins);
+        Assert.Equal(1, Store.GetInt("R0-0", 0));
+        Assert.Equal(exit == Exit.EscapeFromTheRatingPrompt ? 10 : 1, Store.GetInt("modelsCompleted", 0));
+
+        // A new process reads the same: the reward is owed.
+        RestartStore();
+        gm = Reopen();
+        Assert.True(GlobalValues.isDone);
+        Assert.True(GlobalValues.giveCoins);
+        if (exit == Exit.EscapeFromTheRatingPrompt)
+        {
+            // The prompt that was left comes back first, the reward after it.
+            Assert.True(gm.ratePanel!.ActiveSelf);
+            Click(gm.starParent!.Transform.GetChild(2).GameObject);
+            StepSeconds(1.6f);
+        }
+        Assert.True(gm.rewardPanel!.ActiveSelf);
+        Assert.Equal(1, Store.GetInt("modelsCompleted", 0));
+        Click(Claim);
+        Assert.Equal(200 + n, Coins);
+        Step();
+        RestartStore();
+        Assert.Equal(200 + n, Coins);
+        Assert.False(Store.HasKey("R0-0"));
+        WaitForChest();
+        Click(gm.bottomIcons!.Transform.Find("Home")!.GameObject);
+        Step(3);
+
+        // Paid: the next visit celebrates without a reward.
+        gm = Reopen();
+        Assert.True(GlobalValues.isDone);
+        Assert.False(GlobalValues.giveCoins);
+        Assert.False(gm.rewardPanel!.ActiveSelf);
+        Assert.False(gm.ratePanel!.ActiveSelf);
+        Assert.Equal(200 + n, Coins);
     }
 
     [Theory]

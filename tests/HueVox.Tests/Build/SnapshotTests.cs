@@ -1,7 +1,10 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using HueVox.Build;
 using HueVox.Menus;
 using HueVox.Platform.Core;
+using HueVox.Platform.Mathematics;
 using HueVox.Platform.Rendering;
 using HueVox.Platform.Services;
 using HueVox.State;
@@ -111,6 +114,65 @@ public class SnapshotTests : BuildSceneTest
         Click(gm.bottomIcons!.Transform.GetChild(0).GameObject);
         Assert.Equal("Home", SceneManager.ActiveScene!.Name);
         Assert.True(Store.GetFloat("P0-0") > 0f);
+    }
+
+    /// <summary>At the end of every frame, where the boundary markers lie on screen and the capture area then.</summary>
+    private sealed class CaptureWatch : Behaviour
+    {
+        public readonly List<(Rect Rect, Vector2 LowerLeft, Vector2 UpperRight)> Frames = [];
+
+        protected internal override void Start() => StartCoroutine(Watch());
+
+        private IEnumerator Watch()
+        {
+            var gm = GetComponent<GameManager>()!;
+            var cam = GetComponent<Camera>()!;
+            while (true)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                var markers = gm.character!.Transform.GetChild(gm.character.Transform.ChildCount - 1);
+                Vector2 On(int k)
+                {
+                    var p = cam.WorldToScreenPoint(markers.GetChild(k).Position);
+                    return new Vector2(p.X, p.Y);
+                }
+                Frames.Add((gm.rect, new Vector2(On(1).X, On(3).Y), new Vector2(On(0).X, On(2).Y)));
+            }
+        }
+    }
+
+    public static TheoryData<string> WaysOut => new() { "back control", "back key" };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void AFinishedModelViewedAgain_IsCapturedWhereItsAreaWasMeasured(string way)
+    {
+        Store.SetFloat("P0-0", 100f);
+        Store.SetString("S0-0", "0-1,1,1:0-1,1,1");
+        Store.SetString("L0-0", "0:T|1:T");
+        var gm = Open(s_model);
+        StepSeconds(3f);
+        Assert.True(GlobalValues.isDone);
+        var watch = gm.GameObject.AddComponent<CaptureWatch>();
+        Step();
+        var frames = watch.Frames.Count;
+        switch (way)
+        {
+            case "back control":
+                Click(gm.topIcons!.Transform.Find("Back")!.GameObject);
+                break;
+            default:
+                Pointer.TapKey(HueVox.Platform.Input.KeyCode.Escape);
+                Step();
+                break;
+        }
+        Assert.True(watch.Frames.Count > frames);
+        var (area, lowerLeft, upperRight) = watch.Frames[^1];
+        Assert.InRange(MathF.Max(area.Width, area.Height), 279f, 281f);
+        Assert.Equal(area.X, lowerLeft.X, 0.5f);
+        Assert.Equal(area.Y, lowerLeft.Y, 0.5f);
+        Assert.Equal(area.X + area.Width, upperRight.X, 1f);
+        Assert.Equal(area.Y + area.Height, upperRight.Y, 1f);
     }
 
     [Fact]

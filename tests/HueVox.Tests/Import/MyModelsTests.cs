@@ -111,6 +111,22 @@ public sealed class MyModelsTests : GameTest
         Assert.Empty(DataFiles());
     }
 
+    // A drop or the chooser can name what is not a file; reading it would block (a pipe) or never end (a device).
+    [FifoFact]
+    public async Task WhatIsNotAFile_IsRefusedUnread()
+    {
+        var pipe = Path.Combine(DataDir, "pipe.png");
+        SpecialFiles.MakeFifo(pipe);
+        Directory.CreateDirectory(Path.Combine(DataDir, "folder.vox"));
+        foreach (var (path, reason) in new[] { (pipe, "it is a named pipe (FIFO), not a file"), ("/dev/zero", "it is a device, not a file"), (Path.Combine(DataDir, "folder.vox"), "it is a folder, not a file") })
+        {
+            // The minute only guards against a hang.
+            var ex = await Assert.ThrowsAsync<ImportException>(() => Task.Run(() => MyModels.Import(path)).WaitAsync(TimeSpan.FromMinutes(1)));
+            Assert.Contains(reason, MyModels.FailureMessage(ex), StringComparison.Ordinal);
+        }
+        Assert.Empty(DataFiles());
+    }
+
     [Fact]
     public void CommandLine_CountsMyModelsInTheDataFolderItNames_APendingDeleteAsDone()
     {
@@ -233,6 +249,8 @@ public sealed class MyModelsTests : GameTest
             Prefs.SetString(Prefs.StateKey(1, i), $"state {i}");
             Prefs.SetFloat(Prefs.GroupProgressKey(1, i, 1), i);
             Prefs.SetString(Prefs.CustomColorKey(1, i, 0), $"{i},0,0");
+            // Only the last one's reward is still owed: it moves with its model, and no other model gets it.
+            if (i == 2) Prefs.SetInt(Prefs.RewardKey(1, i), 1);
             Directory.CreateDirectory(Path.GetDirectoryName(MyModels.ThumbnailPath(i))!);
             File.WriteAllText(MyModels.ThumbnailPath(i), $"thumb {i}");
         }
@@ -252,9 +270,10 @@ public sealed class MyModelsTests : GameTest
             Assert.Equal(m + 1, Prefs.GetFloat(Prefs.GroupProgressKey(1, m, 1), -1f));
             Assert.Equal($"{m + 1},0,0", Prefs.GetString(Prefs.CustomColorKey(1, m, 0)));
             Assert.Equal($"thumb {m + 1}", File.ReadAllText(MyModels.ThumbnailPath(m)));
+            Assert.Equal(m == 1, Prefs.HasKey(Prefs.RewardKey(1, m)));
             Assert.True(File.Exists(MyModels.PicturePath(m)));
         }
-        foreach (var key in new[] { Prefs.ProgressKey(1, 2), Prefs.StateKey(1, 2), Prefs.GroupProgressKey(1, 2, 1), Prefs.CustomColorKey(1, 2, 0) })
+        foreach (var key in new[] { Prefs.ProgressKey(1, 2), Prefs.StateKey(1, 2), Prefs.GroupProgressKey(1, 2, 1), Prefs.CustomColorKey(1, 2, 0), Prefs.RewardKey(1, 2) })
             Assert.False(Prefs.HasKey(key), key);
         Assert.False(File.Exists(MyModels.PicturePath(2)));
         Assert.False(File.Exists(MyModels.ThumbnailPath(2)));

@@ -51,20 +51,47 @@ public class HomeTests : MenuSceneTest
     }
 
     [Theory]
-    [InlineData("2026/12/24", true)]   // yesterday
-    [InlineData("2025/12/25", true)]   // a year ago
-    [InlineData("25.12.2026", true)]   // unreadable: counts as an earlier day
-    [InlineData("", true)]
-    [InlineData("2026/12/25", false)]  // today
-    [InlineData("2027/01/03", false)]  // the device clock went back: the same day
-    public void StoredDate_DecidesTheOffer_AndTodayIsStoredEitherWay(string stored, bool offered)
+    [InlineData("2026/12/24", true, "2026/12/25")]   // yesterday
+    [InlineData("2025/12/25", true, "2026/12/25")]   // a year ago
+    [InlineData("25.12.2026", true, "2026/12/25")]   // unreadable: counts as an earlier day
+    [InlineData("", true, "2026/12/25")]
+    [InlineData("2026/12/25", false, "2026/12/25")]  // today
+    [InlineData("2027/01/03", false, "2027/01/03")]  // the device clock went back: the same day, and the later day stays
+    public void StoredDate_DecidesTheOffer_AndNeverMovesBackwards(string stored, bool offered, string storedAfter)
     {
         Store.SetString("lastdate", stored);
         Load("Home");
         Step(30);
         Assert.Equal(offered, DailyPanel.ActiveSelf);
         Assert.False(Find("HomePanel").ActiveSelf == offered);
-        Assert.Equal(Day(s_today), Store.GetString("lastdate", ""));
+        Assert.Equal(storedAfter, Store.GetString("lastdate", ""));
+    }
+
+    /// <summary>
+    /// Home visits on the days given (offsets from a first day, in visit order), and at which of them the offer
+    /// opens: moving the clock back and forward again never offers a day twice.
+    /// </summary>
+    [Theory]
+    [InlineData("0 -3 0", "- - -")]          // back three days, then forward to the day already had
+    [InlineData("0 -1 1", "- - +")]          // back a day, then the real next day offers once
+    [InlineData("0 5 0 5 6", "- + - - +")]   // forward five days, back, forward again: day 5 is paid once
+    [InlineData("0 1 -10 1 2", "- + - - +")]
+    [InlineData("0 0 1 1", "- - + -")]
+    public void TheClockMovedBackAndForward_OffersEachDayOnce(string days, string offers)
+    {
+        var visits = days.Split(' ').Select(d => s_today.AddDays(int.Parse(d, CultureInfo.InvariantCulture))).ToArray();
+        var expected = offers.Split(' ').Select(o => o == "+").ToArray();
+        var latest = DateTime.MinValue;
+        for (var i = 0; i < visits.Length; i++)
+        {
+            var day = visits[i];
+            Home.Today = () => day;
+            Load("Home");
+            Step(30);
+            Assert.True(expected[i] == DailyPanel.ActiveSelf, $"visit {i} on {Day(day)}: offered {DailyPanel.ActiveSelf}");
+            if (day > latest) latest = day;
+            Assert.Equal(Day(latest), Store.GetString("lastdate", ""));
+        }
     }
 
     [Fact]

@@ -36,6 +36,62 @@ public class MyModelsGalleryTests : MenuSceneTest
     }
 
     [Fact]
+    public void PaintModes_AreOfferedOnlyWhereAModelIsChosen_AndOpenTheChosenModelOfTheListedCategory()
+    {
+        foreach (var m in new[] { 0, 3 })
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "Json Files", "0", $"{m}.json"),
+                Path.Combine(Directory.CreateDirectory(Path.Combine(PersistentDir, "Json Files", "0")).FullName, $"{m}.json"), overwrite: true);
+        Load("Home");
+        Step(20);
+        Tap(Find("Play"));
+        Step(5);
+        var control = Find("PaintModeControl");
+        Assert.False(control.ActiveSelf);
+
+        // Model 3 of "Voxel Art" is opened, and the player comes back to the gallery.
+        Tap(Cell(0));
+        StepUntil(() => !Find("Loading").ActiveSelf && GlobalValues.listofList[0].Count >= GlobalValues.totalModels[0]);
+        Step(30);
+        Assert.True(Find("PaintModeControl").ActiveSelf);
+        Tap(Cell(3));
+        StepUntil(() => SceneManager.ActiveScene!.Name == "Main");
+        Assert.Equal(3, GlobalValues.currentModel);
+        SceneManager.LoadSceneNow("Gallery");
+        Step(10);
+        Assert.Same(GlobalValues.listofList[0][3], Find("Model", Find("PaintModeControl")).GetComponent<Image>()!.Sprite);
+
+        // Back to the categories, then the empty "My Models": no model there, no paint modes.
+        Tap(Find("Back"));
+        Step(5);
+        Assert.True(GlobalValues.isCategoryScene);
+        Assert.False(Find("PaintModeControl").ActiveSelf);
+        Tap(Cell(1));
+        StepUntil(() => !Find("Loading").ActiveSelf);
+        Step(5);
+        Assert.Equal(MyModels.Category, GlobalValues.currentCategory);
+        Assert.False(Find("PaintModeControl").ActiveSelf);
+
+        // With a model of its own, the control offers that one, and the look opens it.
+        MyModels.Import(Fixture("first.vox"));
+        SceneManager.LoadSceneNow("Gallery");
+        StepUntil(() => !Find("Loading").ActiveSelf && GlobalValues.listofList[1].Count >= GlobalValues.totalModels[1]);
+        Step(10);
+        Assert.Equal(0, GlobalValues.currentModel);
+        Assert.True(Find("PaintModeControl").ActiveSelf);
+        Tap(Find("PaintModeControl"));
+        Step(30);
+        Assert.Same(GlobalValues.listofList[1][0], Find("Model", Find("Box", Find("PaintModes"))).GetComponent<Image>()!.Sprite);
+        Tap(Find("Water", Find("PaintModes")));
+        Assert.Equal("Water", Store.GetString("M1-0", ""));
+        Assert.False(Store.HasKey("M1-3"));
+        StepUntil(() => SceneManager.ActiveScene!.Name == "Main");
+        Step(5);
+        Assert.Equal((1, 0), (GlobalValues.currentCategory, GlobalValues.currentModel));
+        Assert.NotNull(HueVox.Build.GameManager.Main!.Model);
+        Assert.False(HueVox.Build.GameManager.Main.ModelErrorPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void MyModels_ShowsEachModelsPictureAndEndsWithThePlus_WhichImportsThroughTheFileChooser()
     {
         MyModels.Import(Fixture("first.vox"));

@@ -165,6 +165,53 @@ public sealed class RewardsTests : GameTest
         Assert.Equal("370", _counter.Value);
     }
 
+    [Theory]
+    [InlineData("chest", int.MaxValue - 10, 98)]
+    [InlineData("chest", int.MaxValue, 75)]
+    [InlineData("flying", int.MaxValue - 100, 150)]
+    [InlineData("flying", int.MaxValue - 149, 150)]
+    public void Payments_StopAtTheTopOfTheIntRange_AndTheCounterNeverWraps(string payer, int balance, int amount)
+    {
+        Store.SetInt("coins", balance);
+        _counter.Value = balance.ToString(CultureInfo.InvariantCulture);
+        var lowest = long.MaxValue;
+        bool Watch(Func<bool> done)
+        {
+            lowest = Math.Min(lowest, long.Parse(_counter.Value, CultureInfo.InvariantCulture));
+            return done();
+        }
+        if (payer == "chest")
+        {
+            var (chest, home, _) = MakeChest();
+            chest.openChest(amount);
+            Until(() => Watch(() => home.ActiveSelf));
+        }
+        else
+        {
+            var m = MakeCoins();
+            m.go(amount);
+            Until(() => Watch(() => m.animeCoins <= 0));
+        }
+        var expected = (int)Math.Min((long)balance + amount, int.MaxValue);
+        Assert.Equal(expected, Store.GetInt("coins", 0));
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), _counter.Value);
+        Assert.True(lowest >= balance, $"the counter fell to {lowest}");
+    }
+
+    [Theory]
+    [InlineData(1, 2, 3)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(-5, 10, 5)]
+    public void CoinSums_AreHeldAtTheEndsOfTheIntRange(int a, int b, int sum)
+    {
+        Assert.Equal(sum, HueVox.State.Prefs.AddSaturating(a, b));
+        Store.SetInt("coins", a);
+        HueVox.State.Prefs.AddCoins(b);
+        Assert.Equal(sum, Store.GetInt("coins", 0));
+    }
+
     private sealed class Opener : Behaviour, IPanelOpener
     {
         public readonly List<GameObject> Opened = [];

@@ -14,6 +14,8 @@ public class BackKeyTests : BuildSceneTest
     private GameManager OpenPalette()
     {
         var gm = Open(s_model);
+        // The first tap makes the colour the game selected the player's own; the second opens the panel.
+        Click(gm.buttonList!.GetChild(0).GameObject);
         Click(gm.buttonList!.GetChild(0).GameObject);
         Assert.True(gm.colorPallete!.ActiveSelf);
         gm.currentColorinColorPallete!.Color = new HueVox.Platform.Mathematics.Color(0.25f, 0.5f, 1f, 1f);
@@ -81,6 +83,53 @@ public class BackKeyTests : BuildSceneTest
         Step(3);
         Assert.Equal("Main", SceneManager.ActiveScene!.Name);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(54)]
+    public void BackKey_InTheOpeningSecond_LeavesForTheGallery_AndSavesTheFreshModel(int frames)
+    {
+        Open(ProgressTestsFramed(s_model), waitForInput: false);
+        Step(frames - 1);
+        Assert.True(GlobalValues.isPanelOpen);
+        Back();
+        Step(2);
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.Equal(0f, Store.GetFloat("P0-0", -1f));
+    }
+
+    [Fact]
+    public void BackKey_DuringARestore_LeavesForTheGalleryAndWritesNothing()
+    {
+        var big = Model(("1,0,0", Row(330, 0, -165)));
+        var s = "1-" + string.Join(',', Enumerable.Range(0, 330).Select(i => i == 0 ? "0" : "1"));
+        var l = "0:S:" + string.Join('-', Enumerable.Range(0, 330).Select(i => $"0_{i}_{(i == 0 ? "False" : "True")}"));
+        Store.SetFloat("P0-0", 99f);
+        Store.SetString("S0-0", s);
+        Store.SetString("L0-0", l);
+        var gm = Open(big, waitForInput: false);
+        Step(10);
+        Assert.False(gm.isVideoComplete);
+        Back();
+        Step(2);
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+        Assert.Equal((99f, s, l), (Store.GetFloat("P0-0"), Store.GetString("S0-0"), Store.GetString("L0-0")));
+        Assert.False(File.Exists(Path.Combine(PersistentDir, "List", "0", "0.jpg")));
+    }
+
+    [Fact]
+    public void BackKey_OnAModelThatCouldNotBeOpened_LeavesForTheGallery()
+    {
+        ExpectError("not a JSON");
+        Open("{ nope");
+        Assert.True(Gm.ModelErrorPanel!.ActiveSelf);
+        Back();
+        Step(2);
+        Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
+    }
+
+    private static string ProgressTestsFramed(string json) => ProgressTests.Framed(json);
 
     [Fact]
     public void BackKey_OnThePlainScene_RunsTheBackActionOnce()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HueVox.Build;
 using HueVox.Platform.Core;
 using HueVox.Platform.Input;
 using HueVox.Platform.Rendering;
@@ -267,6 +268,139 @@ public sealed class TutorialTests : BuildSceneTest
         Pointer.TapKey(KeyCode.Escape);
         Step(2);
         Assert.Equal("Home", SceneManager.ActiveScene!.Name);
+    }
+
+    /// <summary>Makes the gesture of the current step through the mouse, as a player would.</summary>
+    private void MakeGesture(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                Drag(0, s_mid, new Vector2(120, 0));
+                break;
+            case 1:
+                Drag(1, s_mid, new Vector2(100, 0), 10);
+                break;
+            case 2:
+                Pointer.MoveTo(s_mid);
+                Pointer.Scroll(1f);
+                Step();
+                break;
+            case 3:
+                Pointer.MoveTo(Reachable()[0].At);
+                Pointer.LeftButton = true;
+                Step();
+                Pointer.LeftButton = false;
+                Step();
+                break;
+            case 4:
+                var reachable = Reachable();
+                Pointer.MoveTo(reachable[0].At);
+                Pointer.LeftButton = true;
+                StepSeconds(0.3f);
+                Pointer.MoveTo(reachable.First(r => Vector2.Distance(r.At, reachable[0].At) > 20f).At);
+                Step(2);
+                Pointer.LeftButton = false;
+                Step();
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AStepEndedByItsGesture_DimsNext_SoAPressMeantForItCannotEndTheNextStepToo(int step)
+    {
+        Open();
+        SkipTo(step);
+        StepSeconds(0.5f);
+        Assert.True(Tc.nextButton!.Interactable);
+        MakeGesture(step);
+        Assert.False(Tc.nextButton.Interactable);
+
+        // The player, not sure the gesture counted, presses next while the step ends by itself.
+        StepSeconds(0.8f);
+        Click(Tc.nextButton.GameObject);
+        Assert.Equal(step, StepNow);
+        StepSeconds(1.5f);
+        Assert.Equal(step + 1, StepNow);
+        if (step == 4)
+        {
+            Assert.True(Tc.endPanel!.ActiveSelf);
+            return;
+        }
+
+        // Pressed again during the card change and after it, next still ends nothing but the step it shows.
+        Click(Tc.nextButton.GameObject);
+        StepSeconds(2.2f);
+        Assert.Equal(step + 1, StepNow);
+        Assert.True(Tc.nextButton.Interactable);
+        StepSeconds(3f);
+        Assert.Equal(step + 1, StepNow);
+        Click(Tc.nextButton.GameObject);
+        Assert.Equal(step + 2, StepNow);
+    }
+
+    [Fact]
+    public void AGestureMadeWhileItsCardStillGrows_KeepsNextDimmedAfterTheCardIsUp()
+    {
+        Open();
+        Click(Tc.nextButton!.GameObject);
+        Assert.Equal(1, StepNow);
+        StepSeconds(1.2f);
+        // The move is taught while its card still grows: the step will end by itself.
+        MakeGesture(1);
+        StepSeconds(1f);
+        Assert.Equal(Vector3.One, Tc.tutorial!.GetChild(1).LocalScale);
+        Assert.False(Tc.nextButton.Interactable);
+        Click(Tc.nextButton.GameObject);
+        Assert.Equal(1, StepNow);
+        StepSeconds(1f);
+        Assert.Equal(2, StepNow);
+        StepSeconds(2.5f);
+        Assert.Equal(2, StepNow);
+        Assert.True(Tc.nextButton.Interactable);
+    }
+
+    public static TheoryData<string> LeftShut => new() { "left in its first second", "left with the brush on" };
+
+    [Theory]
+    [MemberData(nameof(LeftShut))]
+    public void TheRotateStep_Turns_AfterAModelLeftItsGestureGateShut(string how)
+    {
+        // A model opened and left by its back control before its input opened, or with the brush on.
+        var model = HueVox.Tests.Build.ProgressTests.Framed(Model(("1,0,0", Row(3)), ("0,0,1", Row(2, 1))));
+        var dir = Path.Combine(PersistentDir, "Json Files", "0");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "0.json"), model);
+        Host.Start();
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(MainScene.Name);
+        Step(how == "left in its first second" ? 20 : 70);
+        var canvas = GameManager.Main!.topIcons!.Transform.Parent!;
+        if (how == "left with the brush on")
+        {
+            var brush = canvas.Find("MiddleIcons")!.Find("Brush")!.GameObject;
+            brush.SetActive(true);
+            Click(brush);
+        }
+        Assert.False(GlobalValues.isGestureUnlock);
+        Click(canvas.Find("TopIcons")!.Find("Back")!.GameObject);
+        Step(5);
+        Assert.Equal(GalleryScene.Name, SceneManager.ActiveScene!.Name);
+
+        SceneManager.LoadSceneNow(TutorialScene.Name);
+        Step(30);
+        Click(Tc.startPanel!.GetComponentInChildren<HueVox.Platform.UI.Button>()!.GameObject);
+        StepSeconds(0.4f);
+        var before = Tc.Transform.Position;
+        Drag(0, s_mid, new Vector2(120, 0));
+        Assert.NotEqual(before, Tc.Transform.Position);
+        StepSeconds(2.2f);
+        Assert.Equal(1, StepNow);
     }
 
     [Fact]
