@@ -108,6 +108,10 @@ public static class ModelFile
     private static ModelData Read(string path)
     {
         string text;
+        // WARNING: a named pipe would hold the read (and the start waiting on it) until something writes to it,
+        // and a device such as /dev/zero never ends.
+        if (FileKinds.Of(path) is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown) and var kind)
+            throw new ModelFormatException($"it is {FileKinds.Describe(kind)}, not a regular file");
         try
         {
             var size = new FileInfo(path).Length;

@@ -12,6 +12,36 @@ public class ModelFileTests
          "ParentValues":"1,1,1|0,0,0|0,0,0"}
         """;
 
+    [FifoFact]
+    public void Load_APipeOrADeviceInAModelsPlace_IsRefusedWithoutWaiting_AndAReadAheadOfOneHoldsNothingUp()
+    {
+        var dir = Directory.CreateTempSubdirectory("huevox-modelfile-").FullName;
+        try
+        {
+            var pipe = Path.Combine(dir, "7.json");
+            SpecialFiles.MakeFifo(pipe);
+            var device = Path.Combine(dir, "8.json");
+            File.CreateSymbolicLink(device, "/dev/zero");
+            // NOTE: a read that opened the pipe would wait for a writer forever; the waits are hang guards only.
+            var refused = Task.Run(() => (Assert.Throws<ModelFormatException>(() => ModelFile.Load(pipe)).Message, Assert.Throws<ModelFormatException>(() => ModelFile.Load(device)).Message));
+            Assert.True(refused.Wait(TimeSpan.FromSeconds(60)), "reading the pipe hung");
+            Assert.Equal("it is a named pipe (FIFO), not a regular file", refused.Result.Item1);
+            Assert.Equal("it is a device, not a regular file", refused.Result.Item2);
+
+            // The installer puts the real file in the pipe's place after the read ahead began: the load reads it.
+            ModelFile.ReadAhead(pipe);
+            File.Delete(pipe);
+            File.WriteAllText(pipe, Example);
+            var loaded = Task.Run(() => ModelFile.Load(pipe));
+            Assert.True(loaded.Wait(TimeSpan.FromSeconds(60)), "the load waited on the read ahead of the pipe");
+            Assert.Equal(3, loaded.Result.VoxelCount);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Parse_ReadsTheTwoGroupExample()
     {
