@@ -345,7 +345,7 @@ public static class MainScene
             Label(box, what, Top, new Vector2(480, 70), new Vector2(170, y), what, 40, Ink, TextAnchor.MiddleLeft);
             y -= 76f;
         }
-        Label(box, "Close", Bottom, new Vector2(800, 70), new Vector2(0, 40), "Tap anywhere to close", 38, new Color(0.45f, 0.48f, 0.58f, 1f));
+        Label(box, "Close", Bottom, new Vector2(800, 70), new Vector2(0, 40), "Click anywhere or press Esc to close", 38, new Color(0.45f, 0.48f, 0.58f, 1f));
         panel.AddComponent<Button>().OnClick.AddListener(keys.ToggleHelp);
         keys.HelpPanel = panel;
     }

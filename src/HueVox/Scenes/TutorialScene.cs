@@ -98,7 +98,7 @@ public static class TutorialScene
         var texts = sheet.GameObject.Transform;
         tc.heading = Label(texts, "Heading", Top, new Vector2(900, 110), new Vector2(0, -40), "", 76, Ink, TextAnchor.MiddleCenter, BlackFont);
         tc.content = Label(texts, "Content", Top, new Vector2(900, 150), new Vector2(0, -150), "", 50, Ink);
-        tc.DesktopWay = Label(texts, "DesktopWay", Top, new Vector2(900, 60), new Vector2(0, -300), "", 38, new Color(0.36f, 0.46f, 0.8f, 1f));
+        tc.DesktopWay = Label(texts, "DesktopWay", Top, new Vector2(940, 90), new Vector2(0, -292), "", 38, new Color(0.36f, 0.46f, 0.8f, 1f));
 
         tc.tutorial = BuildCards(home.Transform, tc);
 
@@ -113,7 +113,7 @@ public static class TutorialScene
         Label(startBox, "Title", Top, new Vector2(800, 130), new Vector2(0, -60), "Welcome!", 84, Ink, TextAnchor.MiddleCenter, BlackFont);
         Image(startBox, "Picture", Top, new Vector2(220, 220), new Vector2(0, -200), GameSprites.Get("Tutorial"), Color.White);
         Label(startBox, "Text", Top, new Vector2(780, 210), new Vector2(0, -430),
-            "Learn the five moves of HueVox on this little model: turn it, move it, zoom in, then place magnets one by one or many at once.", 46, Ink);
+            "Learn the five moves of HueVox on this little model: turn it, move it, zoom in, then colour its blocks one by one or many at once.", 46, Ink);
         PillButton(startBox, "Start", Bottom, new Vector2(440, 150), new Vector2(0, 60), "Start", Accent, () =>
         {
             HueVox.Menus.MusicManager.controller?.click();

@@ -17,7 +17,7 @@ public static class VideoTutorialPanel
     /// <summary>The notes under clip 0 and clip 1, written for a mouse.</summary>
     public static readonly string[] Notes =
     [
-        "Click a grey block to place a magnet. Hold the left button on a block, then drag across the others to place many.",
+        "Click a grey block to colour it. Hold the left button on a block, then drag across the others to colour many.",
         "Drag with the left button to turn the model, with the right button to move it; the wheel zooms in and out.",
     ];
 

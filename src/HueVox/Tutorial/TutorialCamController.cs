@@ -56,14 +56,17 @@ public sealed class TutorialCamController : Behaviour
         ("Long Press", "Press, Hold and Swipe for placing multiple magnets."),
     ];
 
-    /// <summary>How each step's gesture is made with a mouse, shown under its instruction.</summary>
+    /// <summary>
+    /// How each step's gesture is made with a mouse, shown under its instruction (which speaks of fingers and
+    /// magnets, as a phone's player meets them).
+    /// </summary>
     public static readonly string[] DesktopWays =
     [
-        "Left mouse button: drag",
-        "Right mouse button: drag",
-        "Mouse wheel: scroll up to zoom in",
-        "Left mouse button: click a grey block",
-        "Left mouse button: hold, then drag across the blocks",
+        "Drag with the left mouse button to turn the model",
+        "Drag with the right mouse button to move the model",
+        "Scroll the mouse wheel up to zoom in, down to zoom out",
+        "Click a grey block to colour it",
+        "Hold the left button on a grey block, then drag across the others",
     ];
 
     /// <summary>Animator triggers of steps 1 to 4 (step 0's demonstration is the animation's first state).</summary>

@@ -86,7 +86,8 @@ public sealed class ReleaseArchiveTests(PackagedRelease release) : IClassFixture
     [ReleaseFact]
     public void Install_PutsTheGameUnderLocal_AndItsMenuEntryStartsIt_AgainAfterAReinstall()
     {
-        var home = Path.Combine(_scratch, "home with space");
+        // A home folder whose name needs quoting in a menu entry: a space, quotes, a dollar and a backslash.
+        var home = Path.Combine(_scratch, """h "q" $d \b""");
         Directory.CreateDirectory(home);
         for (var round = 0; round < 2; round++)
         {
@@ -105,10 +106,11 @@ public sealed class ReleaseArchiveTests(PackagedRelease release) : IClassFixture
             Assert.True(File.Exists(Path.Combine(local, "share", "icons", "hicolor", $"{size}x{size}", "apps", AppId + ".png")), $"no {size} px icon");
         Assert.True(File.Exists(Path.Combine(local, "share", "metainfo", AppId + ".metainfo.xml")));
 
-        // The menu entry names the installed game by its full path, quoted: this home folder has a space.
+        // The menu entry names the installed game by its full path, quoted and escaped as desktop entries are read:
+        // \" \$ and \\ inside the quotes, then each backslash doubled once more for the string value.
         var entry = File.ReadAllLines(Path.Combine(local, "share", "applications", AppId + ".desktop"));
-        Assert.Contains($"Exec=\"{Path.Combine(lib, "HueVox")}\"", entry);
-        Assert.Contains($"TryExec={Path.Combine(lib, "HueVox")}", entry);
+        Assert.Contains($$"""Exec="{{_scratch}}/h \\"q\\" \\$d \\\\b/.local/lib/HueVox/HueVox""" + "\"", entry);
+        Assert.Contains($$"""TryExec={{_scratch}}/h "q" $d \\b/.local/lib/HueVox/HueVox""", entry);
         Assert.Contains($"Icon={AppId}", entry);
 
         // Started from the menu entry's path and through the command's link alike, it finds its own files.

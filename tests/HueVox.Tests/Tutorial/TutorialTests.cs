@@ -98,7 +98,7 @@ public sealed class TutorialTests : BuildSceneTest
         ExpectEndAfter(2f - 11 * Dt, 0);
         Assert.Equal(TutorialCamController.Steps[1].Heading, Tc.heading!.Value);
         Assert.Equal(TutorialCamController.Steps[1].Content, Tc.content!.Value);
-        Assert.Equal("Right mouse button: drag", Tc.DesktopWay!.Value);
+        Assert.Equal("Drag with the right mouse button to move the model", Tc.DesktopWay!.Value);
     }
 
     [Fact]
@@ -401,6 +401,25 @@ public sealed class TutorialTests : BuildSceneTest
         Assert.NotEqual(before, Tc.Transform.Position);
         StepSeconds(2.2f);
         Assert.Equal(1, StepNow);
+    }
+
+    private static readonly string[] s_phoneWords = ["finger", "magnet", "placeholder", "tap", "swipe", "pinch"];
+
+    [Fact]
+    public void EveryStep_KeepsItsOwnTexts_AndTheGamesOtherWordsSpeakOfTheMouseAndBlocks()
+    {
+        Open();
+        var texts = SceneManager.ActiveScene!.Roots.SelectMany(r => r.GetComponentsInChildren<HueVox.Platform.UI.Text>(includeInactive: true)).ToList();
+        for (var step = 0; step < TutorialCamController.FinishedStep; step++)
+        {
+            SkipTo(step);
+            Assert.Equal(TutorialCamController.Steps[step], (Tc.heading!.Value, Tc.content!.Value));
+            Assert.Matches("mouse|button|[Cc]lick", Tc.DesktopWay!.Value);
+            foreach (var t in texts.Where(t => t != Tc.heading && t != Tc.content))
+                Assert.DoesNotContain(s_phoneWords, w => t.Value.Contains(w, StringComparison.OrdinalIgnoreCase));
+        }
+        foreach (var note in VideoTutorialPanel.Notes)
+            Assert.DoesNotContain(s_phoneWords, w => note.Contains(w, StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]
