@@ -161,6 +161,20 @@ public sealed class ReleaseArchiveTests(PackagedRelease release) : IClassFixture
         Assert.False(Directory.Exists(Path.Combine(home, ".local", "lib")));
     }
 
+    [ReleaseFact]
+    public void PackageScript_RefusesAMissingOrUnknownPlatformWithItsUsage_BeforeBuildingAnything()
+    {
+        var script = SourceTree.Find("tools/package.sh");
+        string[][] wrong = [[], ["linux-x86"], ["win-x64", Path.Combine(_scratch, "out"), "extra"], ["../linux-x64"]];
+        foreach (var args in wrong)
+        {
+            var run = PackagedRelease.Run("bash", [script, .. args]);
+            AssertExitedWith(2, run, $"package.sh {string.Join(' ', args)}");
+            Assert.Contains("usage: tools/package.sh", run.Stderr, StringComparison.Ordinal);
+        }
+        Assert.False(Directory.Exists(Path.Combine(_scratch, "out")));
+    }
+
     [ReleaseToolFact("appstreamcli")]
     public void Metainfo_PassesAppStreamValidation()
     {
