@@ -152,7 +152,7 @@ public static class HomeScene
         CloseControl(box, home.closeSettingPanel);
         home.music = SettingToggle(box, "Music", "Music", -230);
         home.sound = SettingToggle(box, "Sound", "Sound", -420);
-        home.longPress = SettingToggle(box, "LongPress", "Long-press brush", -610);
+        home.longPress = SettingToggle(box, "LongPress", "Long-press brush", -610, LongPressNote);
         home.Symbols = SettingToggle(box, "Symbols", "Colour symbols", -800);
         home.NumberSizeLabel = NumberSizeRow(box, home, -990);
         var restart = new GameObject("RestartControl").AddComponent<ReloadScene>();
@@ -176,12 +176,17 @@ public static class HomeScene
     }
 
     /// <summary>A settings row: icon, name, and a switch whose green face (the toggle's graphic) shows while on.</summary>
-    private static Toggle SettingToggle(Transform box, string name, string label, float y)
+    /// <summary>What the long-press setting means with a mouse, under its name.</summary>
+    public const string LongPressNote = "Hold the mouse button on a block, then drag to colour many";
+
+    private static Toggle SettingToggle(Transform box, string name, string label, float y, string? note = null)
     {
         var row = Node(box, name, Top, new Vector2(760, 160), new Vector2(0, y));
         AddImage(row, null, new Color(1f, 1f, 1f, 0f), raycast: true);
         Image(row.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(130, 130), new Vector2(0, 0), GameSprites.Get(name), Color.White);
-        Label(row.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(380, 100), new Vector2(150, 0), label, 50, Ink, TextAnchor.MiddleLeft, BlackFont);
+        Label(row.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(380, 100), new Vector2(150, note is null ? 0 : 24), label, 50, Ink, TextAnchor.MiddleLeft, BlackFont);
+        if (note is not null)
+            Label(row.Transform, "Note", new Vector2(0f, 0.5f), new Vector2(420, 70), new Vector2(150, -42), note, 30, new Color(0.45f, 0.48f, 0.58f, 1f), TextAnchor.MiddleLeft);
         var track = Image(row.Transform, "Switch", new Vector2(1f, 0.5f), new Vector2(180, 90), Vector2.Zero, SpriteArt.RoundedRect(45), new Color(0.8f, 0.82f, 0.88f, 1f));
         Image(track.Transform, "KnobOff", new Vector2(0f, 0.5f), new Vector2(74, 74), new Vector2(8, 0), SpriteArt.Disc(), Color.White);
         var on = Image(track.Transform, "On", Centre, new Vector2(180, 90), Vector2.Zero, SpriteArt.RoundedRect(45), new Color(0.35f, 0.8f, 0.45f, 1f));

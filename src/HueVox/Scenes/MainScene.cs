@@ -422,7 +422,7 @@ public static class MainScene
         gm.RateStars = [.. starImages];
         gm.filledStar = GameSprites.Get("StarFilled");
         var note = Label(box, "Note", Bottom, new Vector2(800, 120), new Vector2(0, 25), "Thanks! We will keep making it better.", 44, Ink);
-        Label(box, "Ask", Top, new Vector2(800, 70), new Vector2(0, -165), "Tap a star to rate it", 40, new Color(0.45f, 0.48f, 0.58f, 1f));
+        Label(box, "Ask", Top, new Vector2(800, 70), new Vector2(0, -165), "Click a star to rate it", 40, new Color(0.45f, 0.48f, 0.58f, 1f));
         note.GameObject.SetActive(false);
         gm.RateThanks = note.GameObject;
         return panel;
