@@ -1,7 +1,7 @@
 // One game per data folder. Two copies on one folder each keep the store in memory and write it over the other's,
 // so a run holds an exclusive lock on a small file in the folder for as long as it lives. The lock is the
-// operating system's (an open with no sharing: flock on Linux and macOS, a share-exclusive open on Windows), so
-// it dies with the process however the process ends, and a killed game never leaves a stale lock behind. The file
+// operating system's (flock on Linux and macOS, a share-exclusive open on Windows), so it dies with the process
+// however the process ends, and a killed game never leaves a stale lock behind. The file
 // itself stays: removing it on the way out would let a waiting copy lock a file that a third copy then replaces.
 // The handle is opened close-on-exec (as .NET opens every file), so a program the game starts never inherits it.
 using System.Diagnostics;
