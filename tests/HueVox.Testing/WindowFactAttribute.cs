@@ -2,11 +2,13 @@ using Xunit;
 
 namespace HueVox.Testing;
 
-/// <summary>A test that opens a real window: reported as skipped where no display exists (run under xvfb-run).</summary>
+/// <summary>
+/// A test that opens a real window: reported as skipped where no display exists (run under xvfb-run). Given a need
+/// as well (see <see cref="NeedsFactAttribute"/>), it is skipped where that is missing too.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display: run under xvfb-run";
-    }
+    public WindowFactAttribute() => Skip = Needs.NoDisplay;
+
+    public WindowFactAttribute(Type type, string whyNot) => Skip = Needs.NoDisplay ?? Needs.WhyNot(type, whyNot);
 }

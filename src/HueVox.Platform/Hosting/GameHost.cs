@@ -3,7 +3,7 @@
 // Initialise: rendering module, device, input, audio, then the game's Started handler (it loads the first scene).
 // Update and draw: FrameLoop.RunFrame until quit, --frames or the window closes.
 // Closing: the game saves what is open (a window may draw one more frame for it); a stop signal (SIGTERM,
-// Ctrl+C) ends the run the same way as closing the window.
+// Ctrl+C) or a window destroyed from outside ends the run the same way as closing the window.
 // De-initialise: screenshot, stats, Quitting, settings commit, audio, device.
 using System.Runtime.InteropServices;
 using HueVox.Platform.Audio;
@@ -53,6 +53,9 @@ public abstract class GameHost : IDisposable
     protected abstract float NextDeltaTime();
 
     protected virtual bool WindowCloseRequested => false;
+
+    /// <summary>True when the window was destroyed from outside: nothing more can be drawn into it.</summary>
+    protected virtual bool WindowLost => false;
 
     /// <summary>Closes what <see cref="OpenDevice"/> opened besides the device (the window).</summary>
     protected virtual void CloseBackend() { }
@@ -124,13 +127,19 @@ public abstract class GameHost : IDisposable
 
     /// <summary>
     /// Raises <see cref="Core.Application.Closing"/> once, then draws the one frame a handler asked for (a window
-    /// only: without one there is nothing to picture). <see cref="Shutdown"/> calls it first.
+    /// only: without one, or with one destroyed from outside, there is nothing to picture). <see cref="Shutdown"/>
+    /// calls it first.
     /// </summary>
     public void Close()
     {
         if (!IsStarted || IsShutDown || Core.Application.IsClosing) return;
         Core.Application.RaiseClosing();
         if (!Core.Application.ClosingFrameRequested || Device.IsHeadless) return;
+        if (WindowLost)
+        {
+            Log.Info("The window was destroyed from outside: the closing frame is not drawn.");
+            return;
+        }
         _inClosingFrame = true;
         try { Loop.RunFrame(NextDeltaTime()); }
         catch (Exception ex) when (!Core.Engine.RethrowCallbackExceptions) { Log.Error($"The closing frame failed: {ex}"); }

@@ -12,6 +12,7 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
     public const float MaxDeltaTime = 0.1f;
 
     private bool _windowOpen;
+    private RaylibGraphicsDevice? _device;
 
     /// <summary>
     /// Asks for 4× multisampling. NOTE: off by default: under software OpenGL (llvmpipe) it took a 2,000-cube
@@ -66,6 +67,7 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         StartupTimeline.Mark("window_open");
         _windowOpen = true;
+        X11WindowWatch.Install((nint)Raylib.GetWindowHandle());
         // WARNING: raylib closes the window on Escape by default; Escape is the game's back key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.Fps);
@@ -76,14 +78,16 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
             fixed (byte* px = icon.Pixels)
                 Raylib.SetWindowIcon(new Raylib_cs.Image { Data = px, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
-        return new RaylibGraphicsDevice();
+        return _device = new RaylibGraphicsDevice();
     }
 
     protected override IInputSource CreateInputSource() => new RaylibInputSource();
 
     protected override float NextDeltaTime() => Options.FixedDeltaTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDeltaTime);
 
-    protected override bool WindowCloseRequested => _windowOpen && Raylib.WindowShouldClose();
+    protected override bool WindowCloseRequested => _windowOpen && (_device?.CloseRequested == true || X11WindowWatch.WindowLost);
+
+    protected override bool WindowLost => _windowOpen && X11WindowWatch.WindowLost;
 
     protected override void CloseBackend()
     {
@@ -91,6 +95,9 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
         _windowOpen = false;
         Clipboard.Writer = null;
         Raylib.CloseWindow();
+        // NOTE: only now: closing a window that is already gone still makes errors, which Xlib reads as the
+        // window library closes its display.
+        X11WindowWatch.Uninstall();
     }
 }
 

@@ -14,7 +14,8 @@ public sealed class NullGraphicsDevice(int width = 540, int height = 960) : IGra
     private Color? _firstCameraBackground;
     private int _clipDepth;
 
-    public bool IsHeadless => true;
+    /// <summary>True; false lets a test's host stand in for a window's (a closing frame, Screen.HasWindow). It draws nothing either way.</summary>
+    public bool IsHeadless { get; init; } = true;
     public int ScreenWidth { get; set; } = width;
     public int ScreenHeight { get; set; } = height;
     public int DrawCalls { get; private set; }

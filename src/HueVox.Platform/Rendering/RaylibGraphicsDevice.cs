@@ -172,9 +172,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         return s_glFinish;
     }
 
+    /// <summary>True once any present has seen the window's close request; it stays true.</summary>
+    public bool CloseRequested { get; private set; }
+
     public void EndFrame()
     {
         Raylib.EndDrawing();
+        // WARNING: EndDrawing polls the window's events, and raylib answers WindowShouldClose from the last poll
+        // only (it clears the window library's flag as it reads it): a close request seen here is gone after
+        // the next poll. Kept here, right after the poll, no later present can lose it.
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
         if (++_frames % 300 == 0) SweepDeadTextures();
     }
 

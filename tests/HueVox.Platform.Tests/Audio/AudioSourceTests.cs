@@ -146,14 +146,22 @@ public sealed class AudioSourceTests : EngineTest
         Assert.Empty(AudioSystem.PlayLog);
     }
 
-    [Fact]
+    private static readonly Lazy<string?> s_soundCard = new(() =>
+    {
+        using var device = RaylibAudioDevice.TryOpen();
+        return device is null ? null : "this machine has a sound card";
+    });
+
+    private static string? HasASoundCard => s_soundCard.Value;
+
+    [NeedsFact(typeof(AudioSourceTests), nameof(HasASoundCard))]
     public void Initialize_FallsBackToSilenceWithOneInfoLineWhenThereIsNoSoundCard()
     {
         using var log = Log.Capture();
 
         AudioSystem.Initialize(silent: false);
 
-        if (!AudioSystem.IsSilent) return; // a machine with a sound card
+        Assert.True(AudioSystem.IsSilent);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Info);
         var source = MakeSource();

@@ -4,7 +4,10 @@ namespace HueVox.Platform.Tests.Hosting;
 
 public class DisplayCheckTests
 {
-    [Theory]
+    private static string? NotAnX11OrWaylandSystem =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? "Windows and macOS always have a display to open a window on" : null;
+
+    [NeedsTheory(typeof(DisplayCheckTests), nameof(NotAnX11OrWaylandSystem))]
     [InlineData(null, null, true)]
     [InlineData("", "", true)]
     [InlineData(":4187", null, true)]
@@ -16,7 +19,6 @@ public class DisplayCheckTests
     [InlineData("remote:0", null, false)]
     public void AWindowNeedsADisplay_AskedBeforeTheWindowLibrary(string? x, string? wayland, bool refused)
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
         Assert.Equal(!refused, RaylibHost.HasDisplay(name => name switch { "DISPLAY" => x, "WAYLAND_DISPLAY" => wayland, _ => null }));
     }
 }

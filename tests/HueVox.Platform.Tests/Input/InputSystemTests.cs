@@ -1,4 +1,5 @@
 using System.Numerics;
+using HueVox.Platform.Hosting;
 using HueVox.Platform.Input;
 using HueVox.Platform.Rendering;
 using static HueVox.Platform.Input.Input;
@@ -349,16 +350,18 @@ public class InputSystemTests : EngineTest
         Assert.Equal(TouchPhase.Stationary, GetTouch(0).Phase);
     }
 
-    [Fact]
-    public void ShippedWindowLibrary_HasTheButtonCallbackSetterInItsSymbolTable()
+    private static string ShippedLinuxLibrary => Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+
+    private static string? NoShippedLinuxLibrary => File.Exists(ShippedLinuxLibrary) ? null : $"no {ShippedLinuxLibrary} in this build";
+
+    [NeedsFact(typeof(InputSystemTests), nameof(NoShippedLinuxLibrary))]
+    public void ShippedWindowLibrary_HasTheWindowFunctionsWeCallInItsSymbolTable()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
-        if (!File.Exists(path)) return;
-        var values = GlfwButtonEdges.ElfSymbols(File.ReadAllBytes(path), "GetWindowHandle", "glfwSetMouseButtonCallback", "noSuchSymbol");
-        Assert.NotEqual(0ul, values[0]);
-        Assert.NotEqual(0ul, values[1]);
-        Assert.Equal(0ul, values[2]);
-        Assert.Equal(new ulong[3], GlfwButtonEdges.ElfSymbols([1, 2, 3], "GetWindowHandle", "glfwSetMouseButtonCallback", "x"));
+        string[] names = ["GetWindowHandle", "glfwSetMouseButtonCallback", "glfwGetPlatform", "glfwGetX11Window", "glfwGetX11Display", "noSuchSymbol"];
+        var values = GlfwInternals.ElfSymbols(File.ReadAllBytes(ShippedLinuxLibrary), names);
+        Assert.All(values[..^1], v => Assert.NotEqual(0ul, v));
+        Assert.Equal(0ul, values[^1]);
+        Assert.Equal(new ulong[3], GlfwInternals.ElfSymbols([1, 2, 3], "GetWindowHandle", "glfwSetMouseButtonCallback", "x"));
     }
 
     [Fact]

@@ -53,13 +53,15 @@ public class AppFoldersTests : StorageTest
         Assert.Equal(InFolder("xdg", "SomeGame"), AppFolders.PersistentDataPath);
     }
 
-    [Theory]
+    private static string? NotAnXdgSystem =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? "Windows and macOS keep user data in folders of their own, not under XDG_DATA_HOME" : null;
+
+    [NeedsTheory(typeof(AppFoldersTests), nameof(NotAnXdgSystem))]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("relative/data")]
     public void AppFolders_UserDataFolderFallsBackToLocalShare_WithoutAUsableXdgDataHome(string? xdg)
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
         if (xdg is not null) _env["XDG_DATA_HOME"] = xdg;
         Assert.Equal(InFolder("home", ".local", "share", "SomeGame"), AppFolders.DefaultDataPath());
     }

@@ -93,10 +93,17 @@ public class SettingsStoreFaultTests : StorageTest
         Exec(other, "BEGIN IMMEDIATE");
         Exec(other, "INSERT INTO prefs(key, type, value) VALUES ('theirs', 'int', 1)");
         store.SetInt("coins", 2);
-        var clock = Stopwatch.StartNew();
-        store.Commit();
-        // WARNING: a commit that waited for the lock would freeze the game's frame (it waited 30 s before).
-        Assert.True(clock.ElapsedMilliseconds < 1000, $"the commit waited {clock.ElapsedMilliseconds} ms");
+        // WARNING: a commit that waited for the lock would freeze the game's frame (it waited 30 s before). The lock
+        // is held until the commit has returned, so a commit that waits for it cannot come back in the guard's time.
+        Exception? failed = null;
+        var commit = new Thread(() =>
+        {
+            try { store.Commit(); }
+            catch (Exception ex) { failed = ex; }
+        });
+        commit.Start();
+        Assert.True(commit.Join(TimeSpan.FromSeconds(20)), "the commit waited for the other program's lock");
+        Assert.Null(failed);
         Assert.Equal(2, store.GetInt("coins"));
         Assert.True(store.IsSaving);
 
@@ -115,7 +122,15 @@ public class SettingsStoreFaultTests : StorageTest
         Assert.Equal(2L, cmd.ExecuteScalar());
     }
 
-    [Fact]
+    // NOTE: root ignores a folder's mode, and Windows has none to set; without a mount such a machine cannot make a
+    // folder it cannot write.
+    private static string? NoReadOnlyFolder =>
+        ScratchDisk.CanMount ? null
+        : OperatingSystem.IsWindows() ? "no scratch disk can be mounted, and a folder's mode cannot be set on Windows"
+        : Environment.IsPrivilegedProcess ? "no scratch disk can be mounted, and root writes into a read-only folder"
+        : null;
+
+    [NeedsFact(typeof(SettingsStoreFaultTests), nameof(NoReadOnlyFolder))]
     public void AReadOnlyFolder_KeepsValuesInMemory_ReadsWhatIsThere_AndSavesOnceWritable()
     {
         var folder = InFolder("ro");
@@ -126,8 +141,7 @@ public class SettingsStoreFaultTests : StorageTest
         else Writable(folder, false);
         try
         {
-            // NOTE: root ignores a folder's mode; without a mount such a machine cannot show this case.
-            if (disk is null && CanWrite(folder)) return;
+            Assert.False(CanWrite(folder), "the folder could not be made read-only");
             using (var log = Log.Capture())
             using (var store = SettingsStore.Open(folder))
             {
@@ -156,13 +170,13 @@ public class SettingsStoreFaultTests : StorageTest
         }
     }
 
-    [Fact]
+    // A full disk cannot be made without mounting one.
+    [ScratchDiskFact]
     public void AFullDisk_KeepsTheQueue_SaysSoOnce_AndSavesWhenThereIsRoomAgain()
     {
         var folder = InFolder("full");
         using var disk = ScratchDisk.TryMount(folder, 512);
-        // A full disk cannot be made without mounting one; without root this case cannot be shown here.
-        if (disk is null) return;
+        Assert.NotNull(disk);
         using var store = SettingsStore.Open(folder);
         store.SetInt("coins", 1);
         store.Commit();

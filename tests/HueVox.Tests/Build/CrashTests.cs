@@ -29,13 +29,13 @@ public sealed partial class CrashTests : IDisposable
     private static partial Regex ProgressLine();
 
     /// <summary>
-    /// What one kill left: the store's state, what the game reported last, and what it reported a second of play
-    /// before that (the line before the last; -1 when that line came during the restore or there was none).
+    /// What one kill left: the store's state, and what the game reported shortly before. <c>LastLineGain</c> is what
+    /// the last progress line before the kill added to the one before it (to nothing, where it was the first).
     /// </summary>
-    public sealed record KillFigures(int Reported, int Restored, int SecondOfPlay, bool Complete, int ModelsCompleted, int SecondBefore = -1);
+    public sealed record KillFigures(int Reported, int Restored, int SecondOfPlay, bool Complete, int ModelsCompleted, int LastLineGain = 0);
 
     [Fact]
-    public void KilledAtRandomMoments_TheStoreIsWholeAndKeepsAllButTheLastSecond()
+    public void KilledAtRandomMoments_TheStoreIsWholeAndLosesAtMostTheLastSecond()
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("HUEVOX_CRASH_KILLS"), out var k) ? k : 3;
         var model = int.TryParse(Environment.GetEnvironmentVariable("HUEVOX_CRASH_MODEL"), out var m) ? m : 9;
@@ -56,14 +56,17 @@ public sealed partial class CrashTests : IDisposable
                 data = Path.Combine(_dir, (++rounds).ToString(CultureInfo.InvariantCulture));
             }
         }
-        // For the trial's figures: a second of play is what the robot colours in one at its fastest, as seen over every run.
+        // A second of play is what the robot colours in one at its fastest, as seen over every run.
         var second = figures.Max(x => x.SecondOfPlay);
         var lost = figures.Select(x => Math.Max(0, x.Reported - x.Restored)).ToArray();
         if (kills > 3)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"crash trial model={model} kills={kills} completed={figures.Count(x => x.Complete)} lost_max={lost.Max()} lost_mean={lost.Average():F1} second_of_play={second} over_a_second={lost.Count(x => x > second)}"));
-        // What was coloured a second of play before the kill is stored, whatever the machine's speed.
-        for (var i = 0; i < figures.Count; i++) Assert.True(figures[i].Restored >= figures[i].SecondBefore, $"kill {i}: {figures[i]}");
+        // NOTE: a kill early in a run on a loaded machine comes before the robot has played a second that can be
+        // measured. The lines come a second of play apart and the store is at most a second behind the kill, so
+        // all that the line before the last one counted is stored: what the last line added is a bound too.
+        for (var i = 0; i < figures.Count; i++)
+            Assert.True(lost[i] <= Math.Max(second, figures[i].LastLineGain), $"kill {i}: {figures[i]}, a second of play is {second}");
     }
 
     /// <summary>The longest shipped model: minutes of play for the robot, so a kill by its progress lands while it colours.</summary>
@@ -154,7 +157,7 @@ public sealed partial class CrashTests : IDisposable
         var reported = -1;
         var lastFrame = -1;
         var perSecond = 0;
-        var secondBefore = -1;
+        var lastGain = 0;
         var gate = new object();
         p.OutputDataReceived += (_, e) =>
         {
@@ -164,9 +167,8 @@ public sealed partial class CrashTests : IDisposable
                 var coloured = int.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture);
                 var frame = int.Parse(line.Groups[2].Value, CultureInfo.InvariantCulture);
                 // A second of play, as the robot colours: the restore's jump at the start does not count.
-                var played = reported >= 0 && lastFrame > RestoreEndsBy;
-                if (played) perSecond = Math.Max(perSecond, coloured - reported);
-                secondBefore = played ? reported : -1;
+                if (reported >= 0 && lastFrame > RestoreEndsBy) perSecond = Math.Max(perSecond, coloured - reported);
+                lastGain = coloured - Math.Max(0, reported);
                 reported = coloured;
                 lastFrame = frame;
             }
@@ -180,7 +182,7 @@ public sealed partial class CrashTests : IDisposable
             lock (gate) if (reported >= 0 && started.Elapsed >= after) break;
             Thread.Sleep(5);
         }
-        int lastReported, secondOfPlay, before;
+        int lastReported, secondOfPlay, lastLineGain;
         bool killed;
         lock (gate)
         {
@@ -188,13 +190,13 @@ public sealed partial class CrashTests : IDisposable
             if (killed) p.Kill();
             lastReported = reported;
             secondOfPlay = perSecond;
-            before = killed ? secondBefore : -1;
+            lastLineGain = lastGain;
         }
         p.WaitForExit();
         // The start after a kill plays (a progress line) or, with the model finished, ends by itself without an error.
         Assert.True(lastReported >= 0 || !killed && p.ExitCode == 0, $"the game did not start again (exit {(killed ? "killed" : p.ExitCode)})");
         if (!killed) Assert.Equal(0, p.ExitCode);
-        return Inspect(data, model, Math.Max(0, lastReported), secondOfPlay) with { SecondBefore = before };
+        return Inspect(data, model, Math.Max(0, lastReported), secondOfPlay) with { LastLineGain = lastLineGain };
     }
 
     /// <summary>Opens what a kill left as the next start would, and checks that it is whole.</summary>

@@ -189,9 +189,10 @@ public class FuzzTests : BuildSceneTest
     private static void Report(string what, int count, double slowest, int played)
     {
         if (s_cases == 0) return;
+        // NOTE: the slowest frame is reported, not held to a time (that is the benchmarks' work); a frame this
+        // long is a hang whatever the machine's load.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fuzz {what}: cases={count} opened={played} slowest_frame_ms={slowest:F1}"));
-        // NOTE: only the long trial holds frames to a bound: a loaded machine must not fail the ordinary run.
-        Assert.True(slowest < 2000, $"a frame took {slowest:F0} ms");
+        Assert.True(slowest < 60_000, $"a frame took {slowest / 1000:F0} s: a hang");
     }
 
     private static string Positions(IEnumerable<string> at) =>

@@ -28,10 +28,15 @@ public sealed partial class QuitTests : IDisposable
     [GeneratedRegex(@"^autoplay progress coloured=(\d+) frame=(\d+)$")]
     private static partial Regex ProgressLine();
 
-    // Asks a window, by its process, to close, as a window manager's close button does (Xvfb has no window manager).
+    // Asks a window, by its process, to close, as a window manager's close button does (Xvfb has no window manager),
+    // or ("destroy") destroys it, as `xdotool windowclose` does.
     // NOTE: other tests open and close game windows on the same display meanwhile; a window that vanishes while the
     // tree is walked is skipped, not an error, and the walk is tried again for a while before giving up.
-    private const string CloseScript = """
+    // WARNING: the script waits for the X server's answer before it leaves. The server closes a connection it finds
+    // hung up without reading what is still queued on it, so a request flushed just before the script ends is
+    // sometimes dropped on a busy server (about one close in four on a loaded machine at 1440 x 1440) and the
+    // game, which never received it, plays on.
+    private const string WindowScript = """
         import sys, time
         from Xlib import display, X, protocol, error
         d = display.Display()
@@ -52,24 +57,41 @@ public sealed partial class QuitTests : IDisposable
             if w: break
             time.sleep(0.1)
         if not w: sys.exit(3)
-        ev = protocol.event.ClientMessage(window=w, client_type=d.intern_atom('WM_PROTOCOLS'), data=(32, [d.intern_atom('WM_DELETE_WINDOW'), X.CurrentTime, 0, 0, 0]))
-        w.send_event(ev, event_mask=X.NoEventMask)
-        d.flush()
+        if sys.argv[2] == 'destroy':
+            w.destroy()
+        else:
+            ev = protocol.event.ClientMessage(window=w, client_type=d.intern_atom('WM_PROTOCOLS'), data=(32, [d.intern_atom('WM_DELETE_WINDOW'), X.CurrentTime, 0, 0, 0]))
+            w.send_event(ev, event_mask=X.NoEventMask)
+        d.sync()
         """;
 
     [Fact]
     public void AStopSignal_StoresEverythingColouredAndExitsCleanly() =>
         StopWhilePlaying(headless: true, LongModel, p => Run("kill", "-TERM", p.Id.ToString(CultureInfo.InvariantCulture)));
 
-    [WindowFact]
+    [WindowFact(typeof(Machine), nameof(Machine.NoPythonXlib))]
     public void TheWindowsCloseButton_StoresEverythingColouredAndTheThumbnail()
     {
-        // NOTE: .ci/run installs python3-xlib; a machine without it cannot send the request.
-        if (!File.Exists("/usr/bin/python3")) return;
-        var script = Path.Combine(_dir, "close.py");
-        File.WriteAllText(script, CloseScript);
-        StopWhilePlaying(headless: false, Model, p => Run("/usr/bin/python3", script, p.Id.ToString(CultureInfo.InvariantCulture)));
+        var script = WriteWindowScript();
+        StopWhilePlaying(headless: false, Model, p => Run("/usr/bin/python3", script, p.Id.ToString(CultureInfo.InvariantCulture), "close"));
         Assert.True(File.Exists(Path.Combine(_dir, "List", "0", $"{Model}.jpg")));
+    }
+
+    [WindowFact(typeof(Machine), nameof(Machine.NoPythonXlib))]
+    public void AWindowDestroyedFromOutside_StoresEverythingColouredAndExitsCleanly()
+    {
+        // Nothing can be drawn into a window that is gone, so no thumbnail is asked of this one.
+        var script = WriteWindowScript();
+        var output = StopWhilePlaying(headless: false, Model, p => Run("/usr/bin/python3", script, p.Id.ToString(CultureInfo.InvariantCulture), "destroy"));
+        Assert.DoesNotContain("X Error", output, StringComparison.Ordinal);
+        Assert.Contains("The window was destroyed from outside", output, StringComparison.Ordinal);
+    }
+
+    private string WriteWindowScript()
+    {
+        var script = Path.Combine(_dir, "window.py");
+        File.WriteAllText(script, WindowScript);
+        return script;
     }
 
     [Fact]
@@ -83,7 +105,8 @@ public sealed partial class QuitTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "List", "0", $"{Model}.jpg")));
     }
 
-    private void StopWhilePlaying(bool headless, int model, Action<Process> stop)
+    /// <summary>Starts the game on a model, stops it once it has reported some progress, and answers everything it wrote.</summary>
+    private string StopWhilePlaying(bool headless, int model, Action<Process> stop)
     {
         string[] args = ["--scene", "Main", "--model", model.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", _dir];
         using var p = Process.Start(ProcessRuns.StartInfo(headless ? ["--headless", .. args] : args))!;
@@ -92,11 +115,13 @@ public sealed partial class QuitTests : IDisposable
         var gate = new object();
         // The last lines the game wrote, to say where it was when it would not stop.
         var tail = new Queue<string>();
+        var output = new System.Text.StringBuilder();
         void Keep(string? line)
         {
             if (line is null) return;
             lock (gate)
             {
+                output.AppendLine(line);
                 tail.Enqueue(line);
                 if (tail.Count > 40) tail.Dequeue();
             }
@@ -129,8 +154,11 @@ public sealed partial class QuitTests : IDisposable
             p.Kill(entireProcessTree: true);
             lock (gate) Assert.Fail("the game did not stop; its last lines:\n" + string.Join('\n', tail));
         }
-        Assert.Equal(0, p.ExitCode);
+        // NOTE: the asynchronous readers may still be handing over the last lines after the exit.
+        p.WaitForExit();
+        lock (gate) Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}; its last lines:\n" + string.Join('\n', tail));
         Assert.True(StoredColouring(model) >= before, $"stored {StoredColouring(model)}, reported {before} before the stop");
+        lock (gate) return output.ToString();
     }
 
     private int StoredColouring(int model)

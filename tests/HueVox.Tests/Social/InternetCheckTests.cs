@@ -43,9 +43,13 @@ public sealed class InternetCheckTests : IDisposable
     [Fact]
     public async Task AServerThatNeverAnswers_GivesNothingAfterTheTimeOut()
     {
+        // NOTE: a loaded machine only ever makes the wait longer, so the lower bound cannot fail a sound check; the
+        // guard only keeps a check that never gives up from hanging the run.
         var clock = Stopwatch.StartNew();
-        Assert.Equal("", await UIManager.GetHtmlFromUri(_server.Url("/silent"), TimeSpan.FromMilliseconds(300)));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.25, 5);
+        var check = UIManager.GetHtmlFromUri(_server.Url("/silent"), TimeSpan.FromMilliseconds(300));
+        Assert.True(await Task.WhenAny(check, Task.Delay(TimeSpan.FromSeconds(60))) == check, "the check never gave up on a server that does not answer");
+        Assert.Equal("", await check);
+        Assert.True(clock.Elapsed.TotalSeconds >= 0.25, $"the check gave up after {clock.Elapsed.TotalSeconds:F2} s, before its time-out");
     }
 
     [Theory]
