@@ -51,6 +51,13 @@ public static class Log
             s_file?.Dispose();
             s_file = null;
             s_fileFailing = false;
+            // WARNING: opening a named pipe for writing waits until something reads it, which would hold the start.
+            if (HueVox.Platform.Storage.FileKinds.Of(path) == HueVox.Platform.Storage.FileKind.Fifo)
+            {
+                s_fileFailing = true;
+                WriteConsole(new LogLine(LogLevel.Error, Escape($"The log file '{path}' is a named pipe (FIFO), not a file; the log goes to the console only.")));
+                return false;
+            }
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -65,11 +65,11 @@ public static class MyModels
         while (GlobalValues.listofList.Count > 0 && GlobalValues.listofList.Count <= Category) GlobalValues.listofList.Add([]);
     }
 
-    /// <summary>The built-in picture of an imported model, or null.</summary>
+    /// <summary>The built-in picture of an imported model, or null (also for a pipe or a device in its place, which a read would wait on).</summary>
     public static Sprite? LoadPicture(int m)
     {
         var path = PicturePath(m);
-        if (!File.Exists(path) || !ImageCodec.TryDecode(File.ReadAllBytes(path), out var image) || image is null) return null;
+        if (FileKinds.Of(path) is not (FileKind.Regular or FileKind.Unknown) || !ImageCodec.TryDecode(File.ReadAllBytes(path), out var image) || image is null) return null;
         return Sprite.Create(new Texture2D(image));
     }
 

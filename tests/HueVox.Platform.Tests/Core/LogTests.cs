@@ -36,4 +36,27 @@ public class LogTests : EngineTest
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [FifoFact]
+    public void ALogFileThatIsANamedPipe_IsNotOpened_AndTheLogGoesOn()
+    {
+        var folder = Directory.CreateTempSubdirectory("huevox-log-").FullName;
+        try
+        {
+            var pipe = Path.Combine(folder, "Player.log");
+            SpecialFiles.MakeFifo(pipe);
+            // NOTE: an open of the pipe for writing would wait for a reader forever; the wait is a hang guard only.
+            var open = Task.Run(() => Log.OpenFile(pipe));
+            Assert.True(open.Wait(TimeSpan.FromSeconds(60)), "opening the log hung");
+            Assert.False(open.Result);
+            using var log = Log.Capture();
+            Log.Error("still here");
+            Assert.Single(log.Lines);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

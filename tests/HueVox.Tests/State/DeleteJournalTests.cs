@@ -2,7 +2,7 @@ using HueVox.State;
 
 namespace HueVox.Tests.State;
 
-/// <summary>A delete journal that cannot be trusted is set aside at the start, and the player's models stay as they are.</summary>
+/// <summary>A delete journal (or a picture) of "My Models" that cannot be trusted: set aside or passed over, and the player's models stay as they are.</summary>
 public sealed class DeleteJournalTests : GameTest
 {
     private static string JournalPath => Path.Combine(MyModels.Folder, MyModels.JournalFile);
@@ -80,6 +80,17 @@ public sealed class DeleteJournalTests : GameTest
         LoadAsAStartDoes();
         AssertModelsUntouched();
         Assert.Single(Directory.GetFiles(MyModels.Folder, MyModels.JournalFile + ".damaged-*"));
+    }
+
+    [FifoFact]
+    public void APictureThatIsANamedPipe_IsNoPicture_AndIsNotWaitedOn()
+    {
+        ThreeModels();
+        SpecialFiles.MakeFifo(MyModels.PicturePath(1));
+        // NOTE: a read of the pipe would wait for a writer forever; the wait is a hang guard only.
+        var load = Task.Run(() => MyModels.LoadPicture(1));
+        Assert.True(load.Wait(TimeSpan.FromSeconds(60)), "reading the picture hung");
+        Assert.Null(load.Result);
     }
 
     [Fact]
