@@ -158,7 +158,8 @@ public static class Program
         {
             SettingsStore.Current = SettingsStore.Open(StorePath);
             var result = MyModels.Save(prepared);
-            Console.WriteLine($"imported category={MyModels.Category} model={result.Model} voxels={result.Voxels} groups={result.Groups}");
+            Console.WriteLine($"imported category={MyModels.Category} model={result.Model} voxels={result.Voxels} groups={result.Groups}"
+                + (result.Shrunk is { } shrunk ? $" ({shrunk})" : ""));
             return 0;
         }
         catch (HueVox.Voxels.Import.ImportException ex)

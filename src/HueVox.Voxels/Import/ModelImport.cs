@@ -1,16 +1,23 @@
-// From the player's file to a laid-out model: read it (.vox or a picture, told apart by its bytes), group its
-// colours, check the size, and lay it out exactly as the packaged models are. Nothing here touches a folder.
-using System.Globalization;
+// From the player's file to a laid-out model: read it (.vox or a picture, told apart by its bytes), shrink a scene
+// too large to play, group its colours, and lay it out exactly as the packaged models are. Nothing here touches a
+// folder.
 using HueVox.Platform.Rendering;
 using HueVox.Voxels.Models;
 
 namespace HueVox.Voxels.Import;
 
-public sealed record ImportedModel(VoxelModel Model, IReadOnlyList<string> Notes);
+/// <summary>An imported model; a scene too large to play came in at 1/<c>Factor</c> of its size from <c>VoxelsBefore</c> voxels.</summary>
+public sealed record ImportedModel(VoxelModel Model, IReadOnlyList<string> Notes, int Factor = 1, int VoxelsBefore = 0)
+{
+    /// <summary>What the player reads about the shrinking ("imported at half size: …"), or null.</summary>
+    public string? Shrunk => Factor > 1 ? Shrink.Message(Factor, VoxelsBefore, Model.VoxelCount) : null;
+}
 
 public static class ModelImport
 {
-    public const int MaxVoxels = 50_000;
+    // The game draws a finished model of this many voxels well within a frame, and its model file stays far
+    // below the file limit; a larger scene is shrunk to fit.
+    public const int MaxVoxels = 250_000;
 
     // The packaged models' three-quarter view; a relief turns less, so its face stays readable.
     private const float VoxPitch = -22f, VoxYaw = 35f;
@@ -37,8 +44,9 @@ public static class ModelImport
             art = PictureRelief.Build(picture, relief);
             (pitch, yaw) = (ReliefPitch, ReliefYaw);
         }
-        if (art.Cells.Count > MaxVoxels) throw new ImportException($"it has {art.Cells.Count.ToString("N0", CultureInfo.InvariantCulture)} voxels; at most {MaxVoxels.ToString("N0", CultureInfo.InvariantCulture)} can be imported");
+        var before = art.Cells.Count;
+        (art, var factor) = Shrink.ToFit(art, MaxVoxels);
         var (palette, cells) = ColourGroups.Group(art);
-        return new ImportedModel(VoxelModel.Build(cells, palette, pitch, yaw), art.Notes);
+        return new ImportedModel(VoxelModel.Build(cells, palette, pitch, yaw), art.Notes, factor, before);
     }
 }

@@ -62,7 +62,7 @@ public static class PictureCheck
     {
         if (width <= 0 || height <= 0) throw new ImportException($"the {kind} picture declares a size of {width} × {height} pixels");
         if (width * height > MaxPixels)
-            throw new ImportException($"the picture is {width} × {height} pixels; at most {MaxPixels / 1_000_000} million can be read");
+            throw new ImportException($"the picture is {width} × {height} pixels, over {MaxPixels / 1_000_000} million");
     }
 
     private static (int Width, int Height) CheckPng(ReadOnlySpan<byte> data)
@@ -71,7 +71,7 @@ public static class PictureCheck
         // IHDR must come first: the decoder reads the size from the first chunk, and a chunk before it (Apple's
         // CgBI) would leave the size unchecked here.
         if (data.Length < 8 + 8 + 13 || BinaryPrimitives.ReadUInt32BigEndian(data[8..]) != 13 || !data.Slice(12, 4).SequenceEqual("IHDR"u8))
-            throw new ImportException($"{Damaged} (it does not begin with its header)");
+            throw new ImportException($"{Damaged}: it does not begin with its header");
         var ihdr = data.Slice(16, 13);
         long width = BinaryPrimitives.ReadUInt32BigEndian(ihdr);
         long height = BinaryPrimitives.ReadUInt32BigEndian(ihdr[4..]);
@@ -85,27 +85,27 @@ public static class PictureCheck
             _ => depth is 8 or 16,
         };
         if (channels == 0 || !depthFits || ihdr[10] != 0 || ihdr[11] != 0 || interlace > 1)
-            throw new ImportException($"{Damaged} (its header names no kind of PNG)");
+            throw new ImportException($"{Damaged}: its header is not valid");
 
         // Walk the chunks, every length checked against what is left, and gather the compressed data.
         var at = 8;
         var compressed = new ArrayBufferWriter<byte>();
         while (true)
         {
-            if (data.Length - at < 8) throw new ImportException($"{Damaged} (it is cut short)");
+            if (data.Length - at < 8) throw new ImportException($"{Damaged}: it is cut short");
             var length = BinaryPrimitives.ReadUInt32BigEndian(data[at..]);
             var type = data.Slice(at + 4, 4);
             if (type.SequenceEqual("IEND"u8)) break;
             // The chunk, and its check sum after it.
-            if (length > int.MaxValue || length > data.Length - at - 12L) throw new ImportException($"{Damaged} (it is cut short)");
+            if (length > int.MaxValue || length > data.Length - at - 12L) throw new ImportException($"{Damaged}: it is cut short");
             var content = data.Slice(at + 8, (int)length);
             if (type.SequenceEqual("IDAT"u8)) compressed.Write(content);
             // A critical chunk the decoder does not know (upper-case first letter) would be refused by it later.
             else if ((type[0] & 0x20) == 0 && !type.SequenceEqual("PLTE"u8) && !(type.SequenceEqual("IHDR"u8) && at == 8))
-                throw new ImportException($"{Damaged} (it holds a chunk no PNG reader knows)");
+                throw new ImportException($"{Damaged}: it holds an unknown chunk");
             at += 12 + (int)length;
         }
-        if (compressed.WrittenCount < 2) throw new ImportException($"{Damaged} (it holds no pixels)");
+        if (compressed.WrittenCount < 2) throw new ImportException($"{Damaged}: it holds no pixels");
 
         // The rows the pixels unpack to: one filter byte then the row's bytes; an interlaced picture holds seven
         // smaller pictures one after the other.
@@ -126,7 +126,7 @@ public static class PictureCheck
         // The zlib header: deflate, a valid check, no preset dictionary (the decoder refuses one).
         int cmf = zlib[0], flg = zlib[1];
         if ((cmf & 15) != 8 || (cmf * 256 + flg) % 31 != 0 || (flg & 0x20) != 0)
-            throw new ImportException($"{damaged} (its pixels are not packed as PNG packs them)");
+            throw new ImportException($"{damaged}: its pixels are not packed as in a PNG");
         using var input = new MemoryStream(zlib[2..].ToArray(), writable: false);
         using var inflate = new DeflateStream(input, CompressionMode.Decompress);
         var buffer = ArrayPool<byte>.Shared.Rent(1 << 16);
@@ -151,14 +151,14 @@ public static class PictureCheck
                         if (--rowsLeft == 0 && ++part < rows.Count) rowsLeft = rows[part].Count;
                         continue;
                     }
-                    if (part >= rows.Count) throw new ImportException($"{damaged} (its pixels unpack to more than its size)");
-                    if (buffer[i] > 4) throw new ImportException($"{damaged} (a row of pixels has no valid filter)");
+                    if (part >= rows.Count) throw new ImportException($"{damaged}: its pixels overrun its size");
+                    if (buffer[i] > 4) throw new ImportException($"{damaged}: a row has no valid filter");
                     i++;
                     dataLeft = rows[part].RowBytes - 1;
                     inRow = true;
                 }
             }
-            if (part < rows.Count) throw new ImportException($"{damaged} (its pixels are cut short)");
+            if (part < rows.Count) throw new ImportException($"{damaged}: its pixels are cut short");
         }
         finally
         {
@@ -174,7 +174,7 @@ public static class PictureCheck
         }
         catch (InvalidDataException)
         {
-            throw new ImportException($"{damaged} (its pixels cannot be unpacked)");
+            throw new ImportException($"{damaged}: its pixels cannot be unpacked");
         }
     }
 
@@ -186,29 +186,29 @@ public static class PictureCheck
         var at = 2;
         while (true)
         {
-            if (at >= data.Length) throw new ImportException($"{Damaged} (it has no frame header)");
+            if (at >= data.Length) throw new ImportException($"{Damaged}: it has no frame header");
             if (data[at++] != 0xFF) continue;
             while (at < data.Length && data[at] == 0xFF) at++;
-            if (at >= data.Length) throw new ImportException($"{Damaged} (it has no frame header)");
+            if (at >= data.Length) throw new ImportException($"{Damaged}: it has no frame header");
             var marker = data[at++];
             switch (marker)
             {
                 // Baseline, extended and progressive: the kinds the decoder reads.
                 case 0xC0 or 0xC1 or 0xC2:
-                    if (data.Length - at < 7) throw new ImportException($"{Damaged} (it is cut short)");
+                    if (data.Length - at < 7) throw new ImportException($"{Damaged}: it is cut short");
                     CheckSize(BinaryPrimitives.ReadUInt16BigEndian(data[(at + 5)..]), BinaryPrimitives.ReadUInt16BigEndian(data[(at + 3)..]), "JPEG");
                     return (BinaryPrimitives.ReadUInt16BigEndian(data[(at + 5)..]), BinaryPrimitives.ReadUInt16BigEndian(data[(at + 3)..]));
                 case 0xC3 or (>= 0xC5 and <= 0xC7) or (>= 0xC9 and <= 0xCB) or (>= 0xCD and <= 0xCF):
-                    throw new ImportException("it is a lossless or arithmetic-coded JPEG, which cannot be read; save it as an ordinary JPEG or as PNG");
+                    throw new ImportException("it is a lossless or arithmetic-coded JPEG; save it as PNG");
                 // Tables, restart interval, application data and comments: stepped over by their length.
                 case 0xC4 or 0xDB or 0xDD or (>= 0xE0 and <= 0xEF) or 0xFE:
-                    if (data.Length - at < 2) throw new ImportException($"{Damaged} (it is cut short)");
+                    if (data.Length - at < 2) throw new ImportException($"{Damaged}: it is cut short");
                     var length = BinaryPrimitives.ReadUInt16BigEndian(data[at..]);
-                    if (length < 2) throw new ImportException($"{Damaged} (a segment has the length {length})");
+                    if (length < 2) throw new ImportException($"{Damaged}: a segment has the length {length}");
                     at += length;
                     break;
                 default:
-                    throw new ImportException($"{Damaged} (it has no frame header before its data)");
+                    throw new ImportException($"{Damaged}: its data comes before its frame header");
             }
         }
     }

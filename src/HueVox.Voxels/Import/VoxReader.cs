@@ -216,7 +216,7 @@ public static class VoxReader
         {
             if (depth > MaxSceneDepth) throw new ImportException($"the scene is nested more than {MaxSceneDepth} deep");
             if (++_visits > MaxNodeVisits)
-                throw new ImportException($"the scene reaches more than {Count(MaxNodeVisits)} nodes (it reuses its parts over and over)");
+                throw new ImportException($"the scene reaches more than {Count(MaxNodeVisits)} nodes");
             if (!nodes.TryGetValue(id, out var node)) throw new ImportException($"the scene refers to node {id}, which it never defines");
             if (depth == 0 && node is not TransformNode) throw new ImportException("the scene's root (node 0) is not a transform");
             if (!_path.Add(id)) throw new ImportException($"the scene loops: node {id} lies inside itself");

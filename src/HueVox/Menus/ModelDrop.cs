@@ -54,7 +54,9 @@ public sealed class ModelDrop : Behaviour
         {
             var result = MyModels.Import(path, relief);
             model = result.Model;
-            message = string.Create(CultureInfo.InvariantCulture, $"Imported into {MyModels.Name}: {result.Voxels} voxels, {result.Groups} colours");
+            message = result.Factor > 1
+                ? string.Create(CultureInfo.InvariantCulture, $"Imported into {MyModels.Name} at {Shrink.Said(result.Factor, result.VoxelsBefore, result.Voxels)}, {result.Groups} colours")
+                : string.Create(CultureInfo.InvariantCulture, $"Imported into {MyModels.Name}: {result.Voxels} voxels, {result.Groups} colours");
         }
         catch (ImportException ex)
         {

@@ -138,7 +138,8 @@ public static class MyModels
         GlobalValues.totalModels[Category] = m + 1;
         foreach (var note in prepared.Imported.Notes) Log.Info($"Import of {prepared.FileName}: {note}.");
         Log.Info($"Imported {prepared.FileName} as model {m} of \"{Name}\": {model.VoxelCount} voxels, {model.GroupCount} colours.");
-        return new ImportResult(m, model.VoxelCount, model.GroupCount);
+        if (prepared.Imported.Shrunk is { } shrunk) Log.Info($"Import of {prepared.FileName}: {shrunk}.");
+        return new ImportResult(m, model.VoxelCount, model.GroupCount, prepared.Imported.Factor, prepared.Imported.VoxelsBefore);
     }
 
     /// <summary>The one line the player reads when an import fails.</summary>
@@ -342,7 +343,12 @@ public static class MyModels
     }
 }
 
-public readonly record struct ImportResult(int Model, int Voxels, int Groups);
+/// <summary>The new model's number and size; a file too large came in at 1/<c>Factor</c> of its size from <c>VoxelsBefore</c> voxels.</summary>
+public readonly record struct ImportResult(int Model, int Voxels, int Groups, int Factor = 1, int VoxelsBefore = 0)
+{
+    /// <summary>"imported at half size: 848,469 voxels became 106,058", or null when the file came in whole.</summary>
+    public string? Shrunk => Factor > 1 ? Shrink.Message(Factor, VoxelsBefore, Voxels) : null;
+}
 
 /// <summary>An import read and made but not yet saved: the file's name, the model and its picture (PNG bytes).</summary>
 public sealed record PreparedImport(string FileName, ImportedModel Imported, byte[] Picture);

@@ -19,18 +19,18 @@ public class HostilePictureTests
         { "it is a TIFF picture", Tiff() },
         { "neither a .vox file nor a picture", "BMW owners' club"u8.ToArray() },
         // A PNG header's word is checked before anything is unpacked.
-        { "the picture is 23000 × 23000 pixels; at most 50 million", Png(Ihdr(23_000, 23_000), Chunk("IDAT", s_zeros)) },
+        { "the picture is 23000 × 23000 pixels, over 50 million", Png(Ihdr(23_000, 23_000), Chunk("IDAT", s_zeros)) },
         { "the picture is 4294967295 × 1 pixels", Png(Ihdr(uint.MaxValue, 1), Chunk("IDAT", s_zeros)) },
         { "declares a size of 0 × 5", Png(Ihdr(0, 5), Chunk("IDAT", s_zeros)) },
         { "does not begin with its header", Png(Chunk("CgBI", [0, 0, 0, 0]), Ihdr(20_000, 20_000), Chunk("IDAT", s_zeros)) },
-        { "names no kind of PNG", Png(Ihdr(4, 4, depth: 7), Chunk("IDAT", s_zeros)) },
-        { "a chunk no PNG reader knows", Png(Ihdr(4, 4), Chunk("ABCD", []), Chunk("IDAT", s_zeros)) },
+        { "its header is not valid", Png(Ihdr(4, 4, depth: 7), Chunk("IDAT", s_zeros)) },
+        { "it holds an unknown chunk", Png(Ihdr(4, 4), Chunk("ABCD", []), Chunk("IDAT", s_zeros)) },
         { "holds no pixels", Png(Ihdr(4, 4)) },
         // The data is unpacked into nothing first: more than the size says, less, or rows that are not rows.
-        { "its pixels unpack to more than its size", Png(Ihdr(1, 1), Chunk("IDAT", s_zeros)) },
+        { "the PNG picture is damaged: its pixels overrun its size", Png(Ihdr(1, 1), Chunk("IDAT", s_zeros)) },
         { "its pixels are cut short", Png(Ihdr(7_000, 7_000), Chunk("IDAT", Zlib(new byte[1000]))) },
-        { "a row of pixels has no valid filter", Png(Ihdr(2, 2), Chunk("IDAT", Zlib([0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 7, 1, 2, 3, 4, 5, 6, 7, 8]))) },
-        { "not packed as PNG packs them", Png(Ihdr(2, 2), Chunk("IDAT", [0x78, 0x00, 1, 2, 3])) },
+        { "a row has no valid filter", Png(Ihdr(2, 2), Chunk("IDAT", Zlib([0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 7, 1, 2, 3, 4, 5, 6, 7, 8]))) },
+        { "not packed as in a PNG", Png(Ihdr(2, 2), Chunk("IDAT", [0x78, 0x00, 1, 2, 3])) },
         { "its pixels cannot be unpacked", Png(Ihdr(2, 2), Chunk("IDAT", [0x78, 0x9C, 0xFF, 0xFF, 0xFF, 0xFF])) },
         // JPEG: the first frame header the decoder would use, found past fill bytes and padding.
         { "the picture is 65535 × 65535 pixels", JpegHeader(65_535, 65_535) },
@@ -38,9 +38,9 @@ public class HostilePictureTests
         { "the picture is 30000 × 30000 pixels", JpegHeader(30_000, 30_000, frame: 0xC2) },
         { "lossless or arithmetic-coded JPEG", JpegHeader(10, 10, frame: 0xC3) },
         { "it has no frame header", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x04, 0x00, 0x00] },
-        { "it has no frame header before its data", [0xFF, 0xD8, 0xFF, 0xDA, 0x00, 0x08, 0x01, 0x01, 0x00, 0x00, 0x3F, 0x00] },
+        { "its data comes before its frame header", [0xFF, 0xD8, 0xFF, 0xDA, 0x00, 0x08, 0x01, 0x01, 0x00, 0x00, 0x3F, 0x00] },
         { "a segment has the length 1", [0xFF, 0xD8, 0xFF, 0xE1, 0x00, 0x01, 0xFF, 0xC0] },
-        { "the JPEG picture is damaged (it is cut short)", [0xFF, 0xD8, 0xFF, 0xC0, 0x00, 0x0B, 0x08] },
+        { "the JPEG picture is damaged: it is cut short", [0xFF, 0xD8, 0xFF, 0xC0, 0x00, 0x0B, 0x08] },
     };
 
     [Theory]

@@ -60,7 +60,7 @@ public sealed class ImportRunTests : IDisposable
         (string Name, byte[] Bytes, string Reason)[] files =
         [
             ("bomb.png", PictureFixture.Bmp(23_000, 23_000), "it is a BMP picture; pictures can be imported as PNG or JPEG"),
-            ("zip.png", PictureFixture.Png(PictureFixture.Ihdr(1, 1), PictureFixture.Chunk("IDAT", PictureFixture.Zlib(new byte[8 << 20]))), "the PNG picture is damaged (its pixels unpack to more than its size)"),
+            ("zip.png", PictureFixture.Png(PictureFixture.Ihdr(1, 1), PictureFixture.Chunk("IDAT", PictureFixture.Zlib(new byte[8 << 20]))), "the PNG picture is damaged: its pixels overrun its size"),
             ("fan.vox", new VoxFixture().Model(1, 1, 1, (0, 0, 0, 1)).FanOut(depth: 30, fanOut: 2).Bytes(), "the scene reaches more than 262,144 nodes"),
         ];
         foreach (var (name, bytes, reason) in files)
@@ -73,5 +73,15 @@ public sealed class ImportRunTests : IDisposable
             Assert.Empty(run.Stdout.Trim());
         }
         Assert.False(Directory.Exists(Path.Combine(data, "Json Files", "1")) && Directory.EnumerateFiles(Path.Combine(data, "Json Files", "1")).Any());
+    }
+
+    [Fact]
+    public void LargeScene_IsImportedShrunk_AndTheLineSaysSo()
+    {
+        var data = Path.Combine(_dir, "data");
+        var vox = Path.Combine(_dir, "large.vox");
+        File.WriteAllBytes(vox, ShrinkTests.Block(256, 256, 4, every: 4));
+        var run = ProcessRuns.Run("--data-dir", data, "--import", vox);
+        Assert.Contains("imported category=1 model=0 voxels=32768 groups=2 (imported at half size: 262,144 voxels became 32,768)", run.Stdout.Split('\n').Select(l => l.Trim()));
     }
 }

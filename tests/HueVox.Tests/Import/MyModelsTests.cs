@@ -97,8 +97,8 @@ public sealed class MyModelsTests : GameTest
         // A 54-byte bitmap header declaring 23,000 × 23,000 pixels under a picture's name.
         { "it is a BMP picture", PictureFixture.Bmp(23_000, 23_000) },
         { "the chunk", VoxFixture.Scene()[..60] },
-        // 60 × 60 × 15 = 54,000 voxels in one model.
-        { "it has 54,000 voxels; at most 50,000", new VoxFixture().Model(60, 60, 15, [.. Enumerable.Range(0, 54_000).Select(i => (i % 60, i / 60 % 60, i / 3600, 1))]).Bytes() },
+        // One 50 × 50 × 20 block placed 81 times: more voxels than any scene may place, even to be shrunk.
+        { "the scene places more than 4,000,000 voxels", new VoxFixture().Model(50, 50, 20, [.. Enumerable.Range(0, 50_000).Select(i => (i % 50, i / 50 % 50, i / 2500, 1))]).Transform(0, 1).Shape(1, 0, times: 81).Bytes() },
     };
 
     [Theory]
@@ -224,6 +224,18 @@ public sealed class MyModelsTests : GameTest
 
         host.RunFrames((int)(ModelDrop.MessageSeconds * 60) + 5);
         Assert.Null(ModelDrop.ShownMessage);
+    }
+
+    [Fact]
+    public void DroppedLargeScene_IsImportedShrunk_AndTheMessageSaysHowMuch()
+    {
+        using var host = new HeadlessHost(new HostOptions { Headless = true });
+        host.Start();
+        ModelDrop.Install();
+        host.Input.DropFiles(Write("large.vox", ShrinkTests.Block(256, 256, 4, every: 4)));
+        host.RunFrames(2);
+        Assert.Equal($"Imported into {MyModels.Name} at half size: 262,144 voxels became 32,768, 2 colours", ModelDrop.ShownMessage);
+        Assert.Equal(32_768, Voxels(0));
     }
 
     private void ImportThree()
