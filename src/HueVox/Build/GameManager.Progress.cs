@@ -154,6 +154,7 @@ public sealed partial class GameManager
                 if (v.GameObject.CompareTag("color") && v.GameObject.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = colorMaterialList[g];
         if (Magnet is not null)
             foreach (var m in Magnet.Transform.Children) m.GameObject.SetActive(false);
+        SettleDroppingVoxels();
         if (voxelEffectsParent is not null)
             foreach (var fx in voxelEffectsParent.Children) StopEffect(fx.GameObject.GetComponent<ParticleSystem>());
         StopEffect(longPressEffect);

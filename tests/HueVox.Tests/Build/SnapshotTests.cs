@@ -33,18 +33,66 @@ public class SnapshotTests : BuildSceneTest
             .Replace("\"Boundries\":\"1,0,0|-1,0,0|0,1,0|0,-1,0\"", string.Create(inv, $"\"Boundries\":\"{a},0,0|{-a},0,0|0,{b},0|0,{-b},0\""));
     }
 
-    [Fact]
-    public void MarkersSpanning560By280_HalveTheModelForA280PixelThumbnail()
+    /// <summary>The screen rectangle that holds every corner of every block of the model, opened or not.</summary>
+    private Rect BlocksOnScreen()
     {
-        var gm = Open(Spanning(560f, 280f));
+        var (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (var g = 0; g < Gm.GroupCount; g++)
+            foreach (var v in Root.GetChild(g).Children)
+            {
+                for (var c = 0; c < 8; c++)
+                {
+                    var corner = new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
+                    var s = Camera.Main!.WorldToScreenPoint(v.TransformPoint(corner));
+                    (x0, y0, x1, y1) = (MathF.Min(x0, s.X), MathF.Min(y0, s.Y), MathF.Max(x1, s.X), MathF.Max(y1, s.Y));
+                }
+            }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static void AssertFramedWithMargin(Rect blocks, Rect area)
+    {
+        var margin = GameManager.ThumbnailMargin;
+        Assert.InRange(blocks.XMin - area.XMin, margin - 1f, margin + 1f);
+        Assert.InRange(area.XMax - blocks.XMax, margin - 1f, margin + 1f);
+        Assert.InRange(blocks.YMin - area.YMin, margin - 1f, margin + 1f);
+        Assert.InRange(area.YMax - blocks.YMax, margin - 1f, margin + 1f);
+    }
+
+    // A tall column and a wide row, each with markers that miss its top or its side, or lie far outside it.
+    [Theory]
+    [InlineData(true, "0.5,0,0|-0.5,0,0|0,1,0|0,-0.5,0")]
+    [InlineData(true, "9,0,0|-9,0,0|0,9,0|0,-9,0")]
+    [InlineData(false, "1,0,0|-0.5,0,0|0,0.5,0|0,-0.5,0")]
+    public void Thumbnail_HoldsEveryBlockWithAMarginOnEachSide_WhereverTheMarkersLie(bool tall, string boundaries)
+    {
+        (float, float)[] blocks = tall ? [.. Enumerable.Range(0, 6).Select(i => (0f, (float)i))] : Row(6);
+        var json = Model(("1,0,0", blocks), ("0,0,1", [tall ? (1, 0) : (0, 1)]))
+            .Replace("\"ParentValues\":\"1,1,1|0,0,0|0,0,0\"", "\"ParentValues\":\"1,1,1|0,0,10|0,20,0\"")
+            .Replace("\"Boundries\":\"1,0,0|-1,0,0|0,1,0|0,-1,0\"", $"\"Boundries\":\"{boundaries}\"");
+        var gm = Open(json);
         gm.reset();
         gm.textureCreation();
-        Assert.Equal(0.5f, Root.LocalScale.X, 3);
-        Assert.Equal(Root.LocalScale.X, Root.LocalScale.Z);
-        Assert.InRange(gm.rect.Width, 280f, 281f);
-        Assert.InRange(gm.rect.Height, 140f, 141f);
+        Step();
+
+        AssertFramedWithMargin(BlocksOnScreen(), gm.rect);
+        Assert.InRange(MathF.Max(gm.rect.Width, gm.rect.Height), 279f, 282f);
         Assert.Equal(((int)gm.rect.Width, (int)gm.rect.Height), (gm.texture!.Width, gm.texture.Height));
-        Assert.Equal(Screen.Width / 2f - 140f, gm.rect.X, 0);
+    }
+
+    [Fact]
+    public void Thumbnail_TakenWhileALayerDrops_ShowsItsBlocksWhereTheyRest()
+    {
+        var gm = Open(s_model);
+        var falling = Voxel(1, 2);
+        var rest = falling.LocalPosition;
+        falling.LocalPosition = rest + new Vector3(0f, 20f, 0f);
+        HueVox.Platform.Tweening.Tween.MoveLocal(falling.GameObject, rest, 0.2f);
+        gm.setValues(0);
+        Assert.Equal(rest, falling.LocalPosition);
+        Assert.False(HueVox.Platform.Tweening.Tween.IsTweening(falling.GameObject));
+        Step();
+        Assert.Equal(rest, falling.LocalPosition);
     }
 
     [Theory]
@@ -119,24 +167,18 @@ public class SnapshotTests : BuildSceneTest
     /// <summary>At the end of every frame, where the boundary markers lie on screen and the capture area then.</summary>
     private sealed class CaptureWatch : Behaviour
     {
-        public readonly List<(Rect Rect, Vector2 LowerLeft, Vector2 UpperRight)> Frames = [];
+        public readonly List<(Rect Rect, Rect Blocks)> Frames = [];
+        public Func<Rect> Blocks = () => default;
 
         protected internal override void Start() => StartCoroutine(Watch());
 
         private IEnumerator Watch()
         {
             var gm = GetComponent<GameManager>()!;
-            var cam = GetComponent<Camera>()!;
             while (true)
             {
                 yield return WaitForEndOfFrame.Instance;
-                var markers = gm.character!.Transform.GetChild(gm.character.Transform.ChildCount - 1);
-                Vector2 On(int k)
-                {
-                    var p = cam.WorldToScreenPoint(markers.GetChild(k).Position);
-                    return new Vector2(p.X, p.Y);
-                }
-                Frames.Add((gm.rect, new Vector2(On(1).X, On(3).Y), new Vector2(On(0).X, On(2).Y)));
+                Frames.Add((gm.rect, Blocks()));
             }
         }
     }
@@ -154,6 +196,7 @@ public class SnapshotTests : BuildSceneTest
         StepSeconds(3f);
         Assert.True(GlobalValues.isDone);
         var watch = gm.GameObject.AddComponent<CaptureWatch>();
+        watch.Blocks = BlocksOnScreen;
         Step();
         var frames = watch.Frames.Count;
         switch (way)
@@ -167,12 +210,9 @@ public class SnapshotTests : BuildSceneTest
                 break;
         }
         Assert.True(watch.Frames.Count > frames);
-        var (area, lowerLeft, upperRight) = watch.Frames[^1];
-        Assert.InRange(MathF.Max(area.Width, area.Height), 279f, 281f);
-        Assert.Equal(area.X, lowerLeft.X, 0.5f);
-        Assert.Equal(area.Y, lowerLeft.Y, 0.5f);
-        Assert.Equal(area.X + area.Width, upperRight.X, 1f);
-        Assert.Equal(area.Y + area.Height, upperRight.Y, 1f);
+        var (area, blocks) = watch.Frames[^1];
+        Assert.InRange(MathF.Max(area.Width, area.Height), 279f, 282f);
+        AssertFramedWithMargin(blocks, area);
     }
 
     [Fact]
