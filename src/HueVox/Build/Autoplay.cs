@@ -153,8 +153,9 @@ public sealed class Autoplay : Behaviour
     }
 
     /// <summary>
-    /// After the last voxel: answers the rating prompt with three stars when it comes (a robot never sends anyone
-    /// to a store page), claims the reward with the Claim control and waits for the chest to finish paying.
+    /// After the last voxel, or on a finished model opened again with its reward still owed: answers the rating
+    /// prompt with three stars when it comes (a robot never sends anyone to a store page), claims the reward with
+    /// the Claim control and waits for the chest to finish paying.
     /// </summary>
     private bool CelebrationShown(GameManager gm)
     {

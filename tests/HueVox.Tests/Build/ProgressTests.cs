@@ -476,7 +476,7 @@ public class ProgressTests : BuildSceneTest
     [InlineData(0.0333f, 31)]
     [InlineData(1f / 60f, 60)]
     [InlineData(0.25f, 4)]
-    [InlineData(1.5f, 1)]
+    [InlineData(1f, 1)]
     public void WhilePlaying_TheColouringIsStoredOnceASecondOfPlayHasPassed_AtAnyFrameRate(float step, int framesPerSave)
     {
         UseFixedStep(step);
