@@ -2,8 +2,10 @@
 // never touch the disk, and writes wait in a queue until Commit writes them in one transaction. The frame loop
 // commits at the end of every frame and the host at pause and quit, so a killed process loses at most the frame it
 // was in; WAL keeps the file whole whatever moment the process dies.
-// A file that is not a readable database of the expected shape is moved aside and a fresh store starts; a row
-// that breaks the table's rules is logged and dropped on its own, and every other row is kept.
+// A file that is not a readable database with a prefs table of key, type and value is moved aside and a fresh
+// store starts; other columns, tables and views are left to whoever made them, and a row that breaks the table's
+// rules is logged and dropped on its own, every other row kept. A path that is no regular file (a folder, a named
+// pipe, a device) is never opened: SQLite would wait on a pipe for ever.
 // Faults never stop the game: a database another program holds is retried on later frames (a frame waits a
 // few milliseconds at most), and a file or folder that cannot be written (read-only, full, gone) keeps the
 // values in memory, says so once, and is tried again every second until writing works.
