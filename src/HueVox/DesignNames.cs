@@ -371,6 +371,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:HueVox.Social.UIManager.showAlertMessage(System.String)")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:HueVox.State.GlobalValues.initializeListOfList")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:HueVox.State.GlobalValues.requiredDataBlocks")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:HueVox.State.GlobalValues.requiredDataBlocks(System.Int32)")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:HueVox.State.GlobalValues.requiredVoxelEffect")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:HueVox.State.MoveJSON.deleteOldProgress")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:HueVox.State.MoveJSON.moveJSONData(System.String)")]

@@ -287,13 +287,27 @@ public sealed class Autoplay : Behaviour
             var screen = cam.WorldToScreenPoint(v.TransformPoint(local));
             point = new Vector2(screen.X, screen.Y);
             if (!(screen.Z > cam.NearClipPlane) || point.X < 4f || point.Y < 4f || point.X > Screen.Width - 4f || point.Y > Screen.Height - 4f) continue;
-            if (!PhysicsWorld.Raycast(cam.ScreenPointToRay(point), cam.FarClipPlane, out var hit) || hit.Collider.GameObject != v.GameObject) continue;
+            if (!HitsAround(cam, point, v.GameObject)) continue;
             if (EventSystem.RaycastAll(point).Count > 0) continue;
             return true;
         }
         point = default;
         return false;
     }
+
+    /// <summary>
+    /// Whether rays through <paramref name="point"/> and half a pixel round it all reach <paramref name="target"/>.
+    /// NOTE: a face seen edge-on from a zoomed-in view is a sliver; a ray through its middle may reach it while
+    /// the pointer's own ray, a rounding away, reaches the neighbour in front, and the robot would tap it for ever.
+    /// </summary>
+    private static bool HitsAround(Camera cam, Vector2 point, GameObject target)
+    {
+        foreach (var d in s_around)
+            if (!PhysicsWorld.Raycast(cam.ScreenPointToRay(point + d), cam.FarClipPlane, out var hit) || hit.Collider.GameObject != target) return false;
+        return true;
+    }
+
+    private static readonly Vector2[] s_around = [Vector2.Zero, new(0.5f, 0f), new(-0.5f, 0f), new(0f, 0.5f), new(0f, -0.5f)];
 
     private void Tap(Vector2 point)
     {

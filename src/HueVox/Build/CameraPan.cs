@@ -170,10 +170,11 @@ public sealed class CameraPan : Behaviour
         var f = cam.FieldOfView;
         perviousZoomValue = f;
         var next = Math.Clamp(f - offset * speed * f / UnzoomedFieldOfView, cameraZoomBounds[0], cameraZoomBounds[1]);
+        var before = cam.WorldToScreenPoint(GlobalValues.pointAround);
         cam.FieldOfView = next;
         var gm = GetComponent<GameManager>();
         if (gm is null) return;
-        KeepPivotInFreeArea();
+        KeepPivotInFreeArea(new Vector2(before.X, before.Y));
         gm.NoteZoomed();
         if (next <= LookSwitchFieldOfView && f > LookSwitchFieldOfView && GlobalValues.isGrayScale) gm.convertRGB();
         else if (f <= LookSwitchFieldOfView && next > LookSwitchFieldOfView && !GlobalValues.isGrayScale) gm.convertGrayScale();
@@ -194,9 +195,15 @@ public sealed class CameraPan : Behaviour
     /// <summary>
     /// The field of view narrows about the window's centre, so zooming in pushes a model panned towards an edge
     /// out of sight; its centre is brought back to the edge of the free area, where a pan would have stopped it.
+    /// A centre already outside before the step (a zoomed-in view that followed a new layer up a tall model) is
+    /// left alone: pulling it in would throw the blocks in sight out of view.
     /// </summary>
-    private void KeepPivotInFreeArea() => MovePivotOnScreen(
-        (now, free) => new Vector2(Math.Clamp(now.X, free.X, free.X + free.Width), Math.Clamp(now.Y, free.Y, free.Y + free.Height)), cancelFraming: false);
+    private void KeepPivotInFreeArea(Vector2 before) => MovePivotOnScreen(
+        (now, free) => new Vector2(StayInside(before.X, now.X, free.X, free.X + free.Width), StayInside(before.Y, now.Y, free.Y, free.Y + free.Height)), cancelFraming: false);
+
+    // A pixel of slack: a centre a pan left on the edge reads a hair outside after the step's rounding.
+    private static float StayInside(float before, float now, float min, float max) =>
+        before >= min - 1f && before <= max + 1f ? Math.Clamp(now, min, max) : now;
 
     /// <summary>Moves the camera across the view so the model's centre lands where <paramref name="target"/> puts it (screen pixels, given where it is and the free area).</summary>
     private void MovePivotOnScreen(Func<Vector2, Rect, Vector2> target, bool cancelFraming)

@@ -122,7 +122,7 @@ public sealed partial class GameManager
             yield return new WaitForSeconds(0.8f);
             GlobalValues.pointAround = calculateCentroid();
             // A new layer can grow past the top bar or the window's edge: the view follows it.
-            if (!GlobalValues.isDone) FrameModel(FrameSeconds);
+            if (!GlobalValues.isDone) FollowNewLayer(FrameSeconds);
         }
     }
 

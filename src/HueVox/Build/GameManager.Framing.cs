@@ -165,6 +165,111 @@ public sealed partial class GameManager
 
         var now = Vector3.Dot(Transform.Forward, centre - Transform.Position);
         var target = home ? initialPosition : FramedPosition(Transform.Rotation, cam.FieldOfView, now, out _);
+        MoveCamera(target, centre, seconds);
+    }
+
+    /// <summary>
+    /// Follows a layer that has just opened. A player who has come closer than the home view keeps that zoom and
+    /// turn: the camera only slides across the view, the least that puts the new layer (and, where both fit, the
+    /// pivot) inside the free area; the whole model so far is centred only when it fits at that zoom. Otherwise
+    /// the model so far is framed as <see cref="FrameModel(float)"/> does.
+    /// </summary>
+    public void FollowNewLayer(float seconds)
+    {
+        if (_openedRest.Count == 0) return;
+        var cam = OwnCamera;
+        var centre = OpenedCentre();
+        var now = Vector3.Dot(Transform.Forward, centre - Transform.Position);
+        FramedPosition(Transform.Rotation, cam.FieldOfView, now, out var fit);
+        // NOTE: framing the whole model at a narrow field of view means stepping far back: the overview again, at
+        // every layer, for a player who had zoomed in to reach the blocks.
+        if (fit <= now * 1.001f || !ZoomedIn(cam, now))
+        {
+            FrameModel(seconds);
+            return;
+        }
+        _framedForScreen = new Vector2(Screen.Width, Screen.Height);
+        var layer = CurrentLayerSize();
+        MoveCamera(Transform.Position + AcrossToFreeArea(cam, _openedRest.Count - layer, centre), centre, seconds);
+    }
+
+    /// <summary>Whether the view shows the model larger than the home view does (the player zoomed or the finder came in).</summary>
+    private bool ZoomedIn(Camera cam, float now)
+    {
+        var homeRotation = Euler.ToQuaternion(initialRotation);
+        FramedPosition(homeRotation, initialZoom, WholeModelDistance(homeRotation), out var homeDistance);
+        // The width of the view at the model's depth: smaller is closer.
+        var seen = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad) * now;
+        var home = MathF.Tan(initialZoom * 0.5f * Mathf.Deg2Rad) * homeDistance;
+        return seen < home * 0.97f;
+    }
+
+    /// <summary>How many opened voxels the current layer has: the last ones noted.</summary>
+    private int CurrentLayerSize()
+    {
+        var k = GlobalValues.currentLayer;
+        var layers = BuiltStructure.Layers;
+        var n = k >= 0 && k < layers.Count ? layers[k].Count : 0;
+        return Math.Clamp(n, 0, _openedRest.Count);
+    }
+
+    /// <summary>
+    /// The slide across the view (camera axes right and up, the distance along the view unchanged) that brings
+    /// the opened voxels from <paramref name="first"/> on inside the free area with the least movement; where
+    /// they are larger than it on an axis they are centred on that axis. <paramref name="pivot"/> is kept inside
+    /// too where the voxels leave room for it.
+    /// </summary>
+    private Vector3 AcrossToFreeArea(Camera cam, int first, Vector3 pivot)
+    {
+        var screen = new Vector2(MathF.Max(1f, Screen.Width), MathF.Max(1f, Screen.Height));
+        var free = FreeArea();
+        var inset = free.Height * FrameMargin;
+        // The free area less its margin, in normalised device coordinates (-1 … 1 across the window).
+        var x0 = (free.X + inset) / screen.X * 2f - 1f;
+        var x1 = (free.X + free.Width - inset) / screen.X * 2f - 1f;
+        var y0 = (free.Y + inset) / screen.Y * 2f - 1f;
+        var y1 = (free.Y + free.Height - inset) / screen.Y * 2f - 1f;
+        if (x1 <= x0) (x0, x1) = (-1f, 1f);
+        if (y1 <= y0) (y0, y1) = (-1f, 1f);
+        var tanV = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        var tanH = tanV * screen.X / screen.Y;
+        var position = Transform.Position;
+        Vector3 right = Transform.Right, up = Transform.Up, forward = Transform.Forward;
+
+        // A point at (a, b, e) in camera axes lands at a / (tanH e) across after the camera slides by s along
+        // right: inside when a - x1 tanH e <= s <= a - x0 tanH e. Each point bounds the slide; the same upwards.
+        var across = (Lo: float.NegativeInfinity, Hi: float.PositiveInfinity);
+        var upward = across;
+        void Bound(Vector3 p, ref (float Lo, float Hi) h, ref (float Lo, float Hi) v)
+        {
+            var d = p - position;
+            float a = Vector3.Dot(right, d), b = Vector3.Dot(up, d), e = Vector3.Dot(forward, d);
+            // Behind the camera no slide across helps.
+            if (e <= cam.NearClipPlane) return;
+            h = (MathF.Max(h.Lo, a - x1 * tanH * e), MathF.Min(h.Hi, a - x0 * tanH * e));
+            v = (MathF.Max(v.Lo, b - y1 * tanV * e), MathF.Min(v.Hi, b - y0 * tanV * e));
+        }
+        var corners = CubeCorners();
+        for (var i = Math.Max(0, first); i < _openedRest.Count; i++)
+            foreach (var k in corners) Bound(_openedRest[i] + k, ref across, ref upward);
+        var pivotAcross = (Lo: float.NegativeInfinity, Hi: float.PositiveInfinity);
+        var pivotUp = pivotAcross;
+        Bound(pivot, ref pivotAcross, ref pivotUp);
+        return right * Slide(across, pivotAcross) + up * Slide(upward, pivotUp);
+    }
+
+    /// <summary>The least slide inside <paramref name="layer"/>'s bounds, inside the pivot's too where they meet.</summary>
+    private static float Slide((float Lo, float Hi) layer, (float Lo, float Hi) pivot)
+    {
+        if (float.IsInfinity(layer.Lo) || float.IsInfinity(layer.Hi)) return 0f;
+        if (layer.Lo > layer.Hi) return (layer.Lo + layer.Hi) * 0.5f;
+        var (lo, hi) = (MathF.Max(layer.Lo, pivot.Lo), MathF.Min(layer.Hi, pivot.Hi));
+        return lo <= hi ? Math.Clamp(0f, lo, hi) : Math.Clamp(0f, layer.Lo, layer.Hi);
+    }
+
+    /// <summary>Moves the camera to <paramref name="target"/> over <paramref name="seconds"/> (at once when 0) and fits the zoom bounds there.</summary>
+    private void MoveCamera(Vector3 target, Vector3 centre, float seconds)
+    {
         var distance = Vector3.Dot(Transform.Forward, centre - target);
         CancelFraming();
         if (seconds <= 0f) Transform.Position = target;

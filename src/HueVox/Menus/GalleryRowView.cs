@@ -1,5 +1,6 @@
-// One recycled row of the gallery list: two cells, each a button named after the entry it shows, holding the
-// picture, a badge the gallery keeps hidden, and the label (percentage or category name).
+// One recycled row of the gallery list: its cells (two in a portrait window, more in a wide one), each a button
+// named after the entry it shows, holding the picture, a badge the gallery keeps hidden, and the label
+// (percentage or category name). The cells keep one width and stand in the middle of the row.
 using System.Globalization;
 using HueVox.Platform.Core;
 using HueVox.Platform.UI;
@@ -10,21 +11,26 @@ namespace HueVox.Menus;
 
 public sealed class GalleryRowView : ScrollListRow
 {
-    /// <summary>The row's cells, left first (named by the row template).</summary>
+    /// <summary>The row's cells, left first (named by the row template); the first <see cref="Columns"/> are used.</summary>
     public GalleryCellParts[] Cells = [];
+
+    /// <summary>How many cells the row shows.</summary>
+    public int Columns = 2;
 
     public void SetData(GalleryRowData data)
     {
         if (!int.TryParse(data.someText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var r)) return;
+        var columns = Math.Clamp(Columns, 1, Math.Max(1, Cells.Length));
         for (var k = 0; k < Cells.Length; k++)
         {
-            var i = r * Cells.Length + k;
+            var i = r * columns + k;
             var cell = Cells[k].GameObject;
-            if (i >= GlobalValues.totalIcons)
+            if (k >= columns || i >= GlobalValues.totalIcons)
             {
                 cell.SetActive(false);
                 continue;
             }
+            Place(cell, k, columns);
             cell.SetActive(true);
             cell.Name = i.ToString(CultureInfo.InvariantCulture);
             var picture = Cells[k].Picture;
@@ -76,6 +82,18 @@ public sealed class GalleryRowView : ScrollListRow
             label?.GameObject.SetActive(true);
             badge?.SetActive(false);
         }
+    }
+
+    /// <summary>Cell <paramref name="k"/> of <paramref name="columns"/>, one cell wide, the row's cells centred in it.</summary>
+    private static void Place(GameObject cell, int k, int columns)
+    {
+        if (cell.GetComponent<RectTransform>() is not { } rt) return;
+        var w = GalleryScroller.CellWidth;
+        var x = (k - columns * 0.5f) * w;
+        rt.AnchorMin = new System.Numerics.Vector2(0.5f, 0f);
+        rt.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
+        rt.OffsetMin = new System.Numerics.Vector2(x + 4f, 5f);
+        rt.OffsetMax = new System.Numerics.Vector2(x + w - 4f, -5f);
     }
 
     /// <summary>A completion percentage: whole numbers without decimals, others with one ("0%", "37.5%", "100%").</summary>

@@ -131,16 +131,17 @@ public static class GalleryScene
     }
 
     /// <summary>
-    /// A row of two cells. Each cell is a card whose tap goes to the controller; its children are the picture, the
+    /// A row of cells. Each cell is a card whose tap goes to the controller; its children are the picture, the
     /// badge (kept hidden) and the label.
     /// </summary>
     private static GalleryRowView RowTemplate(Transform canvas, ListManager lm)
     {
         var templates = Node(canvas, "Templates", Centre, new Vector2(10, 10), Vector2.Zero);
         templates.SetActive(false);
-        var row = Node(templates.Transform, "Row", TopLeft, new Vector2(430, GalleryScroller.RowHeight), Vector2.Zero);
+        var row = Node(templates.Transform, "Row", TopLeft, new Vector2(2 * GalleryScroller.CellWidth, GalleryScroller.RowHeight), Vector2.Zero);
         var view = row.AddComponent<GalleryRowView>();
-        view.Cells = new GalleryCellParts[2];
+        // As many as the widest window can show; the row uses as many as fit its width (two in portrait).
+        view.Cells = new GalleryCellParts[GalleryScroller.MaxColumns];
         for (var k = 0; k < view.Cells.Length; k++)
         {
             var cell = new GameObject(k.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -49,13 +49,16 @@ public static class GlobalValues
     }
 
     /// <summary>Counts the cells of the gallery list and returns its rows of two cells.</summary>
-    public static int requiredDataBlocks()
+    public static int requiredDataBlocks() => requiredDataBlocks(2);
+
+    /// <summary>Counts the cells of the gallery list and returns its rows of <paramref name="columns"/> cells (a wide window has more).</summary>
+    public static int requiredDataBlocks(int columns)
     {
         // The player's own category ends with the "+" cell that imports another model.
         var n = isCategoryScene ? categories.Length : totalModels[currentCategory] + (currentCategory == MyModels.Category ? 1 : 0);
         totalCells = n;
         totalIcons = n;
-        return (int)Math.Ceiling(n * 0.5);
+        return (n + Math.Max(1, columns) - 1) / Math.Max(1, columns);
     }
 
     /// <summary>The particle effect of the next colouring effect slot.</summary>

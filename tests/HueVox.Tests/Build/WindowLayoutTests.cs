@@ -97,6 +97,98 @@ public class WindowLayoutTests : BuildSceneTest
         AssertInsideFreeArea(gm, cam, "after a turn during the framing");
     }
 
+    /// <summary>Colours the open layer's placeholders as a player does: its colour button when another is selected, then a tap on the block.</summary>
+    private void ColourLayerByTaps(GameManager gm)
+    {
+        var layer = GlobalValues.currentLayer;
+        for (var g = 0; g < Root.ChildCount; g++)
+            foreach (var v in Root.GetChild(g).Children.Where(v => v.GameObject.ActiveInHierarchy && !Coloured(v) && gm.objects.Contains(v)).ToList())
+            {
+                if (gm.colorIdentifer != g) Click(gm.buttonList!.GetChild(g).GameObject);
+                Tap(v);
+                Assert.True(Coloured(v), $"a tap on block {v.Name} of colour {g} in layer {layer} did not colour it");
+            }
+    }
+
+    // A base and a spire of forty layers: zoomed in on its top, the model's centre is far below the view.
+    private static readonly string s_spire = Model(
+        ("1,0,0", Row(5, 0, -2)),
+        ("0,0,1", [.. Enumerable.Range(1, 40).Select(y => (0f, (float)y))]));
+
+    [Theory]
+    [InlineData(false, 11, 8)]
+    [InlineData(true, 35, 30)]
+    public void AZoomedInPlayer_KeepsZoomAndTurnAcrossLayers_AndEachNewLayerOpensInTheFreeArea(bool spire, int opened, int notches)
+    {
+        var gm = Open(spire ? s_spire : s_tower);
+        var cam = Camera.Main!;
+        for (var layer = 0; layer < opened; layer++)
+        {
+            ColourLayerByTaps(gm);
+            StepSeconds(1.6f);
+        }
+        Assert.Equal(opened, GlobalValues.currentLayer);
+
+        // A turn to the side, then in with the wheel until the tower is larger than the free area.
+        Pointer.MoveTo(new Vector2(100, 600));
+        Pointer.LeftButton = true;
+        Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            Pointer.MoveTo(new Vector2(100 + 8 * i, 600));
+            Step();
+        }
+        Pointer.LeftButton = false;
+        Step();
+        Pointer.MoveTo(new Vector2(270, 480));
+        for (var i = 0; i < notches; i++)
+        {
+            Pointer.Scroll(1f);
+            Step();
+        }
+        var fov = cam.FieldOfView;
+        var turn = cam.Transform.Rotation;
+        Assert.True(fov < 35f, $"the wheel zoomed only to {fov}");
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, turn);
+        float Depth() => Vector3.Dot(cam.Transform.Forward, gm.OpenedCentre() - cam.Transform.Position);
+
+        for (var layer = opened; layer < opened + 2; layer++)
+        {
+            var depth = Depth();
+            ColourLayerByTaps(gm);
+            StepSeconds(1.6f);
+            Assert.Equal(layer + 1, GlobalValues.currentLayer);
+            Assert.Equal(fov, cam.FieldOfView);
+            Assert.True(System.Numerics.Quaternion.Dot(turn, cam.Transform.Rotation) > 0.99999f, "the view turned");
+            Assert.Equal(depth, Depth(), depth * 0.01f);
+            // The new layer is in sight, and its blocks take taps.
+            AssertOpenLayerInSight(gm, cam, $"layer {layer + 1}");
+        }
+        // A notch of the wheel only zooms, also where the model's centre is out of sight below the view: pulling
+        // it back into the free area would throw the blocks the player is colouring out of view.
+        var centre = cam.WorldToScreenPoint(GlobalValues.pointAround);
+        Assert.True(!spire || centre.Y < gm.FreeArea().Y, $"the spire's centre is in sight at {centre}");
+        var position = cam.Transform.Position;
+        Pointer.Scroll(-1f);
+        Step();
+        Assert.True(cam.FieldOfView > fov);
+        Assert.True(Vector3.Distance(position, cam.Transform.Position) < 1e-4f, $"the notch moved the camera from {position} to {cam.Transform.Position}");
+        AssertOpenLayerInSight(gm, cam, "after a notch out");
+        ColourLayerByTaps(gm);
+        Assert.False(GlobalValues.isDone);
+    }
+
+    private static void AssertOpenLayerInSight(GameManager gm, Camera cam, string when)
+    {
+        var free = gm.FreeArea();
+        foreach (var v in gm.objects.Where(v => v.GameObject.ActiveInHierarchy && !v.GameObject.CompareTag("color")))
+        {
+            var q = cam.WorldToScreenPoint(v.Position);
+            Assert.True(q.X > free.X && q.X < free.X + free.Width && q.Y > free.Y && q.Y < free.Y + free.Height,
+                $"{when}: block {v.Name} at ({q.X:F0}, {q.Y:F0}) is outside the free area {free}");
+        }
+    }
+
     [Fact]
     public void ResizingTheWindow_FramesTheModelAgain()
     {

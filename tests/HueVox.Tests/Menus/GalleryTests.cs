@@ -216,6 +216,55 @@ public class GalleryTests : MenuSceneTest
         Assert.Null(GameMaterials.ColorMaterial.MainTexture);
     }
 
+    /// <summary>Window pixels of a cell's box: (left, bottom, width, height), bottom-left origin.</summary>
+    private static (float X, float Y, float W, float H) BoxOf(GameObject cell)
+    {
+        var rt = cell.GetComponent<RectTransform>()!;
+        var corners = new System.Numerics.Vector3[4];
+        rt.GetWorldCorners(corners);
+        var canvas = cell.GetComponentInParent<Canvas>()!;
+        var a = canvas.CanvasToScreenPoint(ToCanvas(canvas, corners[0]));
+        var b = canvas.CanvasToScreenPoint(ToCanvas(canvas, corners[2]));
+        return (a.X, a.Y, b.X - a.X, b.Y - a.Y);
+
+        static System.Numerics.Vector2 ToCanvas(Canvas c, System.Numerics.Vector3 p)
+        {
+            var l = c.Transform.InverseTransformPoint(p);
+            return new System.Numerics.Vector2(l.X, l.Y);
+        }
+    }
+
+    public static TheoryData<int, int, int> WindowColumns() => new()
+    {
+        { 360, 640, 2 }, { 540, 960, 2 }, { 1000, 560, 6 }, { 1440, 1440, 3 }, { 2560, 1440, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowColumns))]
+    public void AWideWindow_ListsAsManyModelsARowAsFitAtThePortraitCardSize_AndTheCategoriesStayACentredColumn(int width, int height, int columns)
+    {
+        UseWindow(width, height);
+        OpenGallery(openVoxelArt: false);
+        // The categories: the portrait's two cards, side by side in the middle of the window.
+        var left = BoxOf(Cell(0));
+        var right = BoxOf(Cell(1));
+        Assert.Equal(width / 2f, (left.X + right.X + right.W) / 2f, 1f);
+        Assert.Equal(left.W, right.W, 0.5f);
+        Assert.True(left.W < width * 0.5f);
+
+        Tap(Cell(0));
+        Settle();
+        Assert.Equal((54 + columns - 1) / columns, List.RowCount);
+        var cells = Enumerable.Range(0, columns).Select(i => BoxOf(Cell(i))).ToList();
+        // Cards keep the portrait's shape (a little wider than tall) wherever the window is wide.
+        foreach (var c in cells) Assert.InRange(c.W / c.H, 1.05f, 1.25f);
+        Assert.Equal(width / 2f, (cells[0].X + cells[^1].X + cells[^1].W) / 2f, 1f);
+        for (var i = 1; i < cells.Count; i++) Assert.True(cells[i].X > cells[i - 1].X + cells[i - 1].W - 0.5f, $"cells {i - 1} and {i} overlap");
+        // The next model starts the second row.
+        Assert.NotSame(Cell(0).Transform.Parent, Cell(columns).Transform.Parent);
+        Assert.Equal(cells[0].X, BoxOf(Cell(columns)).X, 0.5f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -28,7 +28,16 @@ public abstract class MenuSceneTest : GameTest
             File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "Json Files", "0", $"{m}.json"), Path.Combine(dir, $"{m}.json"), overwrite: true);
     }
 
-    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true });
+    private (int Width, int Height) _window = (540, 960);
+
+    protected HeadlessHost Host => _host ??= new HeadlessHost(new HostOptions { Headless = true, WindowWidth = _window.Width, WindowHeight = _window.Height });
+
+    /// <summary>The window size of the scenes to load (before the first <see cref="Load"/>); 540 × 960 otherwise.</summary>
+    protected void UseWindow(int width, int height)
+    {
+        if (_host is not null) throw new InvalidOperationException("The host has started: choose the window size first.");
+        _window = (width, height);
+    }
     protected ScriptedInputSource Pointer => Host.Input;
 
     protected void Load(string scene)
