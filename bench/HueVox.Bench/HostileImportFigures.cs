@@ -24,7 +24,7 @@ internal static class HostileImportFigures
     private static int Measure(string dir)
     {
         Directory.CreateDirectory(dir);
-        foreach (var (name, bytes) in Files()) File.WriteAllBytes(Path.Combine(dir, name), bytes);
+        foreach (var (name, bytes) in Set()) File.WriteAllBytes(Path.Combine(dir, name), bytes);
         var self = Environment.ProcessPath ?? "dotnet";
         var dll = typeof(HostileImportFigures).Assembly.Location;
         foreach (var file in Directory.GetFiles(dir).Order(StringComparer.Ordinal))
@@ -62,8 +62,10 @@ internal static class HostileImportFigures
         return 0;
     }
 
-    private static IEnumerable<(string Name, byte[] Bytes)> Files()
+    /// <summary>The hostile files, and two small valid scenes beside them.</summary>
+    public static IEnumerable<(string Name, byte[] Bytes)> Set()
     {
+        yield return ("vox-small-scene.vox", Vox(SmallScene()));
         yield return ("bmp-23000.png", Bmp(23_000, 23_000));
         yield return ("qoi-40000.png", [.. "qoif"u8.ToArray(), .. Be(40_000), .. Be(40_000), 4, 0, 0, 0, 0, 0, 0, 0, 0, 1]);
         yield return ("gif-65535.png", [.. "GIF89a"u8.ToArray(), 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0x3B]);
@@ -148,6 +150,19 @@ internal static class HostileImportFigures
         }
         b.AddRange(Transform(2 * depth, 2 * depth + 1));
         b.AddRange(Shape(2 * depth + 1, 1));
+        return [.. b];
+    }
+
+    /// <summary>Three placements of an 8 × 8 × 8 cube, one of them turned: a few thousand voxels.</summary>
+    private static byte[] SmallScene()
+    {
+        var b = new List<byte>(Model(8, 8, 8));
+        b.AddRange(Transform(0, 1));
+        b.AddRange(Group(1, [2, 4, 6]));
+        b.AddRange(Transform(2, 3, "0 0 0"));
+        b.AddRange(Transform(4, 5, "10 0 0"));
+        b.AddRange(Node("nTRN", [.. Int(6), .. Int(0), .. Int(7), .. Int(-1), .. Int(-1), .. Int(1), .. Int(2), .. Text("_t"), .. Text("0 12 4"), .. Text("_r"), .. Text("17")]));
+        foreach (var id in new[] { 3, 5, 7 }) b.AddRange(Shape(id, 1));
         return [.. b];
     }
 

@@ -12,6 +12,7 @@ return args.FirstOrDefault() switch
     "startup" => StartupFigures.Run(args[1..]),
     "hostile-imports" => HostileImportFigures.Run(args[1..]),
     "import-one" => HostileImportFigures.One(args[1..]),
+    "fuzz-imports" => ImportFuzzFigures.Run(args[1..]),
     _ => Run(args),
 };
 

@@ -84,6 +84,9 @@ public sealed class FrameLoop(IGraphicsDevice device)
         {
             _cubesShown = true;
             MarkFrame("cubes", start, logicEnd, sceneEnd, interfaceEnd, presentEnd);
+            // NOTE: taken from the same present stamp as the mark, not read again after the commit and the scene
+            // load that follow it, which on a busy machine can come many milliseconds later.
+            _firstCubesMs = StartupTimeline.MsSinceProcessStart(presentEnd);
             StartupTimeline.Close();
         }
 
@@ -105,8 +108,6 @@ public sealed class FrameLoop(IGraphicsDevice device)
             InterfaceCalls: calls - sceneCalls,
             Cubes: RenderPipeline.LastInstanceCount));
         _maxInstances = Math.Max(_maxInstances, RenderPipeline.LastInstanceCount);
-        if (_firstCubesMs < 0 && RenderPipeline.LastInstanceCount > 0)
-            _firstCubesMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
 
     private bool _cubesShown;

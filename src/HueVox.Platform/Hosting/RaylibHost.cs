@@ -67,6 +67,7 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         StartupTimeline.Mark("window_open");
         _windowOpen = true;
+        FitToScreen();
         X11WindowWatch.Install((nint)Raylib.GetWindowHandle());
         // WARNING: raylib closes the window on Escape by default; Escape is the game's back key.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -79,6 +80,22 @@ public sealed unsafe class RaylibHost(HostOptions options) : GameHost(options)
                 Raylib.SetWindowIcon(new Raylib_cs.Image { Data = px, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
         return _device = new RaylibGraphicsDevice();
+    }
+
+    /// <summary>
+    /// A window asked larger than the screen it opens on is made to fit it: its far edge, with the palette or the
+    /// back control on it, would be out of the player's reach.
+    /// </summary>
+    private static void FitToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return;
+        var (w, h) = (Math.Min(width, screenWidth), Math.Min(height, screenHeight));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((screenWidth - w) / 2, (screenHeight - h) / 2);
+        Core.Log.Info($"A {width} x {height} window does not fit the {screenWidth} x {screenHeight} screen; it opens at {w} x {h}.");
     }
 
     protected override IInputSource CreateInputSource() => new RaylibInputSource();

@@ -62,6 +62,9 @@ public static class StartupTimeline
         }
     }
 
+    /// <summary>Milliseconds from the process start to <paramref name="stamp"/> (a <see cref="Stopwatch"/> timestamp).</summary>
+    public static double MsSinceProcessStart(long stamp) => (stamp - ProcessStartStamp()) * 1000.0 / Stopwatch.Frequency;
+
     /// <summary>Milliseconds from the process start to the mark called <paramref name="name"/>, or -1 when it was not passed.</summary>
     public static double MsAt(string name)
     {
@@ -94,8 +97,20 @@ public static class StartupTimeline
         }
     }
 
-    /// <summary>The process start on the stopwatch's clock (the system keeps it to the scheduler's tick, 10 ms on Linux).</summary>
+    private static long s_processStartStamp;
+
+    /// <summary>
+    /// The process start on the stopwatch's clock (the system keeps it to the scheduler's tick, 10 ms on Linux).
+    /// Worked out once: each working-out pairs two clock reads, and a busy machine can part them by milliseconds,
+    /// which would move every figure printed after it.
+    /// </summary>
     private static long ProcessStartStamp()
+    {
+        if (s_processStartStamp == 0) s_processStartStamp = ReadProcessStartStamp();
+        return s_processStartStamp;
+    }
+
+    private static long ReadProcessStartStamp()
     {
         using var self = Process.GetCurrentProcess();
         var nowStamp = Stopwatch.GetTimestamp();

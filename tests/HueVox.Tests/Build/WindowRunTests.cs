@@ -14,6 +14,18 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
+    public void AWindowLargerThanTheScreen_OpensClampedToIt()
+    {
+        // Larger than any screen the tests run on (the virtual one is 1080 x 1920).
+        var shot = Path.Combine(_dir, "large.png");
+        var run = ProcessRuns.Run("--scene", "Main", "--model", "3", "--window", "9000x9000", "--frames", "30", "--screenshot", shot, "--data-dir", _dir);
+        Assert.Contains("A 9000 x 9000 window does not fit the ", run.Stdout);
+        var image = ImageCodec.Decode(File.ReadAllBytes(shot));
+        Assert.InRange(image.Width, 100, 8999);
+        Assert.InRange(image.Height, 100, 8999);
+    }
+
+    [WindowFact]
     public void BuildScene_ShowsGreyPlaceholdersAndColouredButtons()
     {
         var shot = Path.Combine(_dir, "main.png");
