@@ -21,8 +21,6 @@ public class RewardPanelTests : BuildSceneTest
     private int Coins => Store.GetInt("coins", 200);
     private GameObject Claim => Gm.ClaimButton!.GameObject;
 
-    // The test model's markers lie in the camera's plane: leaving takes no thumbnail and says why.
-    private void ExpectNoThumbnail() => ExpectError("no thumbnail is taken");
     private GameObject Video => Gm.VideoButton!.GameObject;
     private HouseAd House => Ads_Script.current!.GetComponent<HouseAd>()!;
 
@@ -46,7 +44,6 @@ public class RewardPanelTests : BuildSceneTest
     [Fact]
     public void Claim_PaysNThroughTheChestOnceAndLeavesTheFinishedControlsWorking()
     {
-        ExpectNoThumbnail();
         var gm = Finish();
         var n = N;
         Assert.True(gm.rewardPanel!.ActiveSelf);
@@ -174,7 +171,6 @@ public class RewardPanelTests : BuildSceneTest
     [Fact]
     public void CloseControl_SaysTheRewardWaits_PaysNothingAndTheFinishedControlsRemain()
     {
-        ExpectNoThumbnail();
         var gm = Finish();
         var box = gm.rewardPanel!.Transform.GetChild(0);
         Assert.Equal(GameManager.RewardWaitsMessage, box.Find("CloseNote")!.GameObject.GetComponent<Text>()!.Value);
@@ -227,7 +223,6 @@ public class RewardPanelTests : BuildSceneTest
     [InlineData(Exit.EscapeFromTheRatingPrompt)]
     public void ARewardNotClaimed_IsOfferedOnTheNextVisitWhicheverWayThePlayerLeft_AndPaidOnce(Exit exit)
     {
-        ExpectNoThumbnail();
         if (exit == Exit.EscapeFromTheRatingPrompt) Store.SetInt("modelsCompleted", 9);
         var gm = Finish();
         var n = N;
