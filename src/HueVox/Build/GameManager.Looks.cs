@@ -59,4 +59,20 @@ public sealed partial class GameManager
             m.Color = g == colorIdentifer && !GlobalValues.isDone ? NumberedSelectedTint : Color.White;
         }
     }
+
+    /// <summary>The tone of the uncoloured blocks in the thumbnail: white, which the light shades pale grey.</summary>
+    public static readonly Color SilhouetteColor = Color.White;
+
+    /// <summary>
+    /// For the thumbnail: every block not coloured yet, in layers not opened too, is shown pale where it rests,
+    /// so a model left early reads as its whole shape with the coloured part on it.
+    /// </summary>
+    private void ShowSilhouette()
+    {
+        // NOTE: the groups' own greys are too dark for this under the light, and a silhouette needs no groups.
+        foreach (var m in greyMaterialList) m.Color = SilhouetteColor;
+        for (var g = 0; g < _groupVoxels.Length; g++)
+            foreach (var v in _groupVoxels[g])
+                if (!v.GameObject.ActiveSelf && !v.GameObject.CompareTag("color")) v.GameObject.SetActive(true);
+    }
 }

@@ -146,6 +146,7 @@ public sealed partial class GameManager
         cam.BackgroundColor = Color.White;
         AdsBar?.Color = Color.White;
         convertGrayScale();
+        ShowSilhouette();
 
         // The thumbnail shows the model as stored: a voxel whose magnet is still on its way is shown coloured,
         // and no magnet or colouring puff hangs in the picture.

@@ -81,6 +81,26 @@ public class SnapshotTests : BuildSceneTest
     }
 
     [Fact]
+    public void Thumbnail_OfAModelLeftEarly_ShowsEveryUncolouredBlockPaleAndTheColouredInTheirColour()
+    {
+        var gm = Open(s_model);
+        var later = Voxel(1, 0);
+        Assert.False(later.GameObject.ActiveSelf);
+        ColourOne();
+        StepSeconds(1f);
+        gm.setValues(0);
+
+        Assert.True(later.GameObject.ActiveSelf);
+        var placeholder = later.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Equal(GameManager.SilhouetteColor, placeholder.Color);
+        Assert.Null(placeholder.MainTexture);
+        var coloured = Voxel(0, 0).GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Same(gm.colorMaterialList[0], coloured);
+        Step();
+        Assert.True(File.Exists(Thumbnail));
+    }
+
+    [Fact]
     public void Thumbnail_TakenWhileALayerDrops_ShowsItsBlocksWhereTheyRest()
     {
         var gm = Open(s_model);
