@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using HueVox.Platform.Mathematics;
 using HueVox.Platform.Storage;
 using HueVox.State;
+using HueVox.Voxels.Models;
 
 namespace HueVox.Tests.Build;
 
@@ -14,9 +16,10 @@ namespace HueVox.Tests.Build;
 public sealed partial class QuitTests : IDisposable
 {
     private const int Model = 24;
-    // NOTE: headless play runs as fast as the machine goes; model 24 is over in about two seconds, which a loaded
-    // machine can spend before the test has read the progress it waits for. This one plays about five times longer.
-    private const int LongModel = 47;
+    // NOTE: headless play runs as fast as the machine goes: even the longest packaged model is over in two seconds,
+    // which a loaded machine can spend between the game's progress line and the stop the test sends. The stop
+    // signal is sent to a 50,000-voxel model of the player's own instead, about 25 s of headless play.
+    private const int LongModel = 0;
     private readonly string _dir = Directory.CreateTempSubdirectory("huevox-quit-").FullName;
 
     public void Dispose()
@@ -66,8 +69,28 @@ public sealed partial class QuitTests : IDisposable
         """;
 
     [Fact]
-    public void AStopSignal_StoresEverythingColouredAndExitsCleanly() =>
-        StopWhilePlaying(headless: true, LongModel, p => Run("kill", "-TERM", p.Id.ToString(CultureInfo.InvariantCulture)));
+    public void AStopSignal_StoresEverythingColouredAndExitsCleanly()
+    {
+        InstallLongModel();
+        StopWhilePlaying(headless: true, LongModel, p => Run("kill", "-TERM", p.Id.ToString(CultureInfo.InvariantCulture)), MyModels.Category);
+    }
+
+    // A slab of 50 × 20 × 50 blocks in six colours, as the first of the player's own models.
+    private void InstallLongModel()
+    {
+        var cells = from x in Enumerable.Range(0, 50)
+                    from y in Enumerable.Range(0, 20)
+                    from z in Enumerable.Range(0, 50)
+                    select (x, y, z, ((x / 10) + (z / 10) + (y / 5)) % 6);
+        var palette = new[]
+        {
+            new Color(0.9f, 0.3f, 0.3f), new Color(0.3f, 0.7f, 0.3f), new Color(0.3f, 0.4f, 0.9f),
+            new Color(0.95f, 0.8f, 0.2f), new Color(0.6f, 0.3f, 0.7f), new Color(0.2f, 0.7f, 0.8f),
+        };
+        var path = Path.Combine(_dir, ModelFile.RelativePath(MyModels.Category, LongModel));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, VoxelModel.Build(cells, palette, 20f, 30f).Json);
+    }
 
     [WindowFact(typeof(Machine), nameof(Machine.NoPythonXlib))]
     public void TheWindowsCloseButton_StoresEverythingColouredAndTheThumbnail()
@@ -106,9 +129,9 @@ public sealed partial class QuitTests : IDisposable
     }
 
     /// <summary>Starts the game on a model, stops it once it has reported some progress, and answers everything it wrote.</summary>
-    private string StopWhilePlaying(bool headless, int model, Action<Process> stop)
+    private string StopWhilePlaying(bool headless, int model, Action<Process> stop, int category = 0)
     {
-        string[] args = ["--scene", "Main", "--model", model.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", _dir];
+        string[] args = ["--scene", "Main", "--category", category.ToString(CultureInfo.InvariantCulture), "--model", model.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", _dir];
         using var p = Process.Start(ProcessRuns.StartInfo(headless ? ["--headless", .. args] : args))!;
         var reported = -1;
         var lines = 0;
@@ -157,15 +180,15 @@ public sealed partial class QuitTests : IDisposable
         // NOTE: the asynchronous readers may still be handing over the last lines after the exit.
         p.WaitForExit();
         lock (gate) Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}; its last lines:\n" + string.Join('\n', tail));
-        Assert.True(StoredColouring(model) >= before, $"stored {StoredColouring(model)}, reported {before} before the stop");
+        Assert.True(StoredColouring(model, category) >= before, $"stored {StoredColouring(model, category)}, reported {before} before the stop");
         lock (gate) return output.ToString();
     }
 
-    private int StoredColouring(int model)
+    private int StoredColouring(int model, int category = 0)
     {
-        var sizes = ModelFile.Load(Path.Combine(_dir, ModelFile.RelativePath(0, model))).Groups.Select(g => g.Positions.Length).ToArray();
+        var sizes = ModelFile.Load(Path.Combine(_dir, ModelFile.RelativePath(category, model))).Groups.Select(g => g.Positions.Length).ToArray();
         using var store = SettingsStore.Open(Path.Combine(_dir, SettingsStore.FileName));
-        Assert.True(ProgressCodec.TryDecodeColouring(store.GetString($"S0-{model}", ""), sizes, out var groups, out var why), why);
+        Assert.True(ProgressCodec.TryDecodeColouring(store.GetString($"S{category}-{model}", ""), sizes, out var groups, out var why), why);
         return sizes.Sum() - groups.Sum(g => g.Uncoloured);
     }
 
