@@ -110,7 +110,7 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             float key = max(dot(n, lightDir), 0.0);
             float fill = max(dot(n, -lightDir), 0.0);
-            float light = {{StandardLighting.Glsl(StandardLighting.Ambient)}} + {{StandardLighting.Glsl(StandardLighting.Key)}} * key + {{StandardLighting.Glsl(StandardLighting.Fill)}} * fill;
+            float light = min(1.0, {{StandardLighting.Glsl(StandardLighting.Ambient)}} + {{StandardLighting.Glsl(StandardLighting.Key)}} * key + {{StandardLighting.Glsl(StandardLighting.Fill)}} * fill);
             vec4 c;
             if (numberMask > 0.5) c = vec4(printed(colDiffuse.rgb, light), colDiffuse.a);
             else

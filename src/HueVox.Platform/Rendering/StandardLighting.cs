@@ -13,15 +13,18 @@ public static class StandardLighting
     /// <summary>Towards the light, in the engine's left-handed world.</summary>
     public static readonly Vector3 LightTowards = Vector3.Normalize(new Vector3(-0.5f, 1f, -0.7f));
 
-    public const float Ambient = 0.42f;
-    public const float Key = 0.58f;
+    // NOTE: a face square to the light gets ambient plus key of 1.16; the top of a block, tilted from it, gets
+    // just 1, so a white block's top is white rather than the light grey a sum of 1 gave it, and the darker
+    // faces keep the same proportion to it.
+    public const float Ambient = 0.5f;
+    public const float Key = 0.66f;
     public const float Fill = 0.10f;
 
     /// <summary>The brightness a face with world normal <paramref name="normal"/> takes (at most 1).</summary>
     public static float Light(Vector3 normal)
     {
         var d = Vector3.Dot(Vector3.Normalize(normal), LightTowards);
-        return Ambient + Key * MathF.Max(d, 0f) + Fill * MathF.Max(-d, 0f);
+        return MathF.Min(1f, Ambient + Key * MathF.Max(d, 0f) + Fill * MathF.Max(-d, 0f));
     }
 
     /// <summary>A number as a GLSL float literal.</summary>

@@ -29,7 +29,8 @@ public class PictureTests
 
         // Framed by the markers: the model reaches each border (within a pixel), and the corners stay white.
         bool Any(Func<int, (byte, byte, byte, byte)> at, int count) => Enumerable.Range(0, count).Any(i => !IsWhite(at(i)));
-        Assert.True(Any(x => img.GetPixel(x, 0), img.Width) || Any(x => img.GetPixel(x, 1), img.Width), "top");
+        // A white model's top is lit to the white of the background, so only its other borders can be seen.
+        if (name != "White cube") Assert.True(Any(x => img.GetPixel(x, 0), img.Width) || Any(x => img.GetPixel(x, 1), img.Width), "top");
         Assert.True(Any(x => img.GetPixel(x, img.Height - 1), img.Width) || Any(x => img.GetPixel(x, img.Height - 2), img.Width), "bottom");
         Assert.True(Any(y => img.GetPixel(0, y), img.Height) || Any(y => img.GetPixel(1, y), img.Height), "left");
         Assert.True(Any(y => img.GetPixel(img.Width - 1, y), img.Height) || Any(y => img.GetPixel(img.Width - 2, y), img.Height), "right");
@@ -67,11 +68,14 @@ public class PictureTests
         for (var i = 0; i < img.Width * img.Height; i++)
         {
             int r = img.Pixels[i * 4], g = img.Pixels[i * 4 + 1], b = img.Pixels[i * 4 + 2];
-            Assert.True(r == g && g == b, "a white model stays grey");
+            Assert.True(r == g && g == b, "a white model stays without tint");
             counts[r] = counts.GetValueOrDefault(r) + 1;
         }
-        var faces = counts.Where(c => c.Key != 255).OrderByDescending(c => c.Value).Take(3).Select(c => c.Key).OrderBy(v => v).ToArray();
-        Assert.Equal(expected, faces);
+        // The lit top of a white block is white, as the background is; the two faces turned further away are grey.
+        Assert.Equal(255, expected[^1]);
+        var shaded = expected.Where(v => v < 255).ToArray();
+        var faces = counts.Where(c => c.Key != 255).OrderByDescending(c => c.Value).Take(shaded.Length).Select(c => c.Key).OrderBy(v => v).ToArray();
+        Assert.Equal(shaded, faces);
     }
 
     [Fact]
