@@ -184,8 +184,7 @@ public sealed partial class GameManager
             yield break;
         }
         if (rewardPanel is null) yield break;
-        rewardPanel.SetActive(true);
-        Tween.Scale(rewardPanel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+        ShowRewardPanel();
     }
 
     /// <summary>The coins a completion pays: a tenth of the voxels (whole) plus 50.</summary>

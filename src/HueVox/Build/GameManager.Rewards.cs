@@ -7,6 +7,7 @@ using System.Globalization;
 using System.Numerics;
 using HueVox.Menus;
 using HueVox.Platform.Core;
+using HueVox.Platform.Mathematics;
 using HueVox.Platform.Tweening;
 using HueVox.Platform.UI;
 using HueVox.Social;
@@ -167,8 +168,7 @@ public sealed partial class GameManager : IPanelOpener
     {
         ratePanel?.SetActive(false);
         if (rewardPanel is null) return;
-        rewardPanel.SetActive(true);
-        Tween.Scale(rewardPanel, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+        ShowRewardPanel();
     }
 
     public void PrivacyPolicy()
@@ -190,4 +190,27 @@ public sealed partial class GameManager : IPanelOpener
         // Quitting later saves whichever build scene is open then, not this one.
         Application.Closing -= OnClosing;
     }
+
+    /// <summary>
+    /// Opens the reward panel: its box grows in, and the dim backdrop fades in over the whole window rather than
+    /// growing with the box as a floating rectangle.
+    /// </summary>
+    private void ShowRewardPanel()
+    {
+        if (rewardPanel is null) return;
+        rewardPanel.SetActive(true);
+        rewardPanel.Transform.LocalScale = Vector3.One;
+        if (rewardPanel.GetComponent<Image>() is { } backdrop)
+        {
+            _rewardBackdrop ??= backdrop.Color;
+            var shown = _rewardBackdrop.Value;
+            backdrop.Color = shown with { A = 0f };
+            Tween.Value(rewardPanel, c => backdrop.Color = c, backdrop.Color, shown, 0.35f);
+        }
+        if (FramedPanel.BoxOf(rewardPanel) is not { } box) return;
+        box.Transform.LocalScale = PanelTween.Half;
+        Tween.Scale(box, Vector3.One, 0.35f).SetEase(EaseType.EaseOutBack);
+    }
+
+    private Color? _rewardBackdrop;
 }

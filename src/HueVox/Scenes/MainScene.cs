@@ -399,8 +399,8 @@ public static class MainScene
         var links = Node(panel.Transform, "Links", Centre, new Vector2(880, 90), new Vector2(0, -560));
         TextLink(links.Transform, "Privacy", new Vector2(0f, 0.5f), "Privacy policy", gm.PrivacyPolicy);
         TextLink(links.Transform, "Terms", new Vector2(1f, 0.5f), "Terms of use", gm.TermsOfuse);
-        // Grows from here when first shown.
-        panel.Transform.LocalScale = new Vector3(0.5f);
+        // The box grows from here when first shown; the dim backdrop behind it fades in over the whole window.
+        box.LocalScale = PanelTween.Half;
         return panel;
     }
 

@@ -136,6 +136,30 @@ public class CompletionTests : BuildSceneTest
     }
 
     [Fact]
+    public void RewardPanel_FadesItsBackdropInOverTheWholeWindow_WhileOnlyItsBoxGrows()
+    {
+        var gm = Finish(s_twoLayers);
+        StepSeconds(1.55f);
+        var panel = gm.rewardPanel!;
+        for (var i = 0; i < 30 && !panel.ActiveSelf; i++) Step();
+        Assert.True(panel.ActiveSelf);
+        var backdrop = panel.GetComponent<HueVox.Platform.UI.Image>()!;
+        var box = HueVox.Menus.FramedPanel.BoxOf(panel)!.Transform;
+        // At every step of the opening the backdrop is the whole window, never a growing rectangle.
+        var alphas = new List<float>();
+        for (var i = 0; i < 24; i++)
+        {
+            Assert.Equal(Vector3.One, panel.Transform.LocalScale);
+            alphas.Add(backdrop.Color.A);
+            Step();
+        }
+        Assert.True(alphas[0] < 0.3f, $"the backdrop starts faint, not at {alphas[0]}");
+        Assert.Equal(alphas.Order().ToList(), alphas);
+        Assert.Equal(0.55f, backdrop.Color.A, 3);
+        Assert.Equal(Vector3.One, box.LocalScale);
+    }
+
+    [Fact]
     public void LastVoxel_IsStoredAtOnce_WithTheCompletionCount_InOneCommit()
     {
         Finish(s_twoLayers);
