@@ -167,9 +167,11 @@ public sealed partial class GameManager
 
     public IEnumerator animationOnComplete(bool isComplete)
     {
-        yield return new WaitForSeconds(1f);
+        // NOTE: the view turns back to the whole model in the next frame (once the model counts as done), so the
+        // celebration never shows it cut by the window's edge; the reward still comes 1.6 s after the last block.
+        yield return null;
         resetWithAnimation(0.5f);
-        yield return new WaitForSeconds(0.6f);
+        yield return new WaitForSeconds(1.6f);
         if (!GlobalValues.giveCoins || !isComplete) yield break;
 
         var reward = RewardAmount();

@@ -136,6 +136,23 @@ public class CompletionTests : BuildSceneTest
     }
 
     [Fact]
+    public void LastVoxel_OfAZoomedInView_TurnsBackToTheWholeModelBeforeTheCelebrationShows()
+    {
+        var gm = Open(s_twoLayers);
+        gm.changeFieldOfView(45f);
+        while (Root.Name != "0")
+        {
+            var next = Root.GetChild(gm.colorIdentifer).Children.FirstOrDefault(v => v.GameObject.ActiveInHierarchy && v.GameObject.CompareTag("grey"));
+            if (next is null) { Step(); continue; }
+            if (Root.Name == "1") gm.changeFieldOfView(45f);
+            Tap(next);
+        }
+        StepSeconds(0.6f);
+        Assert.Equal(gm.initialZoom, Camera.Main!.FieldOfView, 2);
+        Assert.False(gm.rewardPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void RewardPanel_FadesItsBackdropInOverTheWholeWindow_WhileOnlyItsBoxGrows()
     {
         var gm = Finish(s_twoLayers);
