@@ -1,5 +1,6 @@
 using HueVox.Forge.Models;
 using HueVox.Platform.Mathematics;
+using HueVox.Voxels.Import;
 
 namespace HueVox.Tests.Content;
 
@@ -27,7 +28,7 @@ public sealed class ColourVisionTests
     [InlineData(60.2574, -34.0099, 36.2677, 60.4626, -34.1751, 39.4387, 1.2644)]
     public void DeltaE2000_MatchesThePublishedPairs(double l1, double a1, double b1, double l2, double a2, double b2, double expected)
     {
-        Assert.Equal(expected, ColourVision.DeltaE2000((l1, a1, b1), (l2, a2, b2)), 3);
+        Assert.Equal(expected, Lab.DeltaE((l1, a1, b1), (l2, a2, b2)), 3);
     }
 
     [Fact]
@@ -37,7 +38,7 @@ public sealed class ColourVisionTests
         double Distance(string simulation)
         {
             var m = ColourVision.Simulations.Single(s => s.Name == simulation).Matrix;
-            return ColourVision.DeltaE2000(ColourVision.ToLab(ColourVision.Simulate(red, m)), ColourVision.ToLab(ColourVision.Simulate(green, m)));
+            return Lab.DeltaE(Lab.FromLinear(ColourVision.Simulate(red, m)), Lab.FromLinear(ColourVision.Simulate(green, m)));
         }
         Assert.True(Distance("deuteranopia") < ColourVision.CloseDeltaE);
         Assert.True(Distance("protanopia") < 2 * ColourVision.CloseDeltaE);
