@@ -26,8 +26,7 @@ public static class SpecialFiles
     private static string? FindMissingReason()
     {
         if (OperatingSystem.IsWindows()) return "named pipes in the file system exist only on Unix";
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        return path.Split(Path.PathSeparator).Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "mkfifo"))) ? null : "mkfifo is not installed";
+        return NeedsProgramFactAttribute.IsInstalled("mkfifo") ? null : "mkfifo is not installed";
     }
 }
 

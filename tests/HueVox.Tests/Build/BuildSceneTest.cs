@@ -78,6 +78,24 @@ public abstract class BuildSceneTest : GameTest
 
     protected void Step(int frames = 1) => Host.RunFrames(frames);
 
+    /// <summary>
+    /// Opens a stored, nearly finished 330-voxel model and steps ten frames into its restore, which is still running;
+    /// answers the scene with the stored colouring and layer record.
+    /// </summary>
+    protected (GameManager Gm, string S, string L) OpenMidRestore()
+    {
+        var big = Model(("1,0,0", Row(330, 0, -165)));
+        var s = "1-" + string.Join(',', Enumerable.Range(0, 330).Select(i => i == 0 ? "0" : "1"));
+        var l = "0:S:" + string.Join('-', Enumerable.Range(0, 330).Select(i => $"0_{i}_{(i == 0 ? "False" : "True")}"));
+        Store.SetFloat("P0-0", 99f);
+        Store.SetString("S0-0", s);
+        Store.SetString("L0-0", l);
+        var gm = Open(big, waitForInput: false);
+        Step(10);
+        Assert.False(gm.isVideoComplete);
+        return (gm, s, l);
+    }
+
     protected void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt - 1e-3f));
 
     protected Transform Voxel(int g, int v) => Root.GetChild(g).GetChild(v);

@@ -102,15 +102,7 @@ public class BackKeyTests : BuildSceneTest
     [Fact]
     public void BackKey_DuringARestore_LeavesForTheGalleryAndWritesNothing()
     {
-        var big = Model(("1,0,0", Row(330, 0, -165)));
-        var s = "1-" + string.Join(',', Enumerable.Range(0, 330).Select(i => i == 0 ? "0" : "1"));
-        var l = "0:S:" + string.Join('-', Enumerable.Range(0, 330).Select(i => $"0_{i}_{(i == 0 ? "False" : "True")}"));
-        Store.SetFloat("P0-0", 99f);
-        Store.SetString("S0-0", s);
-        Store.SetString("L0-0", l);
-        var gm = Open(big, waitForInput: false);
-        Step(10);
-        Assert.False(gm.isVideoComplete);
+        var (_, s, l) = OpenMidRestore();
         Back();
         Step(2);
         Assert.Equal("Gallery", SceneManager.ActiveScene!.Name);
