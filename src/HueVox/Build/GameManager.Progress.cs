@@ -1,7 +1,8 @@
 // Progress that survives leaving, a crash and a kill: while the model is played, every voxel's colouring, the
 // layers, the model's percentage and each group's percentage are stored together at most a second of play
 // after they change (by the frames' own time, whatever the frame rate), so the store commits them in one
-// transaction and they never disagree; a completion is stored at once. Leaving the scene, or quitting the game, stores them the same way, then takes the thumbnail.
+// transaction and they never disagree; a completion is stored at once. Leaving the scene, or quitting the game,
+// stores them the same way, then takes the thumbnail.
 // The next visit applies the custom colours and replays the stored colouring over about 110 frames.
 using System.Collections;
 using System.Globalization;
